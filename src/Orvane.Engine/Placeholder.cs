@@ -1,0 +1,1 @@
+namespace Orvane.Engine; internal static class Placeholder { }

@@ -1,0 +1,1 @@
+namespace Orvane; internal static class Placeholder { }
