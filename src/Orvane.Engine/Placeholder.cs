@@ -1,1 +1,0 @@
-namespace Orvane.Engine; internal static class Placeholder { }
