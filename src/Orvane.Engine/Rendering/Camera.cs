@@ -1,0 +1,94 @@
+using System.Numerics;
+using Orvane.Engine.Core;
+using Orvane.Engine.Scene;
+
+namespace Orvane.Engine.Rendering;
+
+/// <summary>An orthographic camera looking down -z at the xy plane. Screen space: pixels, origin bottom-left, y up.</summary>
+public sealed class Camera : Behaviour
+{
+    private float _orthographicSize = 5f;
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize { get => _orthographicSize; set => _orthographicSize = Math.Max(1e-4f, value); }
+
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Whether the camera clears the screen before drawing.</summary>
+    public bool ClearScreen { get; set; } = true;
+
+    /// <summary>Cameras draw in increasing depth.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>The camera that <see cref="Main"/> prefers.</summary>
+    public bool IsMain { get; set; } = true;
+
+    /// <summary>The main camera of the active scene (the first enabled one marked main, else the first enabled one).</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            var all = SceneObject.FindObjectsOfType<Camera>();
+            return all.FirstOrDefault(c => c.IsMain) ?? all.FirstOrDefault();
+        }
+    }
+
+    public float Aspect => Screen.Width / (float)Screen.Height;
+
+    /// <summary>Visible world rectangle.</summary>
+    public Rect ViewRect
+    {
+        get
+        {
+            var p = Transform.Position;
+            var h = OrthographicSize;
+            var w = h * Aspect;
+            return Rect.MinMax(p.X - w, p.Y - h, p.X + w, p.Y + h);
+        }
+    }
+
+    /// <summary>Pixels per world unit on screen.</summary>
+    public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var p = Transform.Position;
+        var ppu = PixelsPerUnit;
+        var local = RotateInverse(new Vector2(world.X - p.X, world.Y - p.Y));
+        return new Vector3(Screen.Width / 2f + local.X * ppu, Screen.Height / 2f + local.Y * ppu, world.Z - p.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var p = Transform.Position;
+        var ppu = PixelsPerUnit;
+        var local = new Vector2((screen.X - Screen.Width / 2f) / ppu, (screen.Y - Screen.Height / 2f) / ppu);
+        var w = Rotate(local);
+        return new Vector3(p.X + w.X, p.Y + w.Y, p.Z + screen.Z);
+    }
+
+    public Vector2 ScreenToWorldPoint(Vector2 screen) => ScreenToWorldPoint(new Vector3(screen, 0)).ToVector2();
+
+    private Vector2 Rotate(Vector2 v)
+    {
+        var q = Transform.Rotation;
+        if (q == Quaternion.Identity) return v;
+        var r = Vector3.Transform(new Vector3(v, 0), q);
+        return new Vector2(r.X, r.Y);
+    }
+
+    private Vector2 RotateInverse(Vector2 v)
+    {
+        var q = Transform.Rotation;
+        if (q == Quaternion.Identity) return v;
+        var r = Vector3.Transform(new Vector3(v, 0), Quaternion.Inverse(q));
+        return new Vector2(r.X, r.Y);
+    }
+
+    /// <summary>World point to draw-list pixels (origin top-left, y down).</summary>
+    internal Vector2 WorldToDraw(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector2(s.X, Screen.Height - s.Y);
+    }
+}

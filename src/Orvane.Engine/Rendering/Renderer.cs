@@ -1,0 +1,52 @@
+using Orvane.Engine.Scene;
+
+namespace Orvane.Engine.Rendering;
+
+/// <summary>Something a camera draws. Cameras draw renderers by sorting layer, sorting order, then farther z first.</summary>
+public abstract class Renderer : Behaviour
+{
+    [CloneIgnore] internal int _registration;
+
+    public int SortingLayer { get; set; }
+    public int SortingOrder { get; set; }
+
+    /// <summary>Hidden renderers stay enabled but draw nothing.</summary>
+    public bool Visible { get; set; } = true;
+
+    protected internal override void OnEnable() => RenderRegistry.Of(World.Current).Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Of(World.Current).Remove(this);
+
+    /// <summary>Writes this renderer's quads for a camera.</summary>
+    internal abstract void Emit(Camera camera, DrawList list);
+}
+
+internal sealed class RenderRegistry
+{
+    private readonly List<Renderer> _renderers = new();
+    private int _next;
+
+    public static RenderRegistry Of(World w) => w.GetService(static _ => new RenderRegistry());
+
+    public void Add(Renderer r)
+    {
+        r._registration = ++_next;
+        _renderers.Add(r);
+    }
+
+    public void Remove(Renderer r) => _renderers.Remove(r);
+
+    public List<Renderer> Sorted()
+    {
+        var list = _renderers.Where(r => EngineObject.IsAlive(r) && r.IsActiveAndEnabled && r.Visible).ToList();
+        list.Sort(static (a, b) =>
+        {
+            var c = a.SortingLayer.CompareTo(b.SortingLayer);
+            if (c != 0) return c;
+            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            if (c != 0) return c;
+            c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
+            return c != 0 ? c : a._registration.CompareTo(b._registration);
+        });
+        return list;
+    }
+}
