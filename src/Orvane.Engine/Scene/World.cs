@@ -127,7 +127,7 @@ public sealed partial class World
 
     private void DeactivateSubtree(SceneObject root)
     {
-        foreach (var o in ActivePart(root).ToList())
+        foreach (var o in ActivePart(root, rootRegardless: true).ToList())
         {
             foreach (var c in o._components.ToArray())
             {
@@ -138,14 +138,14 @@ public sealed partial class World
     }
 
     /// <summary>The object and the descendants reached through objects whose own flag is on.</summary>
-    private static IEnumerable<SceneObject> ActivePart(SceneObject root)
+    private static IEnumerable<SceneObject> ActivePart(SceneObject root, bool rootRegardless = false)
     {
         var stack = new Stack<SceneObject>();
         stack.Push(root);
         while (stack.Count > 0)
         {
             var o = stack.Pop();
-            if (o._destroyed || !o.ActiveSelf) continue;
+            if (o._destroyed || (!o.ActiveSelf && !(rootRegardless && ReferenceEquals(o, root)))) continue;
             yield return o;
             var kids = o.Transform._children;
             for (var i = kids.Count - 1; i >= 0; i--) stack.Push(kids[i].SceneObject);

@@ -18,7 +18,7 @@ public sealed class TimerHandle
 }
 
 /// <summary>One-shot and repeating timers on game or real time, run in the update phase.</summary>
-public static class Timer
+public static class GameTimer
 {
     /// <summary>Calls <paramref name="action"/> once after <paramref name="seconds"/>.</summary>
     public static TimerHandle Once(float seconds, Action action, bool realTime = false, EngineObject? owner = null)
