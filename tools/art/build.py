@@ -13,6 +13,7 @@ import os
 import subprocess
 import sys
 import tempfile
+import xml.etree.ElementTree as ET
 from concurrent.futures import ThreadPoolExecutor
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -70,6 +71,7 @@ def build_one(entry, tmp):
         width, height = entry["extra"]["size"]
         vb = (0, 0, width, height)
     text = svg.document(body, vb, width, height, defs)
+    ET.fromstring(text)  # refuse to write malformed markup
     with open(os.path.join(OUT, pid + ".svg"), "w") as f:
         f.write(text)
     rec = {"id": pid, "kind": entry["kind"], "file": pid + ".svg", "width": width, "height": height,

@@ -11,7 +11,7 @@ for id in $ids; do
 done
 wait
 cd "$tmp"
-montage $(for id in $ids; do printf '%s.png ' "$id"; done) -tile 8x -geometry +4+4 -label '%t' -pointsize 11 "/tmp/art_sheet_$kind.png" 2>/dev/null || \
+montage -label "%t" -pointsize 11 $(for id in $ids; do printf "%s.png " "$id"; done) -tile 8x -geometry +4+4 "/tmp/art_sheet_$kind.png" 2>/dev/null || \
 montage $(for id in $ids; do printf '%s.png ' "$id"; done) -tile 8x -geometry +4+4 "/tmp/art_sheet_$kind.png"
 rm -rf "$tmp"
 echo "/tmp/art_sheet_$kind.png"
