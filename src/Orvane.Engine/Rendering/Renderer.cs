@@ -13,8 +13,8 @@ public abstract class Renderer : Behaviour
     /// <summary>Hidden renderers stay enabled but draw nothing.</summary>
     public bool Visible { get; set; } = true;
 
-    protected internal override void OnEnable() => RenderRegistry.Of(World.Current).Add(this);
-    protected internal override void OnDisable() => RenderRegistry.Of(World.Current).Remove(this);
+    protected override void OnEnable() => RenderRegistry.Of(World.Current).Add(this);
+    protected override void OnDisable() => RenderRegistry.Of(World.Current).Remove(this);
 
     /// <summary>Writes this renderer's quads for a camera.</summary>
     internal abstract void Emit(Camera camera, DrawList list);

@@ -37,7 +37,7 @@ internal static class Cloner
         foreach (var (src, dst) in map.Map.ToArray())
             if (src is Component sc && dst is Component dc) CopyFields(sc, dc, map);
         foreach (var (src, dst) in map.Map.ToArray())
-            if (src is Component sc && dst is Component dc) World.Call(dc, "OnCloned", () => dc.OnCloned(sc, map));
+            if (src is Component sc && dst is Component dc) World.Call(dc, "OnCloned", () => dc.CallOnCloned(sc, map));
 
         if (parent is null)
         {

@@ -31,13 +31,20 @@ public abstract class Component : EngineObject
     public T? GetComponentInParent<T>(bool includeInactive = false) where T : class => _owner.GetComponentInParent<T>(includeInactive);
 
     /// <summary>Creation step: runs once, when the scene object is first active in the hierarchy.</summary>
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
 
     /// <summary>Called on a fresh clone after its fields were copied, before its Awake. Deep-copy owned state here.</summary>
-    protected internal virtual void OnCloned(Component source, CloneMap map) { }
+    protected virtual void OnCloned(Component source, CloneMap map) { }
+
+    // The engine calls the hooks through these.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallOnCloned(Component source, CloneMap map) => OnCloned(source, map);
 
     public override string ToString() => $"{(_owner is null ? "?" : _owner.Name)} ({GetType().Name})";
 }

@@ -16,13 +16,21 @@ public abstract class GameBehaviour : Behaviour
     [CloneIgnore] private List<Routine>? _routines;
     [CloneIgnore] private List<(string Method, Scheduler.Entry Entry)>? _invokes;
 
-    protected internal virtual void Start() { }
-    protected internal virtual void FixedUpdate() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnApplicationPause(bool paused) { }
-    protected internal virtual void OnApplicationFocus(bool focus) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void Start() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnApplicationPause(bool paused) { }
+    protected virtual void OnApplicationFocus(bool focus) { }
+    protected virtual void OnApplicationQuit() { }
+
+    internal void CallStart() => Start();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallOnApplicationFocus(bool focus) => OnApplicationFocus(focus);
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
 
     /// <summary>
     /// Starts a routine owned by this behaviour: it runs at once up to its first yield and stops when the object is

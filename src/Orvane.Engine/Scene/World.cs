@@ -74,7 +74,7 @@ public sealed partial class World
         if (!c._awoken)
         {
             c._awoken = true;
-            Call(c, "Awake", c.Awake);
+            Call(c, "Awake", c.CallAwake);
         }
         if (!c._destroyed && !c._enabledCalled && c.EnabledFlag && c.SceneObject.ActiveInHierarchy)
         {
@@ -84,7 +84,7 @@ public sealed partial class World
                 gb._registered = true;
                 _behaviours.Add(gb);
             }
-            Call(c, "OnEnable", c.OnEnable);
+            Call(c, "OnEnable", c.CallOnEnable);
         }
     }
 
@@ -92,7 +92,7 @@ public sealed partial class World
     {
         if (!c._enabledCalled) return;
         c._enabledCalled = false;
-        Call(c, "OnDisable", c.OnDisable);
+        Call(c, "OnDisable", c.CallOnDisable);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -174,21 +174,21 @@ public sealed partial class World
             var b = _behaviours[i];
             if (b is null || b._started || !b.IsActiveAndEnabled) continue;
             b._started = true;
-            Call(b, "Start", b.Start);
+            Call(b, "Start", b.CallStart);
         }
     }
 
-    internal void RunFixedUpdate() => ForEachStarted(static b => Call(b, "FixedUpdate", b.FixedUpdate));
-    internal void RunUpdate() => ForEachStarted(static b => Call(b, "Update", b.Update));
-    internal void RunLateUpdate() => ForEachStarted(static b => Call(b, "LateUpdate", b.LateUpdate));
+    internal void RunFixedUpdate() => ForEachStarted(static b => Call(b, "FixedUpdate", b.CallFixedUpdate));
+    internal void RunUpdate() => ForEachStarted(static b => Call(b, "Update", b.CallUpdate));
+    internal void RunLateUpdate() => ForEachStarted(static b => Call(b, "LateUpdate", b.CallLateUpdate));
 
     internal void BroadcastApplicationPause(bool paused) =>
-        ForEachStarted(b => Call(b, "OnApplicationPause", () => b.OnApplicationPause(paused)));
+        ForEachStarted(b => Call(b, "OnApplicationPause", () => b.CallOnApplicationPause(paused)));
 
     internal void BroadcastApplicationFocus(bool focus) =>
-        ForEachStarted(b => Call(b, "OnApplicationFocus", () => b.OnApplicationFocus(focus)));
+        ForEachStarted(b => Call(b, "OnApplicationFocus", () => b.CallOnApplicationFocus(focus)));
 
-    internal void BroadcastApplicationQuit() => ForEachStarted(static b => Call(b, "OnApplicationQuit", b.OnApplicationQuit));
+    internal void BroadcastApplicationQuit() => ForEachStarted(static b => Call(b, "OnApplicationQuit", b.CallOnApplicationQuit));
 
     private void ForEachStarted(Action<GameBehaviour> call)
     {
@@ -267,7 +267,7 @@ public sealed partial class World
     {
         if (c is GameBehaviour gb) { gb.StopAllRoutines(); gb.CancelInvoke(); }
         Disable(c);
-        if (c._awoken) Call(c, "OnDestroy", c.OnDestroy);
+        if (c._awoken) Call(c, "OnDestroy", c.CallOnDestroy);
         c._destroyed = true;
         c.SceneObject._components.Remove(c);
     }
@@ -281,7 +281,7 @@ public sealed partial class World
             foreach (var c in o._components.ToArray())
             {
                 if (c is GameBehaviour gb) { gb.StopAllRoutines(); gb.CancelInvoke(); }
-                if (c._awoken && !c._destroyed) Call(c, "OnDestroy", c.OnDestroy);
+                if (c._awoken && !c._destroyed) Call(c, "OnDestroy", c.CallOnDestroy);
             }
         }
         root.Transform.DetachFromParentList();

@@ -13,18 +13,18 @@ public sealed class Recorder : GameBehaviour
 
     private void Add(string what) => Calls.Add($"{SceneObject.Name}.{what}");
 
-    protected internal override void Awake() => Add("Awake");
-    protected internal override void OnEnable() => Add("OnEnable");
-    protected internal override void Start() => Add("Start");
-    protected internal override void FixedUpdate() { if (RecordUpdates) Add("FixedUpdate"); }
-    protected internal override void Update()
+    protected override void Awake() => Add("Awake");
+    protected override void OnEnable() => Add("OnEnable");
+    protected override void Start() => Add("Start");
+    protected override void FixedUpdate() { if (RecordUpdates) Add("FixedUpdate"); }
+    protected override void Update()
     {
         if (RecordUpdates) Add("Update");
         OnUpdateHook?.Invoke(this);
     }
-    protected internal override void LateUpdate() { if (RecordUpdates) Add("LateUpdate"); }
-    protected internal override void OnDisable() => Add("OnDisable");
-    protected internal override void OnDestroy() => Add("OnDestroy");
+    protected override void LateUpdate() { if (RecordUpdates) Add("LateUpdate"); }
+    protected override void OnDisable() => Add("OnDisable");
+    protected override void OnDestroy() => Add("OnDestroy");
 }
 
 public sealed class LifecycleTests : IDisposable
