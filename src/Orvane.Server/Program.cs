@@ -1,10 +1,41 @@
+using Microsoft.Data.Sqlite;
+using Orvane.Server.Hosting;
+
 namespace Orvane.Server;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        Console.Error.WriteLine("Orvane.Server: not built yet");
-        return 1;
+        LocalServerOptions? options;
+        try
+        {
+            options = ServerSettings.FromCommandLine(args);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or FormatException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Orvane.Server: {e.Message}");
+            Console.Error.WriteLine(ServerSettings.Usage);
+            return 2;
+        }
+        if (options is null)
+        {
+            Console.WriteLine(ServerSettings.Usage);
+            return 0;
+        }
+
+        options.HandleConsoleSignals = true;
+        try
+        {
+            await using var server = await LocalServer.StartAsync(options);
+            Console.WriteLine($"Orvane.Server listening on {server.BaseAddress}");
+            await server.WaitForShutdownAsync();
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException or InvalidOperationException)
+        {
+            Console.Error.WriteLine($"Orvane.Server: cannot start: {e.Message}");
+            return 1;
+        }
     }
 }
