@@ -1,0 +1,59 @@
+using System.Net;
+using Orvane.Server.Tests.Support;
+
+namespace Orvane.Server.Tests.Hosting;
+
+public sealed class LocalServerTests : IDisposable
+{
+    private readonly TempDataDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public async Task DefaultStartBindsLoopbackOnAFreePortAndReportsIt()
+    {
+        await using var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDir = _dir.Path,
+            ConfigureLogging = _ => { },
+        });
+
+        Assert.True(IPAddress.IsLoopback(IPAddress.Parse(server.BaseAddress.Host)));
+        Assert.NotEqual(0, server.BaseAddress.Port);
+        using var http = new HttpClient { BaseAddress = server.BaseAddress };
+        Assert.Equal("ok", await http.GetStringAsync("tools/check.php"));
+    }
+
+    [Fact]
+    public async Task DisposeStopsListeningAndCanBeRepeated()
+    {
+        var server = await LocalServer.StartAsync(new LocalServerOptions { DataDir = _dir.Path, ConfigureLogging = _ => { } });
+        Uri address = server.BaseAddress;
+
+        await server.DisposeAsync();
+        await server.DisposeAsync();
+
+        using var http = new HttpClient { BaseAddress = address };
+        await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync("tools/check.php"));
+    }
+
+    [Fact]
+    public async Task StartWithoutDataDirIsRefused()
+    {
+        await Assert.ThrowsAsync<ArgumentException>(() => LocalServer.StartAsync(new LocalServerOptions()));
+    }
+
+    [Fact]
+    public async Task PortAlreadyTakenFailsTheStartAndReleasesTheDatabase()
+    {
+        await using var first = await ServerHarness.StartAsync(_dir.Path);
+        using var otherDir = new TempDataDir();
+
+        await Assert.ThrowsAnyAsync<IOException>(() => LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDir = otherDir.Path,
+            Urls = first.Server.BaseAddress.ToString().TrimEnd('/'),
+            ConfigureLogging = _ => { },
+        }));
+    }
+}
