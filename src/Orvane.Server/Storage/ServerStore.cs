@@ -191,17 +191,28 @@ internal sealed class ServerStore
         return list;
     }
 
-    public SaveCopy? GetSave(string uid)
+    public SaveCopy? GetSave(string uid) => ReadSaves(uid).FirstOrDefault();
+
+    public IReadOnlyList<SaveCopy> GetSaves() => ReadSaves(null);
+
+    private List<SaveCopy> ReadSaves(string? uid)
     {
         using var connection = Open();
         using var command = connection.CreateCommand();
-        command.CommandText = "SELECT uid, data_version, progress, updated_at FROM saves WHERE uid = $uid;";
-        command.Parameters.AddWithValue("$uid", uid);
+        command.CommandText = """
+            SELECT uid, data_version, progress, updated_at FROM saves
+            WHERE $uid IS NULL OR uid = $uid
+            ORDER BY uid;
+            """;
+        command.Parameters.AddWithValue("$uid", (object?)uid ?? DBNull.Value);
         using var reader = command.ExecuteReader();
-        if (!reader.Read())
-            return null;
-        return new SaveCopy(reader.GetString(0), reader.GetInt32(1), reader.GetString(2),
-            DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3)));
+        var list = new List<SaveCopy>();
+        while (reader.Read())
+        {
+            list.Add(new SaveCopy(reader.GetString(0), reader.GetInt32(1), reader.GetString(2),
+                DateTimeOffset.FromUnixTimeMilliseconds(reader.GetInt64(3))));
+        }
+        return list;
     }
 
     /// <summary>Drops pooled connections so the file is closed (and the WAL checkpointed) when the server stops.</summary>

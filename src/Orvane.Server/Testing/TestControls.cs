@@ -74,6 +74,8 @@ public sealed class TestControls
 
     public SaveCopy? GetSave(string uid) => _store.GetSave(uid);
 
+    public IReadOnlyList<SaveCopy> GetSaves() => _store.GetSaves();
+
     internal bool TryTake(string path, out ScriptedReply reply)
     {
         if (_once.TryGetValue(path, out var queue) && queue.TryDequeue(out reply!))

@@ -18,6 +18,7 @@ internal static class TestEndpoints
         var group = app.MapGroup(Prefix);
         group.MapGet("/events", (TestControls controls, string? @event) => Results.Json(controls.GetEvents(@event), Json));
         group.MapGet("/accounts", (TestControls controls) => Results.Json(controls.GetAccounts(), Json));
+        group.MapGet("/saves", (TestControls controls) => Results.Json(controls.GetSaves(), Json));
         group.MapGet("/saves/{uid}", (TestControls controls, string uid) =>
             controls.GetSave(uid) is { } save ? Results.Json(save, Json) : Results.NotFound());
         group.MapPost("/country", async (HttpContext context, TestControls controls) =>

@@ -53,7 +53,7 @@ public sealed class SaveUploadTests : IDisposable
         Assert.Equal(0, (await harness.UploadAsync(b.SessionId(), ServerHarness.SaveText(5, b.Uid()))).Code());
 
         Assert.Null(harness.Server.Test!.GetSave(a.Uid()));
-        Assert.Equal(b.Uid(), harness.Server.Test.GetSave(b.Uid())!.Uid);
+        Assert.Equal(b.Uid(), Assert.Single(harness.Server.Test.GetSaves()).Uid);
     }
 
     [Theory]

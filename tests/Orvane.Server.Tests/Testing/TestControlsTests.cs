@@ -110,11 +110,13 @@ public sealed class TestControlsTests : IDisposable
         var events = JsonNode.Parse(await harness.Http.GetStringAsync("__test/events?event=level_up"))!.AsArray();
         var accounts = JsonNode.Parse(await harness.Http.GetStringAsync("__test/accounts"))!.AsArray();
         var save = JsonNode.Parse(await harness.Http.GetStringAsync("__test/saves/" + login.Uid()))!;
+        var saves = JsonNode.Parse(await harness.Http.GetStringAsync("__test/saves"))!.AsArray();
         using var missing = await harness.Http.GetAsync("__test/saves/999");
 
         Assert.Equal("{\"level\":4}", Assert.Single(events)!["data"]!.GetValue<string>());
         Assert.Equal("device-a", Assert.Single(accounts)!["deviceId"]!.GetValue<string>());
         Assert.Equal(3, save["dataVersion"]!.GetValue<int>());
+        Assert.Equal(login.Uid(), Assert.Single(saves)!["uid"]!.GetValue<string>());
         Assert.Equal(HttpStatusCode.NotFound, missing.StatusCode);
 
         using var country = await harness.Http.PostAsync("__test/country",

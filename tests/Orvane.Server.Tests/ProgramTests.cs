@@ -1,0 +1,33 @@
+using Orvane.Server.Tests.Support;
+
+namespace Orvane.Server.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    private readonly TempDataDir _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    [Fact]
+    public async Task MissingDataDirExitsWithAnError()
+    {
+        Assert.Equal(2, await Program.Main(["--urls", "http://127.0.0.1:0"]));
+    }
+
+    [Fact]
+    public async Task UnreadableSettingsFileExitsWithAnError()
+    {
+        File.WriteAllText(Path.Combine(_dir.Path, "server-settings.json"), "{ not json");
+
+        Assert.Equal(2, await Program.Main(["--data-dir", _dir.Path]));
+    }
+
+    [Fact]
+    public async Task DataDirThatIsAFileExitsWithAnError()
+    {
+        string file = Path.Combine(_dir.Path, "plain-file");
+        File.WriteAllText(file, "");
+
+        Assert.Equal(1, await Program.Main(["--data-dir", file, "--urls", "http://127.0.0.1:0"]));
+    }
+}
