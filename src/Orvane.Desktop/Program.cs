@@ -1,1 +1,171 @@
-Console.WriteLine("Orvane");
+using System.Numerics;
+using Orvane.Engine.Core;
+using Orvane.Engine.Input;
+using Orvane.Engine.Loop;
+using Orvane.Engine.Rendering;
+using Orvane.Engine.Scene;
+using Raylib_cs;
+
+namespace Orvane.Desktop;
+
+public static class Program
+{
+    /// <summary>Size of the game canvas; the window shows it scaled to fit.</summary>
+    public const int CanvasWidth = 720;
+    public const int CanvasHeight = 1280;
+
+    public static int Main(string[] args)
+    {
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"Orvane: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+        // Without a display raylib crashes the process, so say so and stop first.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("Orvane: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Start it from a desktop session, or under Xvfb.");
+            return 3;
+        }
+        if (options.DataDir is not null && !DataDirectory.TryPrepare(options.DataDir, out var dataError))
+        {
+            Console.Error.WriteLine($"Orvane: {dataError}");
+            return 4;
+        }
+
+        Log.ConsoleEnabled = true;
+        Log.ConsoleLevel = options.Debug ? LogLevel.Info : LogLevel.Warning;
+        GameScenes.RegisterAll();
+        var sceneName = options.Scene ?? GameScenes.DefaultScene;
+        if (!SceneManager.IsRegistered(sceneName))
+        {
+            Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
+            return 2;
+        }
+        return new DesktopHost(options).Run(sceneName);
+    }
+}
+
+/// <summary>The window, the loop and the renderer of one run.</summary>
+internal sealed class DesktopHost(DesktopOptions options)
+{
+    public int Run(string sceneName)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(540, 960, "Orvane");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Orvane: the window could not be opened.");
+            return 5;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(Screen.TargetFrameRate);
+
+        Screen.SetSize(Program.CanvasWidth, Program.CanvasHeight);
+        var loop = new GameLoop(new SystemClock());
+        var drawList = new DrawList();
+        var renderer = new RaylibRenderer(Program.CanvasWidth, Program.CanvasHeight);
+        var exitCode = 0;
+        try
+        {
+            SceneManager.LoadSceneImmediate(sceneName);
+            var frame = 0;
+            var fps = Screen.TargetFrameRate;
+            while (!Raylib.WindowShouldClose())
+            {
+                if (Screen.TargetFrameRate != fps) { fps = Screen.TargetFrameRate; Raylib.SetTargetFPS(fps); }
+                FeedInput();
+                var dt = options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime();
+                loop.RunFrame(dt, () => RenderSystem.Build(loop.World, drawList));
+                renderer.Draw(drawList);
+                Present(renderer);
+                frame++;
+                if (options.Frames is { } n && frame >= n)
+                {
+                    if (options.Screenshot is { } shot)
+                    {
+                        if (renderer.SaveScreenshot(shot)) Console.WriteLine($"Orvane: screenshot written to {shot}");
+                        else { Console.Error.WriteLine($"Orvane: could not write the screenshot {shot}"); exitCode = 6; }
+                    }
+                    break;
+                }
+            }
+            loop.Shutdown();
+        }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine($"Orvane: stopped by an error: {ex}");
+            exitCode = 1;
+        }
+        finally
+        {
+            renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Where the canvas sits in the window: scaled to fit, centred.</summary>
+    private static Rectangle Letterbox()
+    {
+        float w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        var scale = MathF.Min(w / Program.CanvasWidth, h / Program.CanvasHeight);
+        var dw = Program.CanvasWidth * scale;
+        var dh = Program.CanvasHeight * scale;
+        return new Rectangle((w - dw) / 2f, (h - dh) / 2f, dw, dh);
+    }
+
+    private static void FeedInput()
+    {
+        var box = Letterbox();
+        var m = Raylib.GetMousePosition();
+        var x = (m.X - box.X) / box.Width * Program.CanvasWidth;
+        var yDown = (m.Y - box.Y) / box.Height * Program.CanvasHeight;
+        var zoom = Raylib.GetMouseWheelMove();
+        if (Raylib.IsKeyDown(KeyboardKey.Equal) || Raylib.IsKeyDown(KeyboardKey.KpAdd)) zoom += 0.1f;
+        if (Raylib.IsKeyDown(KeyboardKey.Minus) || Raylib.IsKeyDown(KeyboardKey.KpSubtract)) zoom -= 0.1f;
+        PointerState.Feed(new Vector2(x, Program.CanvasHeight - yDown), Raylib.IsMouseButtonDown(MouseButton.Left), zoom,
+            Raylib.IsKeyPressed(KeyboardKey.Escape));
+    }
+
+    private static void Present(RaylibRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(18, 18, 22, 255));
+        var src = new Rectangle(0, 0, renderer.Width, -renderer.Height);
+        Raylib.DrawTexturePro(renderer.Target.Texture, src, Letterbox(), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+    }
+}
+
+/// <summary>Checks that the data folder can be made and written before the game relies on it.</summary>
+internal static class DataDirectory
+{
+    public static bool TryPrepare(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            Directory.CreateDirectory(path);
+            var probe = Path.Combine(path, $".write-test-{Environment.ProcessId}");
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"the data folder '{path}' cannot be written: {ex.Message}";
+            return false;
+        }
+    }
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+using Orvane.Engine.Rendering;
+using Raylib_cs;
+using EngineTexture = Orvane.Engine.Rendering.Texture2D;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Orvane.Desktop;
+
+/// <summary>Draws a frame's draw list with raylib into a render texture of the canvas size.</summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private sealed class Uploaded
+    {
+        public RlTexture Texture;
+        public int Version;
+        public int Width;
+        public int Height;
+        public int LastUsedFrame;
+    }
+
+    private readonly Dictionary<int, Uploaded> _textures = new();
+    private readonly Stack<Rectangle> _clips = new();
+    private int _frame;
+
+    public RaylibRenderer(int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+    public RenderTexture2D Target { get; }
+
+    public void Draw(DrawList list)
+    {
+        _frame++;
+        Raylib.BeginTextureMode(Target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _clips.Clear();
+        foreach (var c in list.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawKind.Clear:
+                    Raylib.ClearBackground(ToRl(c.Tint));
+                    break;
+                case DrawKind.Quad:
+                    DrawQuad(c);
+                    break;
+                case DrawKind.PushClip:
+                    var r = new Rectangle(c.Clip.X, c.Clip.Y, c.Clip.Width, c.Clip.Height);
+                    if (_clips.Count > 0) r = Intersect(_clips.Peek(), r);
+                    _clips.Push(r);
+                    ApplyClip();
+                    break;
+                case DrawKind.PopClip:
+                    if (_clips.Count > 0) _clips.Pop();
+                    ApplyClip();
+                    break;
+            }
+        }
+        if (_clips.Count > 0) Raylib.EndScissorMode();
+        Raylib.EndTextureMode();
+        DropUnused();
+    }
+
+    private void ApplyClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
+        var r = _clips.Peek();
+        // Scissor in a render texture counts y from the bottom.
+        Raylib.BeginScissorMode((int)r.X, (int)(Height - r.Y - r.Height), (int)r.Width, (int)r.Height);
+    }
+
+    private static Rectangle Intersect(Rectangle a, Rectangle b)
+    {
+        var x0 = MathF.Max(a.X, b.X); var y0 = MathF.Max(a.Y, b.Y);
+        var x1 = MathF.Min(a.X + a.Width, b.X + b.Width); var y1 = MathF.Min(a.Y + a.Height, b.Y + b.Height);
+        return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        if (c.Texture is null) return;
+        var tex = Upload(c.Texture);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        var (r, g, b, a) = c.Tint.ToBytes();
+        Rlgl.Color4ub(r, g, b, a);
+        var u0 = c.Uv.XMin; var u1 = c.Uv.XMax;
+        // Uploaded rows run top-down, so texture t = 1 - v.
+        var tTop = 1f - c.Uv.YMax; var tBottom = 1f - c.Uv.YMin;
+        // Counter-clockwise on screen: top-left, bottom-left, bottom-right, top-right of the image.
+        Vertex(c.P3, u0, tTop);
+        Vertex(c.P0, u0, tBottom);
+        Vertex(c.P1, u1, tBottom);
+        Vertex(c.P2, u1, tTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector2 p, float u, float t)
+    {
+        Rlgl.TexCoord2f(u, t);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private RlTexture Upload(EngineTexture t)
+    {
+        if (_textures.TryGetValue(t.Id, out var up) && up.Version == t.Version && up.Width == t.Width && up.Height == t.Height)
+        {
+            up.LastUsedFrame = _frame;
+            return up.Texture;
+        }
+        var flipped = FlipRows(t.Pixels, t.Width, t.Height);
+        if (up is not null && up.Width == t.Width && up.Height == t.Height)
+        {
+            fixed (byte* p = flipped) Raylib.UpdateTexture(up.Texture, p);
+            up.Version = t.Version;
+            up.LastUsedFrame = _frame;
+            return up.Texture;
+        }
+        if (up is not null) Raylib.UnloadTexture(up.Texture);
+        RlTexture tex;
+        fixed (byte* p = flipped)
+        {
+            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        _textures[t.Id] = new Uploaded { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsedFrame = _frame };
+        return tex;
+    }
+
+    private static byte[] FlipRows(byte[] src, int w, int h)
+    {
+        var dst = new byte[src.Length];
+        var stride = w * 4;
+        for (var y = 0; y < h; y++) Buffer.BlockCopy(src, y * stride, dst, (h - 1 - y) * stride, stride);
+        return dst;
+    }
+
+    /// <summary>Textures not drawn for ten seconds leave the GPU; they upload again when needed.</summary>
+    private void DropUnused()
+    {
+        if (_frame % 120 != 0) return;
+        foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > 600).ToList())
+        {
+            Raylib.UnloadTexture(up.Texture);
+            _textures.Remove(id);
+        }
+    }
+
+    /// <summary>Writes the last drawn frame as a PNG.</summary>
+    public bool SaveScreenshot(string path)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromTexture(Target.Texture);
+        Raylib.ImageFlipVertical(ref img);
+        var ok = Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    private static Raylib_cs.Color ToRl(Orvane.Engine.Core.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+
+    public void Dispose()
+    {
+        foreach (var up in _textures.Values) Raylib.UnloadTexture(up.Texture);
+        _textures.Clear();
+        Raylib.UnloadRenderTexture(Target);
+    }
+}
