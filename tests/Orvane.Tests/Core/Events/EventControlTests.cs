@@ -1,0 +1,250 @@
+using Orvane.Engine.Core;
+
+namespace Orvane.Tests.Core.Events;
+
+public sealed class EventControlTests : IDisposable
+{
+    private const string Prefix = "\uFFFD\u00BC\uFFFD::";
+
+    public struct Ping
+    {
+        public int Value;
+    }
+
+    public sealed class Query : EventBase
+    {
+        public string? Answer;
+    }
+
+    public sealed class Tick : MuteEvent
+    {
+    }
+
+    public sealed class PlainClassEvent
+    {
+    }
+
+    private readonly List<string> _calls = new();
+
+    public EventControlTests() => EventControl.ResetForTests();
+
+    public void Dispose() => EventControl.ResetForTests();
+
+    private void A(Ping e) => _calls.Add("A");
+    private void B(Ping e) => _calls.Add("B");
+    private void C(Ping e) => _calls.Add("C");
+
+    [Fact]
+    public void HandlerRegisteredTwiceRunsTwiceAndOneRemoveLeavesOne()
+    {
+        EventControl.RegisterEvent<Ping>(A);
+        EventControl.RegisterEvent<Ping>(A);
+        EventControl.SendEvent(new Ping());
+        Assert.Equal(new[] { "A", "A" }, _calls);
+
+        EventControl.RemoveEvent<Ping>(A);
+        _calls.Clear();
+        EventControl.SendEvent(new Ping());
+        Assert.Equal(new[] { "A" }, _calls);
+    }
+
+    [Fact]
+    public void RemoveTakesOutTheLatestEqualRegistration()
+    {
+        EventControl.RegisterEvent<Ping>(A);
+        EventControl.RegisterEvent<Ping>(B);
+        EventControl.RegisterEvent<Ping>(A);
+
+        EventControl.RemoveEvent<Ping>(A);
+        EventControl.SendEvent(new Ping());
+
+        Assert.Equal(new[] { "A", "B" }, _calls);
+    }
+
+    [Fact]
+    public void HandlersAreEqualByReceiverAndMethodNotByDelegateInstance()
+    {
+        var other = new EventControlTests();
+        EventControl.RegisterEvent<Ping>(other.A);
+        EventControl.RegisterEvent<Ping>(new Action<Ping>(A));
+
+        // A fresh delegate over the same method of this object removes this object's handler only.
+        EventControl.RemoveEvent(new Action<Ping>(A));
+        EventControl.SendEvent(new Ping());
+
+        Assert.Empty(_calls);
+        Assert.Equal(new[] { "A" }, other._calls);
+    }
+
+    [Fact]
+    public void ChangesDuringASendTakeEffectFromTheNextSend()
+    {
+        var first = true;
+        void RegistersCRemovesB(Ping e)
+        {
+            _calls.Add("A");
+            if (!first) return;
+            first = false;
+            EventControl.RegisterEvent<Ping>(C);
+            EventControl.RemoveEvent<Ping>(B);
+        }
+
+        EventControl.RegisterEvent<Ping>(RegistersCRemovesB);
+        EventControl.RegisterEvent<Ping>(B);
+
+        EventControl.SendEvent(new Ping());
+        Assert.Equal(new[] { "A", "B" }, _calls);
+
+        _calls.Clear();
+        EventControl.SendEvent(new Ping());
+        Assert.Equal(new[] { "A", "C" }, _calls);
+    }
+
+    [Fact]
+    public void NestedSendOfTheSameTypeTakesItsOwnSnapshot()
+    {
+        var depth = 0;
+        void Outer(Ping e)
+        {
+            _calls.Add("outer" + e.Value);
+            if (depth++ == 0)
+            {
+                EventControl.RegisterEvent<Ping>(C);
+                EventControl.SendEvent(new Ping { Value = 1 });
+            }
+        }
+
+        EventControl.RegisterEvent<Ping>(Outer);
+        EventControl.SendEvent(new Ping { Value = 0 });
+
+        // The nested send sees C; the outer send, whose snapshot was taken before, does not.
+        Assert.Equal(new[] { "outer0", "outer1", "C" }, _calls);
+    }
+
+    [Fact]
+    public void ThrowingHandlerIsLoggedAndTheNextHandlerStillRuns()
+    {
+        using var log = Log.Capture();
+        EventControl.RegisterEvent<Ping>(A);
+        EventControl.RegisterEvent<Ping>(_ => throw new InvalidOperationException("handler broke"));
+        EventControl.RegisterEvent<Ping>(C);
+
+        EventControl.SendEvent(new Ping());
+
+        Assert.Equal(new[] { "A", "C" }, _calls);
+        var error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+        Assert.IsType<InvalidOperationException>(error.Exception);
+        Assert.Contains("handler broke", error.Message);
+    }
+
+    [Fact]
+    public void ValueEventIsCopiedForEachHandlerAndTheSender()
+    {
+        var seen = new List<int>();
+        EventControl.RegisterEvent<Ping>(e => { seen.Add(e.Value); e.Value = 99; });
+        EventControl.RegisterEvent<Ping>(e => seen.Add(e.Value));
+
+        var sent = new Ping { Value = 5 };
+        EventControl.SendEvent(sent);
+
+        Assert.Equal(new[] { 5, 5 }, seen);
+        Assert.Equal(5, sent.Value);
+    }
+
+    [Fact]
+    public void ClassEventChangesAreSeenByLaterHandlersAndTheSender()
+    {
+        string? seenBySecond = null;
+        EventControl.RegisterEvent<Query>(q => q.Answer = "filled");
+        EventControl.RegisterEvent<Query>(q => seenBySecond = q.Answer);
+
+        var query = new Query();
+        EventControl.SendEvent(query);
+
+        Assert.Equal("filled", seenBySecond);
+        Assert.Equal("filled", query.Answer);
+    }
+
+    [Fact]
+    public void SendLogsTheFullTypeNameEvenWithoutHandlers()
+    {
+        using var log = Log.Capture();
+
+        EventControl.SendEvent(new Ping());
+
+        var entry = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Info, entry.Level);
+        Assert.Equal(Prefix + "Orvane.Tests.Core.Events.EventControlTests+Ping", entry.Message);
+        Assert.Equal(5, Prefix.Length);
+    }
+
+    [Fact]
+    public void LogLineIsWrittenBeforeAnyHandlerRuns()
+    {
+        using var log = Log.Capture();
+        var loggedBeforeHandler = false;
+        EventControl.RegisterEvent<Ping>(_ => loggedBeforeHandler = log.Contains(Prefix));
+
+        EventControl.SendEvent(new Ping());
+
+        Assert.True(loggedBeforeHandler);
+    }
+
+    [Fact]
+    public void MuteEventIsSentWithoutALogLine()
+    {
+        using var log = Log.Capture();
+        var received = 0;
+        EventControl.RegisterEvent<Tick>(_ => received++);
+
+        EventControl.SendEvent(new Tick());
+
+        Assert.Equal(1, received);
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void ClassEventsThatAreNotMuteAreLoggedAlsoWhenNull()
+    {
+        using var log = Log.Capture();
+
+        EventControl.SendEvent(new PlainClassEvent());
+        EventControl.SendEvent<Tick>(null!);
+        EventControl.SendEvent(new Query());
+
+        Assert.Equal(new[]
+        {
+            Prefix + typeof(PlainClassEvent).FullName,
+            Prefix + typeof(Tick).FullName,
+            Prefix + typeof(Query).FullName,
+        }, log.Messages());
+    }
+
+    [Fact]
+    public void ExplicitKeyWithAMismatchedHandlerFailsLikeAThrowingHandler()
+    {
+        using var log = Log.Capture();
+        EventControl.RegisterEvent<Ping>(A);
+        EventControl.RegisterEvent<Ping>(B);
+
+        EventControl.SendEvent(typeof(Ping), "not a ping");
+
+        // Both handlers were tried (the first failure did not end the loop) and neither ran.
+        Assert.Empty(_calls);
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Exception is InvalidCastException));
+        Assert.Contains(Prefix + typeof(Ping).FullName, log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void RemovingAnUnknownHandlerChangesNothingAndLogsNothing()
+    {
+        using var log = Log.Capture();
+        EventControl.RegisterEvent<Ping>(A);
+
+        EventControl.RemoveEvent<Ping>(B);
+        EventControl.RemoveEvent<Query>(_ => { });
+
+        Assert.Equal(1, EventControl.HandlerCount<Ping>());
+        Assert.Empty(log.Entries);
+    }
+}
