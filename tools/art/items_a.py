@@ -8,7 +8,7 @@ from registry import item
 from svg import C, E, R, P, PL, L, S, TUBE, HL, HLE, UNION, PAL, INK, shade
 
 
-@item("apple", themes=["kitchen", "garden", "market"], variants=[
+@item("apple", themes=["kitchen", "garden", "market", "bakery"], variants=[
     ("red", "red apple", {"c": PAL["red"]}),
     ("green", "green apple", {"c": PAL["lime"]}),
 ])
@@ -22,7 +22,7 @@ def apple(c):
     ]
 
 
-@item("pear", themes=["kitchen", "market", "garden"])
+@item("pear", themes=["kitchen", "market", "garden", "bakery"])
 def pear():
     c = "#c9d84a"
     return [
@@ -34,7 +34,7 @@ def pear():
     ]
 
 
-@item("banana", themes=["kitchen", "market", "beach"])
+@item("banana", themes=["kitchen", "market", "beach", "bakery"])
 def banana():
     y = PAL["yellow"]
     return [
@@ -46,7 +46,7 @@ def banana():
     ]
 
 
-@item("cherries", themes=["kitchen", "market", "garden"])
+@item("cherries", themes=["kitchen", "market", "garden", "bakery"])
 def cherries():
     r = PAL["red"]
     return [
@@ -58,7 +58,7 @@ def cherries():
     ]
 
 
-@item("strawberry", themes=["kitchen", "market", "garden"])
+@item("strawberry", themes=["kitchen", "market", "garden", "bakery"])
 def strawberry():
     seeds = []
     for i, (x, y) in enumerate([(92, 110), (128, 104), (164, 110), (78, 140), (110, 138), (146, 138),
@@ -115,7 +115,7 @@ def fish(c):
     ]
 
 
-@item("teapot", themes=["kitchen", "attic", "market"])
+@item("teapot", themes=["kitchen", "attic", "market", "bakery"])
 def teapot():
     c = PAL["teal"]
     return [
@@ -131,7 +131,7 @@ def teapot():
     ]
 
 
-@item("mug", themes=["kitchen", "library", "workshop"], variants=[
+@item("mug", themes=["kitchen", "library", "workshop", "bakery"], variants=[
     ("blue", "blue mug", {"c": PAL["blue"]}),
     ("red", "red mug", {"c": PAL["red"]}),
 ])
@@ -146,7 +146,7 @@ def mug(c):
     ]
 
 
-@item("spoon", themes=["kitchen"])
+@item("spoon", themes=["kitchen", "bakery"])
 def spoon():
     s = PAL["silver"]
     return [
@@ -156,7 +156,7 @@ def spoon():
     ]
 
 
-@item("fork", themes=["kitchen"])
+@item("fork", themes=["kitchen", "bakery"])
 def fork():
     s = PAL["silver"]
     return [
@@ -178,7 +178,7 @@ def frying_pan():
     ]
 
 
-@item("bottle", themes=["kitchen", "harbour", "attic", "market"])
+@item("bottle", themes=["kitchen", "harbour", "attic", "market", "bakery"])
 def bottle():
     g = "#4fae7a"
     return [
@@ -191,7 +191,7 @@ def bottle():
     ]
 
 
-@item("cupcake", themes=["kitchen", "market"], variants=[
+@item("cupcake", themes=["kitchen", "market", "bakery"], variants=[
     ("pink", "pink cupcake", {"c": PAL["pink"]}),
     ("mint", "mint cupcake", {"c": "#8fe0c4"}),
 ])
@@ -207,7 +207,7 @@ def cupcake(c):
     ]
 
 
-@item("ice_cream", themes=["beach", "market"])
+@item("ice_cream", themes=["beach", "market", "bakery"])
 def ice_cream():
     return [
         P("M78,120 L178,120 L130,242 Z", PAL["tan"]),
@@ -220,7 +220,7 @@ def ice_cream():
     ]
 
 
-@item("donut", themes=["kitchen", "market"], variants=[
+@item("donut", themes=["kitchen", "market", "bakery"], variants=[
     ("pink", "pink donut", {"c": PAL["pink"]}),
     ("chocolate", "chocolate donut", {"c": "#7a4a2e"}),
 ])
@@ -237,7 +237,7 @@ def donut(c):
             P(icing, c, extra='fill-rule="evenodd"'), *sprinkles]
 
 
-@item("cheese", themes=["kitchen", "market"])
+@item("cheese", themes=["kitchen", "market", "bakery"])
 def cheese():
     y = PAL["yellow"]
     return [
@@ -248,7 +248,7 @@ def cheese():
     ]
 
 
-@item("croissant", themes=["kitchen", "market"])
+@item("croissant", themes=["kitchen", "market", "bakery"])
 def croissant():
     c = "#e0a450"
     return [
@@ -260,7 +260,7 @@ def croissant():
     ]
 
 
-@item("egg", themes=["kitchen", "garden", "market"])
+@item("egg", themes=["kitchen", "garden", "market", "bakery"])
 def egg():
     return [
         P("M128,22 C180,22 212,110 212,156 C212,206 176,236 128,236 C80,236 44,206 44,156 C44,110 76,22 128,22 Z", "#fbf3e4"),
@@ -269,7 +269,7 @@ def egg():
     ]
 
 
-@item("candle", themes=["attic", "library", "winter_town"])
+@item("candle", themes=["attic", "library", "winter_town", "bakery"])
 def candle():
     return [
         E(128, 214, 86, 24, PAL["gold"]),
@@ -295,7 +295,7 @@ def light_bulb():
     ]
 
 
-@item("book", themes=["library", "attic"], variants=[
+@item("book", themes=["library", "attic", "playroom"], variants=[
     ("red", "red book", {"c": PAL["red"]}),
     ("blue", "blue book", {"c": PAL["blue"]}),
     ("green", "green book", {"c": PAL["green"]}),
@@ -311,7 +311,7 @@ def book(c):
     ]
 
 
-@item("pencil", themes=["library", "workshop"])
+@item("pencil", themes=["library", "workshop", "playroom"])
 def pencil():
     return [
         P("M70,186 L186,30 L226,60 L110,216 Z", PAL["yellow"]),
@@ -323,7 +323,7 @@ def pencil():
     ]
 
 
-@item("scissors", themes=["workshop", "library"])
+@item("scissors", themes=["workshop", "library", "playroom"])
 def scissors():
     ring = lambda cx, cy: (f"M{cx - 34},{cy} a34,34 0 1,0 68,0 a34,34 0 1,0 -68,0 Z "
                            f"M{cx - 18},{cy} a18,18 0 1,1 36,0 a18,18 0 1,1 -36,0 Z")
@@ -368,7 +368,7 @@ def paintbrush():
     ]
 
 
-@item("bucket", themes=["garden", "beach", "workshop"], variants=[
+@item("bucket", themes=["garden", "beach", "workshop", "bakery"], variants=[
     ("red", "red bucket", {"c": PAL["red"]}),
     ("blue", "blue bucket", {"c": PAL["blue"]}),
 ])
@@ -395,7 +395,7 @@ def watering_can():
     ]
 
 
-@item("flower_pot", themes=["garden", "kitchen", "library"])
+@item("flower_pot", themes=["garden", "kitchen", "library", "bakery"])
 def flower_pot():
     petals = []
     for k in range(6):

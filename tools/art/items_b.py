@@ -9,7 +9,7 @@ def _eye(x, y, r=9):
     return [C(x, y, r, "#ffffff", INK, 3), C(x + r * 0.25, y, r * 0.5, INK, None), C(x + r * 0.45, y - r * 0.3, r * 0.18, "#ffffff", None)]
 
 
-@item("cat", themes=["kitchen", "attic", "garden", "winter_town", "library"], variants=[
+@item("cat", themes=["kitchen", "attic", "garden", "winter_town", "library", "bakery"], variants=[
     ("orange", "orange cat", {"c": PAL["orange"]}),
     ("grey", "grey cat", {"c": PAL["grey"]}),
 ])
@@ -100,7 +100,7 @@ def snail():
     ]
 
 
-@item("rubber_duck", themes=["beach", "kitchen"])
+@item("rubber_duck", themes=["beach", "kitchen", "playroom"])
 def rubber_duck():
     y = PAL["yellow"]
     return [
@@ -113,7 +113,7 @@ def rubber_duck():
     ]
 
 
-@item("teddy_bear", themes=["attic", "winter_town"])
+@item("teddy_bear", themes=["attic", "winter_town", "playroom"])
 def teddy_bear():
     b = "#b87a46"
     l = "#e6c08e"
@@ -130,7 +130,7 @@ def teddy_bear():
     ]
 
 
-@item("beach_ball", themes=["beach", "garden"])
+@item("beach_ball", themes=["beach", "garden", "playroom"])
 def beach_ball():
     cols = [PAL["red"], "#ffffff", PAL["blue"], "#ffffff", PAL["yellow"], "#ffffff"]
     out = [C(128, 128, 104, "#ffffff")]
@@ -143,7 +143,7 @@ def beach_ball():
     return out
 
 
-@item("balloon", themes=["market", "garden", "beach"], variants=[
+@item("balloon", themes=["market", "garden", "beach", "playroom"], variants=[
     ("red", "red balloon", {"c": PAL["red"]}),
     ("blue", "blue balloon", {"c": PAL["blue"]}),
     ("yellow", "yellow balloon", {"c": PAL["yellow"]}),
@@ -157,7 +157,7 @@ def balloon(c):
     ]
 
 
-@item("kite", themes=["beach", "garden"])
+@item("kite", themes=["beach", "garden", "playroom"])
 def kite():
     tail = "M128,206 Q100,222 120,236 Q146,248 124,256"
     bows = [PL([(x - 12, y - 8), (x + 12, y + 8), (x + 12, y - 8), (x - 12, y + 8)], col, INK, 3)
@@ -171,7 +171,7 @@ def kite():
     ]
 
 
-@item("top_hat", themes=["attic", "winter_town"])
+@item("top_hat", themes=["attic", "winter_town", "playroom"])
 def top_hat():
     return [
         E(128, 206, 112, 28, PAL["black"]),
@@ -182,7 +182,7 @@ def top_hat():
     ]
 
 
-@item("crown", themes=["attic", "library"])
+@item("crown", themes=["attic", "library", "playroom"])
 def crown():
     g = PAL["gold"]
     return [
@@ -208,7 +208,7 @@ def rain_boot(c):
     ]
 
 
-@item("sock", themes=["winter_town", "attic"], variants=[
+@item("sock", themes=["winter_town", "attic", "playroom"], variants=[
     ("red", "red sock", {"c": PAL["red"]}),
     ("blue", "blue sock", {"c": PAL["blue"]}),
 ])
@@ -236,7 +236,7 @@ def mitten():
     ]
 
 
-@item("star", themes=["winter_town", "attic"], name="gold star")
+@item("star", themes=["winter_town", "attic", "playroom"], name="gold star")
 def star():
     pts = []
     for k in range(10):
@@ -246,7 +246,7 @@ def star():
     return [PL(pts, PAL["gold"]), HLE(104, 108, 14, 24, 0.45, rot=30)]
 
 
-@item("heart", themes=["market", "attic"], name="red heart")
+@item("heart", themes=["market", "attic", "playroom", "bakery"], name="red heart")
 def heart():
     return [
         P("M128,228 C40,170 14,120 30,76 C46,34 104,30 128,76 C152,30 210,34 226,76 C242,120 216,170 128,228 Z", PAL["red"]),
@@ -370,7 +370,7 @@ def bee():
     ]
 
 
-@item("mouse", themes=["kitchen", "attic", "library"])
+@item("mouse", themes=["kitchen", "attic", "library", "bakery"])
 def mouse():
     g = "#b5b9c2"
     return [

@@ -78,7 +78,7 @@ def alarm_clock():
     ]
 
 
-@item("guitar", themes=["attic", "market"])
+@item("guitar", themes=["attic", "market", "playroom"])
 def guitar():
     body = PAL["orange"]
     return [
@@ -113,7 +113,7 @@ def bicycle():
     ]
 
 
-@item("car", themes=["market", "harbour", "winter_town"], variants=[
+@item("car", themes=["market", "harbour", "winter_town", "playroom"], variants=[
     ("red", "red car", {"c": PAL["red"]}),
     ("blue", "blue car", {"c": PAL["blue"]}),
 ])
@@ -131,7 +131,7 @@ def car(c):
     ]
 
 
-@item("sailboat", themes=["harbour", "beach"])
+@item("sailboat", themes=["harbour", "beach", "playroom"])
 def sailboat():
     return [
         TUBE("M126,24 L126,180", PAL["darkbrown"], 7),
@@ -144,7 +144,7 @@ def sailboat():
     ]
 
 
-@item("rocket", themes=["attic", "workshop"])
+@item("rocket", themes=["attic", "workshop", "playroom"])
 def rocket():
     return [
         P("M128,210 Q112,236 128,252 Q144,236 128,210 Z", PAL["yellow"]),
@@ -158,7 +158,7 @@ def rocket():
     ]
 
 
-@item("airplane", themes=["beach", "harbour"])
+@item("airplane", themes=["beach", "harbour", "playroom"])
 def airplane():
     c = "#ffffff"
     return [
@@ -172,7 +172,7 @@ def airplane():
     ]
 
 
-@item("bell", themes=["winter_town", "harbour", "attic"])
+@item("bell", themes=["winter_town", "harbour", "attic", "playroom"])
 def bell():
     g = PAL["gold"]
     return [
@@ -184,7 +184,7 @@ def bell():
     ]
 
 
-@item("drum", themes=["attic", "market"])
+@item("drum", themes=["attic", "market", "playroom"])
 def drum():
     c = PAL["red"]
     zig = " ".join(f"L{64 + k * 16},{ 112 if k % 2 == 0 else 204}" for k in range(9))
@@ -313,7 +313,7 @@ def snowman():
     ]
 
 
-@item("lollipop", themes=["market", "beach"])
+@item("lollipop", themes=["market", "beach", "playroom", "bakery"])
 def lollipop():
     return [
         TUBE("M128,140 L128,250", "#ffffff", 10),
@@ -324,7 +324,7 @@ def lollipop():
     ]
 
 
-@item("dice", themes=["attic", "library"], name="die")
+@item("dice", themes=["attic", "library", "playroom"], name="die")
 def dice():
     pips = [(96, 96), (160, 96), (128, 128), (96, 160), (160, 160)]
     return [R(40, 40, 176, 176, "#ffffff", 30), R(52, 52, 152, 152, "none", 22, shade("#ffffff", 0.9), 4),
@@ -341,7 +341,7 @@ def horseshoe():
     ]
 
 
-@item("candy_cane", themes=["winter_town", "market"])
+@item("candy_cane", themes=["winter_town", "market", "bakery"])
 def candy_cane():
     d = "M96,240 L96,86 Q96,30 146,30 Q196,30 196,86 L196,100"
     return [
@@ -385,7 +385,7 @@ def chair():
     ]
 
 
-@item("paper_plane", themes=["library", "garden"])
+@item("paper_plane", themes=["library", "garden", "playroom"])
 def paper_plane():
     return [
         PL([(16, 118), (240, 30), (110, 150)], "#ffffff"),
@@ -420,7 +420,7 @@ def treasure_chest():
     ]
 
 
-@item("basket", themes=["garden", "market", "kitchen"])
+@item("basket", themes=["garden", "market", "kitchen", "bakery"])
 def basket():
     t = PAL["tan"]
     weave = "".join(S(f"M{x},116 L{x + (x - 128) * 0.15:.0f},232", shade(t, 0.7), 4) for x in range(52, 220, 24))

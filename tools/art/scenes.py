@@ -109,7 +109,6 @@ def kitchen(defs):
         out.append(L(x0 + 200, 140, x0 + 200, 520, INK, 6))
         out += [C(x0 + 180, 460, 14, PAL["gold"], INK, 5), C(x0 + 220, 460, 14, PAL["gold"], INK, 5)]
     out.append(R(0, 560, 440, 30, PAL["brown"], 0, INK, SW))
-    out += [jar(40 + k * 100, 470 + 0 * k, 70, 90, c) for k, c in enumerate(["#f2c36b", "#e7a3b8", "#a9d89a", "#9cc9e8"]) if False]
     # open shelf with jars under the left cupboard
     out.append(R(40, 820, 400, 24, PAL["brown"], 4, INK, SW))
     out += [jar(60 + k * 95, 730, 70, 90, c) for k, c in enumerate(["#f2c36b", "#e7a3b8", "#a9d89a", "#9cc9e8"])]
@@ -410,7 +409,7 @@ def market(defs):
         out.append("".join(P(f"M{sx + k * 80},{sy + 160} a40,40 0 0,0 80,0 Z", awn if k % 2 == 0 else "#ffffff", INK, 5) for k in range(8)))
         out.append(R(sx, sy + 480, w_, 200, "#b8865a", 8, INK, SW))
         out.append(deco("orange_crate", sx + 150, sy + 440, 0.9))
-        out.append(deco("basket", sx + 460, sy + 420, 0.9) if False else deco("sack", sx + 470, sy + 420, 0.8))
+        out.append(deco("sack", sx + 470, sy + 420, 0.8))
     out += [deco("crate", 1200, 2300, 1.2), deco("barrel", 200, 2350, 1.1), deco("sack", 1000, 2420, 1.0),
             deco("orange_crate", 1250, 1900, 0.9), deco("crate", 150, 1850, 0.9), deco("lamp_post", 1300, 1500, 1.6),
             deco("potted_plant", 700, 2450, 0.9)]
@@ -485,4 +484,85 @@ def winter_town(defs):
             deco("snow_pile", 760, 2460, 1.4), deco("log", 1000, 2240, 0.9), deco("bush", 620, 1760, 0.7)]
     for k in range(90):
         out.append(C(rnd.randint(0, WD), rnd.randint(0, HT), rnd.randint(5, 12), "#ffffff", None, 0, 'fill-opacity="0.85"'))
+    return out
+
+
+@scene("playroom", "background", (WD, HT), "playroom", themes=["playroom"])
+def playroom(defs):
+    rnd = random.Random(81)
+    out = [R(0, 0, WD, 1880, "#cfe8f6", 0, None)]
+    for x in range(0, WD, 160):
+        out.append(R(x, 0, 80, 1880, "#bfe0f2", 0, None))
+    out += [P(f"M{x},{y} l20,40 l44,6 l-32,30 l8,44 l-40,-22 l-40,22 l8,-44 l-32,-30 l44,-6 Z", "#fff4b8", INK, 5)
+            for x, y in [(260, 120), (1180, 200), (700, 80), (1300, 640)]]
+    out.append(window(480, 200, 480, 520, defs, "win"))
+    out.append(deco("curtain", 720, 460, 2.5))
+    # toy shelves
+    for y in (980, 1280):
+        out.append(R(40, y, 520, 26, PAL["orange"], 4, INK, SW))
+        out.append(R(880, y, 520, 26, PAL["orange"], 4, INK, SW))
+    out += [R(80, 860, 120, 120, PAL["red"], 10, INK, SW), R(220, 880, 100, 100, PAL["blue"], 10, INK, SW),
+            R(340, 860, 120, 120, PAL["green"], 10, INK, SW), PL([(480, 980), (540, 880), (560, 980)], PAL["yellow"], INK, SW),
+            C(960, 920, 60, PAL["purple"], INK, SW), R(1050, 880, 100, 100, PAL["yellow"], 10, INK, SW),
+            PL([(1180, 980), (1250, 860), (1320, 980)], PAL["teal"], INK, SW)]
+    out += [deco("book_stack", 200, 1210, 0.8), deco("potted_plant", 440, 1190, 0.8), deco("book_stack", 1000, 1210, 0.7),
+            deco("cushion", 1250, 1220, 0.6)]
+    # block tower and train track on the floor
+    out.append(boards(0, 1880, WD, 680, "#e0b07a", 6))
+    out.append(deco("rug", 720, 2230, 5.0))
+    out.append(E(720, 2260, 520, 180, "none", INK, 22) + E(720, 2260, 520, 180, "none", PAL["silver"], 10))
+    for k, col in enumerate([PAL["red"], PAL["yellow"], PAL["blue"], PAL["green"], PAL["purple"]]):
+        out.append(R(150 + (k % 2) * 20, 1980 - k * 110, 150, 110, col, 10, INK, SW))
+    out += [R(1100, 1900, 240, 180, PAL["blue"], 14, INK, SW), R(1080, 1880, 280, 50, shade(PAL["blue"], 1.2), 10, INK, SW),
+            C(1160, 2100, 40, PAL["black"], INK, 6), C(1290, 2100, 40, PAL["black"], INK, 6)]
+    out += [deco("cushion", 420, 2450, 1.2, rot=-8), deco("stool", 1240, 2420, 1.1), deco("picture_frame", 1260, 1560, 0.9),
+            deco("picture_frame", 480, 1560, 0.8, rot=-5), deco("toolbox", 820, 1900, 0.8)]
+    for k in range(30):
+        out.append(C(rnd.randint(40, WD - 40), rnd.randint(1920, 2540), rnd.randint(10, 18),
+                     rnd.choice([PAL["red"], PAL["yellow"], PAL["blue"], PAL["green"]]), INK, 4))
+    return out
+
+
+@scene("bakery", "background", (WD, HT), "bakery", themes=["bakery"])
+def bakery(defs):
+    rnd = random.Random(91)
+    out = [R(0, 0, WD, HT, "#f8e1e6", 0, None)]
+    for x in range(0, WD, 120):
+        out.append(L(x, 0, x, 1500, "#f1cdd5", 30))
+    # awning over the counter window
+    out.append("".join(R(k * 160, 80, 160, 220, PAL["pink"] if k % 2 == 0 else "#ffffff", 0, None) for k in range(9)))
+    out.append(R(0, 80, WD, 220, "none", 0, INK, SW))
+    out.append("".join(P(f"M{k * 160},300 a80,60 0 0,0 160,0 Z", PAL["pink"] if k % 2 == 0 else "#ffffff", INK, 6) for k in range(9)))
+    # shelves of bread loaves and jars
+    for y in (640, 940, 1240):
+        out.append(R(40, y, WD - 80, 30, PAL["brown"], 4, INK, SW))
+        x = 80
+        while x < WD - 200:
+            if rnd.random() < 0.6:
+                w_ = rnd.randint(150, 210)
+                out.append(P(f"M{x},{y} Q{x},{y - 130} {x + w_ / 2},{y - 130} Q{x + w_},{y - 130} {x + w_},{y} Z", "#d99a55", INK, SW))
+                for j in range(3):
+                    sx = x + w_ * (0.3 + j * 0.2)
+                    out.append(L(sx - 14, y - 100, sx + 14, y - 70, shade("#d99a55", 0.7), 6))
+                x += w_ + 30
+            else:
+                out.append(jar(x, y - 120, 90, 120, rnd.choice(["#f2c36b", "#e7a3b8", "#a9d89a", "#f0a06a"])))
+                x += 130
+    # glass counter with trays
+    out.append(R(60, 1500, WD - 120, 520, "#dff3ff", 20, INK, SW))
+    out.append(R(60, 1500, WD - 120, 60, PAL["pink"], 20, INK, SW))
+    for y in (1650, 1850):
+        out.append(R(120, y, WD - 240, 24, PAL["silver"], 6, INK, 6))
+        for k in range(7):
+            cx = 220 + k * 170
+            out.append(E(cx, y - 30, 62, 34, rnd.choice(["#e8b66f", "#c98a4b", "#f4c2d0", "#fff1c8"]), INK, 6))
+            out.append(E(cx, y - 44, 30, 12, "#ffffff", None, extra='fill-opacity="0.4"'))
+    out.append(HL("M100,1580 L180,1580 L120,1980 L100,1980 Z", 0.5))
+    out.append(R(0, 2020, WD, HT - 2020, "#8a5a36", 0, INK, SW))
+    for y in range(2060, HT, 120):
+        for x in range(-60 + (y // 120) % 2 * 80, WD, 160):
+            out.append(R(x, y, 150, 110, "#f4ead7" if (x // 160) % 2 else "#e0cfae", 0, INK, 4))
+    out += [deco("sack", 200, 2250, 1.2), deco("sack", 360, 2300, 1.0), deco("crate", 1200, 2280, 1.1),
+            deco("potted_plant", 1300, 1380, 0.8), deco("vase_flowers", 150, 1390, 0.8), deco("stool", 720, 2380, 1.3),
+            deco("orange_crate", 980, 2430, 0.9)]
     return out
