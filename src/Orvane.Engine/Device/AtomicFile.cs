@@ -60,8 +60,21 @@ public static class AtomicFile
     private static string UniqueBesideName(string path, string tag, DateTime utcNow)
     {
         var stem = $"{path}.{tag}-{utcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        var candidate = stem;
-        for (var i = 1; File.Exists(candidate); i++) candidate = $"{stem}-{i}";
-        return candidate;
+        if (!File.Exists(stem) && !Directory.Exists(stem) && Siblings(stem).Count == 0) return stem;
+        // Numbered after the highest one taken, so names keep their order even after older copies were removed.
+        var highest = Siblings(stem).DefaultIfEmpty(0).Max();
+        return $"{stem}-{highest + 1}";
+    }
+
+    private static List<int> Siblings(string stem)
+    {
+        var folder = Path.GetDirectoryName(stem)!;
+        var prefix = Path.GetFileName(stem) + "-";
+        var numbers = new List<int>();
+        if (!Directory.Exists(folder)) return numbers;
+        foreach (var file in Directory.EnumerateFileSystemEntries(folder, prefix + "*"))
+            if (int.TryParse(Path.GetFileName(file).AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+                numbers.Add(n);
+        return numbers;
     }
 }

@@ -131,7 +131,7 @@ public static class Preferences
         if (!File.Exists(file)) return new JsonObject();
         try
         {
-            var node = JsonNode.Parse(File.ReadAllText(file, Encoding.UTF8));
+            var node = JsonNode.Parse(File.ReadAllText(file, Encoding.UTF8), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (node is JsonObject obj) return obj;
             throw new JsonException("the file does not hold a JSON object");
         }
