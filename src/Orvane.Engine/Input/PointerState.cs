@@ -3,13 +3,16 @@ using System.Numerics;
 namespace Orvane.Engine.Input;
 
 /// <summary>
-/// The one finger (or mouse) as hosts report it, in screen pixels with the origin bottom-left and y up.
-/// Hosts call <see cref="Feed"/> before each frame; game code and the input systems read it during the frame.
+/// The fingers (or the mouse as one finger) as hosts report them, in screen pixels with the origin bottom-left and
+/// y up. Hosts call <see cref="Feed"/> (or <see cref="FeedTouches"/>) before each frame; game code and the input
+/// systems read it during the frame.
 /// </summary>
 public static class PointerState
 {
     private static bool _wasDown;
+    private static Vector2[] _touches = Array.Empty<Vector2>();
 
+    /// <summary>Position of the first finger, or of the mouse when no button is down.</summary>
     public static Vector2 Position { get; private set; }
     public static bool IsDown { get; private set; }
     /// <summary>Went down this frame.</summary>
@@ -21,7 +24,24 @@ public static class PointerState
     /// <summary>Back (Escape) pressed this frame.</summary>
     public static bool BackPressed { get; private set; }
 
+    /// <summary>Every finger down now, in the order they went down (the mouse is at most one).</summary>
+    public static IReadOnlyList<Vector2> Touches => _touches;
+
+    /// <summary>The mouse as one finger.</summary>
     public static void Feed(Vector2 position, bool down, float zoom = 0f, bool back = false)
+    {
+        _touches = down ? new[] { position } : Array.Empty<Vector2>();
+        Set(position, down, zoom, back);
+    }
+
+    /// <summary>Several fingers at once (tests, touch screens). The first finger is the pointer.</summary>
+    public static void FeedTouches(IReadOnlyList<Vector2> touches, float zoom = 0f, bool back = false)
+    {
+        _touches = touches.ToArray();
+        Set(_touches.Length > 0 ? _touches[0] : Position, _touches.Length > 0, zoom, back);
+    }
+
+    private static void Set(Vector2 position, bool down, float zoom, bool back)
     {
         Position = position;
         Pressed = down && !_wasDown;
