@@ -7,27 +7,35 @@ namespace Orvane.Engine.Tween;
 /// <summary>Tweens of a transform's position, rotation and scale. Each tween's target is the transform.</summary>
 public static class TransformTweens
 {
+    /// <summary>Tweens the world position.</summary>
     public static Tweener<Vector3> TweenMove(this Transform t, Vector3 end, float duration) =>
         Tweens.To(() => t.Position, v => t.Position = v, end, duration).SetTarget(t);
 
+    /// <summary>Tweens the world x, leaving y and z live.</summary>
     public static Tweener<float> TweenMoveX(this Transform t, float end, float duration) =>
         Tweens.To(() => t.Position.X, x => t.Position = t.Position with { X = x }, end, duration).SetTarget(t);
 
+    /// <summary>Tweens the world y, leaving x and z live.</summary>
     public static Tweener<float> TweenMoveY(this Transform t, float end, float duration) =>
         Tweens.To(() => t.Position.Y, y => t.Position = t.Position with { Y = y }, end, duration).SetTarget(t);
 
+    /// <summary>Tweens the world z, leaving x and y live.</summary>
     public static Tweener<float> TweenMoveZ(this Transform t, float end, float duration) =>
         Tweens.To(() => t.Position.Z, z => t.Position = t.Position with { Z = z }, end, duration).SetTarget(t);
 
+    /// <summary>Tweens the local position.</summary>
     public static Tweener<Vector3> TweenLocalMove(this Transform t, Vector3 end, float duration) =>
         Tweens.To(() => t.LocalPosition, v => t.LocalPosition = v, end, duration).SetTarget(t);
 
+    /// <summary>Tweens the local x, leaving y and z live.</summary>
     public static Tweener<float> TweenLocalMoveX(this Transform t, float end, float duration) =>
         Tweens.To(() => t.LocalPosition.X, x => t.LocalPosition = t.LocalPosition with { X = x }, end, duration).SetTarget(t);
 
+    /// <summary>Tweens the local y, leaving x and z live.</summary>
     public static Tweener<float> TweenLocalMoveY(this Transform t, float end, float duration) =>
         Tweens.To(() => t.LocalPosition.Y, y => t.LocalPosition = t.LocalPosition with { Y = y }, end, duration).SetTarget(t);
 
+    /// <summary>Tweens the local z, leaving x and y live.</summary>
     public static Tweener<float> TweenLocalMoveZ(this Transform t, float end, float duration) =>
         Tweens.To(() => t.LocalPosition.Z, z => t.LocalPosition = t.LocalPosition with { Z = z }, end, duration).SetTarget(t);
 
@@ -39,9 +47,11 @@ public static class TransformTweens
     public static Tweener<Vector3> TweenScale(this Transform t, float end, float duration) =>
         t.TweenScale(new Vector3(end), duration);
 
+    /// <summary>Tweens the local x scale.</summary>
     public static Tweener<float> TweenScaleX(this Transform t, float end, float duration) =>
         Tweens.To(() => t.LocalScale.X, x => t.LocalScale = t.LocalScale with { X = x }, end, duration).SetTarget(t);
 
+    /// <summary>Tweens the local y scale.</summary>
     public static Tweener<float> TweenScaleY(this Transform t, float end, float duration) =>
         Tweens.To(() => t.LocalScale.Y, y => t.LocalScale = t.LocalScale with { Y = y }, end, duration).SetTarget(t);
 

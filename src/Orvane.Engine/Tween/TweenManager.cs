@@ -44,11 +44,8 @@ internal sealed class TweenManager
         }
     }
 
-    internal void QueueContinuation(Action continuation)
-    {
-        _continuations.Add(continuation);
-        // Outside the tween update the waiter resumes at the next one.
-    }
+    /// <summary>Queues an await continuation; it runs at the end of the current or next tween update.</summary>
+    internal void QueueContinuation(Action continuation) => _continuations.Add(continuation);
 
     private void Update()
     {

@@ -59,12 +59,14 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>Tags the tween (for <see cref="Tweens.KillById"/>).</summary>
     public static T SetId<T>(this T t, object? id) where T : TweenBase
     {
         t.Id = id;
         return t;
     }
 
+    /// <summary>Names the object the tween animates (for <see cref="Tweens.KillTweensOf"/>; a destroyed target kills it).</summary>
     public static T SetTarget<T>(this T t, object? target) where T : TweenBase
     {
         t.Target = target;
@@ -93,28 +95,36 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>Plays a paused tween; a resume runs the play callbacks.</summary>
     public static T Play<T>(this T t) where T : TweenBase
     {
         t.PlayInternal();
         return t;
     }
 
+    /// <summary>Holds the tween where it is until played again.</summary>
     public static T Pause<T>(this T t) where T : TweenBase
     {
         t.PauseInternal();
         return t;
     }
 
+    /// <summary>Sets (replaces) the play callback.</summary>
     public static T OnPlay<T>(this T t, Action? callback) where T : TweenBase { t.OnPlayCallback = callback; return t; }
 
+    /// <summary>Sets (replaces) the start callback.</summary>
     public static T OnStart<T>(this T t, Action? callback) where T : TweenBase { t.OnStartCallback = callback; return t; }
 
+    /// <summary>Sets (replaces) the update callback.</summary>
     public static T OnUpdate<T>(this T t, Action? callback) where T : TweenBase { t.OnUpdateCallback = callback; return t; }
 
+    /// <summary>Sets (replaces) the step complete callback.</summary>
     public static T OnStepComplete<T>(this T t, Action? callback) where T : TweenBase { t.OnStepCompleteCallback = callback; return t; }
 
+    /// <summary>Sets (replaces) the complete callback.</summary>
     public static T OnComplete<T>(this T t, Action? callback) where T : TweenBase { t.OnCompleteCallback = callback; return t; }
 
+    /// <summary>Sets (replaces) the kill callback.</summary>
     public static T OnKill<T>(this T t, Action? callback) where T : TweenBase { t.OnKillCallback = callback; return t; }
 
     private static bool Editable(TweenBase t, string what)

@@ -20,18 +20,23 @@ public static class Tweens
     /// <summary>A new, empty sequence, playing unless paused.</summary>
     public static Sequence Sequence() => new(TweenManager.Current);
 
+    /// <summary>A tween of any float, read and written through <paramref name="getter"/> and <paramref name="setter"/>.</summary>
     public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
         Make(getter, setter, endValue, duration, ValueOps.Float);
 
+    /// <summary>A tween of any Vector2 value through a getter and a setter.</summary>
     public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
         Make(getter, setter, endValue, duration, ValueOps.Vector2);
 
+    /// <summary>A tween of any Vector3 value through a getter and a setter.</summary>
     public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
         Make(getter, setter, endValue, duration, ValueOps.Vector3);
 
+    /// <summary>A tween of any Vector4 value through a getter and a setter.</summary>
     public static Tweener<Vector4> To(Func<Vector4> getter, Action<Vector4> setter, Vector4 endValue, float duration) =>
         Make(getter, setter, endValue, duration, ValueOps.Vector4);
 
+    /// <summary>A tween of any color value through a getter and a setter.</summary>
     public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
         Make(getter, setter, endValue, duration, ValueOps.Color);
 

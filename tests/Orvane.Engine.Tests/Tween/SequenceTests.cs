@@ -249,4 +249,50 @@ public class SequenceTests
         host.StepSeconds(0.5f);
         Assert.Equal(4f, b.V, 1);
     }
+
+    [Fact]
+    public void A_kept_sequence_restarts_and_goes_to_any_time()
+    {
+        using var host = new HeadlessHost(frameSeconds: 0.25f);
+        var b = new Box();
+        var calls = 0;
+        var s = Tweens.Sequence()
+            .Append(Linear(b, 1f, 1f))
+            .AppendCallback(() => calls++)
+            .Append(Linear(b, 3f, 1f))
+            .SetLoops(2)
+            .SetAutoKill(false);
+        host.Step(16);
+        Assert.True(s.IsComplete);
+        Assert.True(s.IsActive);
+        Assert.Equal(3f, b.V, 3);
+        Assert.Equal(2, calls);
+
+        s.Goto(2.5f);                // second loop, half way up the first tween
+        Assert.Equal(0.5f, b.V, 3);
+        s.Goto(1.5f);                // back into the first loop's second tween
+        Assert.Equal(2f, b.V, 3);
+        Assert.Equal(2, calls);      // jumps run no callbacks inside
+
+        s.Restart();
+        Assert.Equal(0f, b.V, 3);
+        host.Step(6);
+        Assert.Equal(2f, b.V, 3);
+        Assert.Equal(3, calls);
+    }
+
+    [Fact]
+    public void A_sequence_outlives_the_target_of_a_tween_inside_it()
+    {
+        using var host = new HeadlessHost();
+        using var cap = Log.Capture();
+        var o = new Orvane.Engine.Scene.SceneObject("gone");
+        var completed = false;
+        Tweens.Sequence().Append(o.Transform.TweenMoveX(3f, 0.5f)).AppendInterval(0.5f).OnComplete(() => completed = true);
+        host.StepSeconds(0.25f);
+        Orvane.Engine.Scene.EngineObject.Destroy(o);
+        host.StepSeconds(1f);
+        Assert.True(completed);
+        Assert.False(cap.Contains("Tween", LogLevel.Error));
+    }
 }
