@@ -14,9 +14,10 @@ public static class ContentPaths
     /// <summary>Full path of a packaged file by its path inside the content folder ("fonts/DejaVuSans.ttf").</summary>
     public static string Combine(string relative)
     {
-        var full = Path.GetFullPath(Path.Combine(Root, relative));
-        var root = Path.GetFullPath(Root);
-        if (!full.StartsWith(root, StringComparison.Ordinal))
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root));
+        var full = Path.GetFullPath(Path.Combine(root, relative));
+        // Compare with the separator, so a sibling folder such as "content2" is not taken for "content".
+        if (full != root && !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
             throw new ArgumentException($"Content path escapes the content folder: {relative}", nameof(relative));
         return full;
     }

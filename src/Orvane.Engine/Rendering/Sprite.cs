@@ -23,6 +23,9 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     public string Name { get; set; }
 
+    /// <summary>The vector picture this sprite was rastered from, when it came from an SVG (drawn sharper when zoomed).</summary>
+    public Assets.SvgPicture? Vector { get; init; }
+
     /// <summary>Border in pixels (left, bottom, right, top) for sliced drawing.</summary>
     public Vector4 Border { get; init; }
 

@@ -1,0 +1,74 @@
+using System.Numerics;
+using System.Text;
+using Orvane.Engine.Rendering;
+using SkiaSharp;
+
+namespace Orvane.Engine.Assets;
+
+/// <summary>
+/// Turns the bytes of a packaged file into an object of a requested type: text, bytes, <see cref="TextAsset"/>,
+/// textures and sprites (PNG or JPEG through Skia; SVG through <see cref="SvgRaster"/>) and SVG pictures.
+/// Resources and bundles share these decoders; <see cref="Register{T}"/> adds more.
+/// </summary>
+public static class AssetDecoders
+{
+    private static readonly Dictionary<Type, Func<string, string, byte[], object?>> _decoders = new()
+    {
+        [typeof(byte[])] = (_, _, b) => b,
+        [typeof(string)] = (_, _, b) => Text(b),
+        [typeof(TextAsset)] = (name, _, b) => new TextAsset(name, Text(b)),
+        [typeof(Texture2D)] = (name, ext, b) => ext == ".svg" ? SvgPicture.Parse(Text(b), name) is { } p ? SvgRaster.CreateSprite(p).Texture : null : DecodeImage(name, b),
+        [typeof(Sprite)] = (name, ext, b) => ext == ".svg"
+            ? SvgRaster.CreateSprite(Text(b), name)
+            : DecodeImage(name, b) is { } t ? new Sprite(t, pivot: new Vector2(0.5f, 0.5f), name: name) : null,
+        [typeof(SvgPicture)] = (name, ext, b) => ext == ".svg" ? SvgPicture.Parse(Text(b), name) : null,
+    };
+
+    /// <summary>File extensions tried, in order, when a path names no extension.</summary>
+    internal static string[] ExtensionsFor(Type t) =>
+        t == typeof(Texture2D) || t == typeof(Sprite) ? new[] { ".png", ".jpg", ".jpeg", ".svg" }
+        : t == typeof(SvgPicture) ? new[] { ".svg" }
+        : t == typeof(string) || t == typeof(TextAsset) ? new[] { ".txt", ".json", ".xml", ".csv", ".bytes", ".svg" }
+        : new[] { ".bytes", ".bin", ".txt", ".json", ".png", ".svg", ".wav", ".ogg" };
+
+    public static void Register<T>(Func<string, string, byte[], T?> decode) where T : class => _decoders[typeof(T)] = decode;
+
+    public static bool CanDecode(Type t) => _decoders.ContainsKey(t) || t == typeof(object);
+
+    /// <summary>The object, or null when the bytes are not of that kind.</summary>
+    public static object? Decode(Type type, string name, string extension, byte[] bytes)
+    {
+        if (type == typeof(object)) type = GuessType(extension);
+        return _decoders.TryGetValue(type, out var d) ? d(name, extension.ToLowerInvariant(), bytes) : null;
+    }
+
+    private static Type GuessType(string ext) => ext.ToLowerInvariant() switch
+    {
+        ".png" or ".jpg" or ".jpeg" or ".svg" => typeof(Sprite),
+        ".txt" or ".json" or ".xml" or ".csv" => typeof(TextAsset),
+        _ => typeof(byte[]),
+    };
+
+    private static string Text(byte[] b) => Encoding.UTF8.GetString(b).TrimStart('\uFEFF');
+
+    private static Texture2D? DecodeImage(string name, byte[] bytes)
+    {
+        using var data = SKData.CreateCopy(bytes);
+        using var codec = SKCodec.Create(data);
+        if (codec is null) return null;
+        var w = codec.Info.Width;
+        var h = codec.Info.Height;
+        if (w <= 0 || h <= 0) return null;
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var bmp = new SKBitmap(info);
+        var result = codec.GetPixels(info, bmp.GetPixels());
+        if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return null;
+        var top = bmp.Bytes;
+        var rgba = new byte[top.Length];
+        var stride = w * 4;
+        for (var y = 0; y < h; y++) Buffer.BlockCopy(top, y * stride, rgba, (h - 1 - y) * stride, stride);
+        var tex = new Texture2D(w, h, name);
+        tex.SetPixels(rgba, w, h);
+        return tex;
+    }
+}

@@ -1,0 +1,87 @@
+using Orvane.Engine.Core;
+using Orvane.Engine.Scene;
+
+namespace Orvane.Engine.Assets;
+
+/// <summary>
+/// Packaged resources by path: object templates (<see cref="Templates"/>), assets registered in code, and files of
+/// the content folder (<see cref="ContentPaths"/>), named with or without their extension ("svgs/key" finds
+/// "svgs/key.svg"). Loaded files are cached until <see cref="UnloadUnusedAssets"/>.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<object>> _registered = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string Path, Type Type), object> _cache = new();
+
+    /// <summary>Makes an asset built by code loadable under a path.</summary>
+    public static void Register<T>(string path, Func<T> create) where T : class => _registered[Normalize(path)] = create;
+
+    public static void Unregister(string path) => _registered.Remove(Normalize(path));
+
+    /// <summary>The resource at <paramref name="path"/> as <typeparamref name="T"/>, or null when there is none.</summary>
+    public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
+
+    public static object? Load(string path, Type type)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return null;
+        var key = Normalize(path);
+        if (type == typeof(SceneObject) && Templates.Exists(key)) return Templates.Load(key);
+        if (_registered.TryGetValue(key, out var make))
+        {
+            var made = make();
+            return type.IsInstanceOfType(made) ? made : null;
+        }
+        if (_cache.TryGetValue((key, type), out var cached)) return cached;
+        var file = FindFile(key, type);
+        if (file is null) return null;
+        try
+        {
+            var obj = AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), File.ReadAllBytes(file));
+            if (obj is not null) _cache[(key, type)] = obj;
+            return obj;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Resources.Load: cannot read '{path}': {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Whether a resource exists at the path for the type.</summary>
+    public static bool Exists<T>(string path) where T : class
+    {
+        var key = Normalize(path);
+        if (typeof(T) == typeof(SceneObject) && Templates.Exists(key)) return true;
+        return _registered.ContainsKey(key) || FindFile(key, typeof(T)) is not null;
+    }
+
+    /// <summary>Forgets one loaded object (it is read again on the next load).</summary>
+    public static void UnloadAsset(object asset)
+    {
+        foreach (var k in _cache.Where(kv => ReferenceEquals(kv.Value, asset)).Select(kv => kv.Key).ToList()) _cache.Remove(k);
+    }
+
+    /// <summary>Forgets every loaded file; objects still referenced stay usable.</summary>
+    public static void UnloadUnusedAssets() => _cache.Clear();
+
+    private static string? FindFile(string key, Type type)
+    {
+        try
+        {
+            var exact = ContentPaths.Combine(key);
+            if (Path.HasExtension(key) && File.Exists(exact)) return exact;
+            foreach (var ext in AssetDecoders.ExtensionsFor(type))
+            {
+                var candidate = ContentPaths.Combine(key + ext);
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        catch (ArgumentException ex)
+        {
+            Log.Warning($"Resources.Load: {ex.Message}");
+        }
+        return null;
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Orvane.Engine.Core;
+using Orvane.Engine.Rendering;
+using SkiaSharp;
+
+namespace Orvane.Engine.Assets;
+
+/// <summary>
+/// Renders vector pictures into textures through Skia. Results are cached by picture (its SVG text) and pixel size,
+/// so asking again for the same picture at the same size renders nothing.
+/// </summary>
+public static class SvgRaster
+{
+    private static readonly Dictionary<(string Text, int W, int H), Texture2D> _cache = new();
+    private static readonly object _lock = new();
+
+    /// <summary>Textures held by the cache.</summary>
+    public static int CacheCount { get { lock (_lock) return _cache.Count; } }
+
+    /// <summary>How many rasterisations ran (not cache hits); for tests and diagnostics.</summary>
+    public static int RenderCount { get; private set; }
+
+    /// <summary>The picture stretched to exactly width x height pixels; null when the text is no picture.</summary>
+    public static Texture2D? Render(string svgText, int width, int height)
+    {
+        if (TryCached(svgText, width, height, out var hit)) return hit;
+        using var picture = SvgPicture.Parse(svgText);
+        return picture is null ? null : Render(picture, width, height);
+    }
+
+    /// <summary>The picture stretched to exactly width x height pixels.</summary>
+    public static Texture2D Render(SvgPicture picture, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Raster size must be positive.");
+        if (TryCached(picture.Text, width, height, out var hit)) return hit!;
+        var tex = Rasterise(picture, width, height);
+        lock (_lock) _cache[(picture.Text, width, height)] = tex;
+        return tex;
+    }
+
+    /// <summary>
+    /// A sprite over a raster of the picture at its natural size (scaled down to fit <paramref name="maxSize"/> on
+    /// the longer side), pivot at the centre, keeping the vector picture for sharper redraws.
+    /// </summary>
+    public static Sprite? CreateSprite(string svgText, string name, float pixelsPerUnit = 100f, int maxSize = 1024)
+    {
+        var picture = SvgPicture.Parse(svgText, name);
+        return picture is null ? null : CreateSprite(picture, pixelsPerUnit, maxSize);
+    }
+
+    public static Sprite CreateSprite(SvgPicture picture, float pixelsPerUnit = 100f, int maxSize = 1024)
+    {
+        var w = Math.Max(1f, picture.Width);
+        var h = Math.Max(1f, picture.Height);
+        var k = MathF.Min(1f, maxSize / MathF.Max(w, h));
+        var tex = Render(picture, Math.Max(1, (int)MathF.Round(w * k)), Math.Max(1, (int)MathF.Round(h * k)));
+        // Keep the world size of the natural picture at the given pixels per unit.
+        return new Sprite(tex, pivot: new Vector2(0.5f, 0.5f), pixelsPerUnit: pixelsPerUnit * k, name: picture.Name) { Vector = picture };
+    }
+
+    /// <summary>Drops one texture from the cache.</summary>
+    public static bool Release(Texture2D texture)
+    {
+        lock (_lock)
+        {
+            foreach (var (key, tex) in _cache)
+                if (ReferenceEquals(tex, texture)) { _cache.Remove(key); return true; }
+        }
+        return false;
+    }
+
+    public static void ClearCache() { lock (_lock) _cache.Clear(); }
+
+    private static bool TryCached(string text, int w, int h, out Texture2D? tex)
+    {
+        lock (_lock) return _cache.TryGetValue((text, w, h), out tex);
+    }
+
+    private static Texture2D Rasterise(SvgPicture picture, int width, int height)
+    {
+        RenderCount++;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var bitmap = new SKBitmap(info);
+        using (var canvas = new SKCanvas(bitmap))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var b = picture.Bounds;
+            canvas.Scale(width / b.Width, height / b.Height);
+            canvas.Translate(-b.Left, -b.Top);
+            canvas.DrawPicture(picture.Picture);
+        }
+        var top = new byte[width * height * 4];
+        var handle = GCHandle.Alloc(top, GCHandleType.Pinned);
+        try
+        {
+            bitmap.PeekPixels().ReadPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul),
+                handle.AddrOfPinnedObject(), width * 4, 0, 0);
+        }
+        finally { handle.Free(); }
+        // Skia rows run top-down; textures keep row 0 at the bottom.
+        var rgba = new byte[top.Length];
+        var stride = width * 4;
+        for (var y = 0; y < height; y++) Buffer.BlockCopy(top, y * stride, rgba, (height - 1 - y) * stride, stride);
+        var tex = new Texture2D(width, height, $"svg:{picture.Name}");
+        tex.SetPixels(rgba, width, height);
+        return tex;
+    }
+}

@@ -1,0 +1,93 @@
+using Orvane.Engine.Assets;
+using Orvane.Engine.Core;
+using Orvane.Engine.Rendering;
+using SkiaSharp;
+
+namespace Orvane.Engine.Tests.Assets;
+
+public sealed class AssetBundleTests : IDisposable
+{
+    private readonly AssetFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    private string MakeBundle() => _dir.Zip("svgs",
+        ("svgs/key.svg", Bytes.Of(AssetFolder.RedSquareSvg)),
+        ("levels/Level_1.json", Bytes.Of("{\"levelID\":\"Level_1\"}")),
+        ("pics/dot.png", AssetFolder.Png(4, 2, new SKColor(0, 0, 255, 255))));
+
+    [Fact]
+    public void An_open_bundle_lists_its_assets_and_loads_them_by_any_form_of_their_name()
+    {
+        using var bundle = AssetBundle.LoadFromFile(MakeBundle())!;
+
+        Assert.Equal(new[] { "svgs/key.svg", "levels/Level_1.json", "pics/dot.png" }, bundle.GetAllAssetNames());
+        var sprite = bundle.LoadAsset<Sprite>("key");
+        Assert.NotNull(sprite);
+        Assert.Same(sprite, bundle.LoadAsset<Sprite>("svgs/key.svg"));
+        Assert.NotNull(sprite!.Vector);
+        Assert.Equal(new Vector2Like(40, 20), new Vector2Like(sprite.Texture.Width, sprite.Texture.Height));
+
+        Assert.Equal("{\"levelID\":\"Level_1\"}", bundle.LoadAsset<TextAsset>("level_1")!.Text);
+
+        var tex = bundle.LoadAsset<Texture2D>("dot.png")!;
+        Assert.Equal((4, 2), (tex.Width, tex.Height));
+        // Rows are stored bottom-up: the PNG's top-left pixel is row 1 here.
+        Assert.Equal(Color.Blue, tex.GetPixel(0, 1));
+        Assert.Equal(0f, tex.GetPixel(0, 0).A);
+    }
+
+    [Fact]
+    public void Missing_names_and_the_wrong_kind_give_null()
+    {
+        using var bundle = AssetBundle.LoadFromFile(MakeBundle())!;
+        Assert.Null(bundle.LoadAsset<Sprite>("lock"));
+        Assert.Null(bundle.LoadAsset<Texture2D>("Level_1"));
+        Assert.False(bundle.Contains("lock"));
+        Assert.True(bundle.Contains("KEY"));
+    }
+
+    [Fact]
+    public void After_unloading_nothing_more_loads_but_objects_handed_out_stay_usable()
+    {
+        var bundle = AssetBundle.LoadFromFile(MakeBundle())!;
+        var text = bundle.LoadAsset<TextAsset>("Level_1")!;
+        bundle.Unload(false);
+
+        using var log = Log.Capture();
+        Assert.False(bundle.IsLoaded);
+        Assert.Null(bundle.LoadAsset<TextAsset>("Level_1"));
+        Assert.True(log.Contains("after the bundle was unloaded", LogLevel.Warning));
+        Assert.Equal("{\"levelID\":\"Level_1\"}", text.Text);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("missing")]
+    [InlineData("truncated")]
+    public void A_broken_or_missing_bundle_logs_its_path_and_gives_null(string kind)
+    {
+        var path = Path.Combine(_dir.Root, "broken.bundle");
+        if (kind == "garbage") File.WriteAllBytes(path, Bytes.Of("this is not a zip archive at all"));
+        if (kind == "truncated")
+        {
+            var good = File.ReadAllBytes(MakeBundle());
+            File.WriteAllBytes(path, good[..(good.Length / 2)]);
+        }
+
+        using var log = Log.Capture();
+        Assert.Null(AssetBundle.LoadFromFile(path));
+        Assert.True(log.Contains(path, LogLevel.Error), log.ToString());
+    }
+
+    [Fact]
+    public void The_async_open_yields_the_same_bundle_when_done()
+    {
+        var req = AssetBundle.LoadFromFileAsync(MakeBundle());
+        Assert.True(req.IsDone);
+        Assert.NotNull(req.AssetBundle!.LoadAsset<TextAsset>("Level_1"));
+        req.AssetBundle.Unload(true);
+    }
+
+    private readonly record struct Vector2Like(int X, int Y);
+}
