@@ -30,7 +30,7 @@ public sealed class Sequence : TweenBase
     /// <summary>Adds a tween at the end of the timeline.</summary>
     public Sequence Append(TweenBase tween) => Insert((float)_duration, tween);
 
-    /// <summary>Adds a tween that starts with the one added last.</summary>
+    /// <summary>Adds a tween that starts when the one added last starts (after that one's delay).</summary>
     public Sequence Join(TweenBase tween) => Insert((float)_lastInsertTime, tween);
 
     /// <summary>Adds a tween at the start, moving everything else later by its length.</summary>
@@ -40,7 +40,6 @@ public sealed class Sequence : TweenBase
         var length = tween.Delay + NestedLength(tween);
         Shift(length);
         Place(0, tween);
-        _lastInsertTime = 0;
         return this;
     }
 
@@ -48,9 +47,7 @@ public sealed class Sequence : TweenBase
     public Sequence Insert(float atTime, TweenBase tween)
     {
         if (!CanAdd(tween)) return this;
-        var at = Math.Max(0, (double)atTime);
-        _lastInsertTime = at;
-        Place(at, tween);
+        Place(Math.Max(0, (double)atTime), tween);
         return this;
     }
 
@@ -95,6 +92,7 @@ public sealed class Sequence : TweenBase
             Log.Warning("Tween: endless loops are not possible inside a sequence; the tween plays once.");
             tween.Loops = 1;
         }
+        _lastInsertTime = at;
         tween.Parent = this;
         tween.IsPlaying = false;
         AddItem(new Item { Start = at, Tween = tween, Order = _nextOrder++ });

@@ -67,6 +67,19 @@ public class SequenceTests
     }
 
     [Fact]
+    public void Join_starts_with_the_last_tween_after_its_delay()
+    {
+        using var host = new HeadlessHost();
+        var clock = new Clock();
+        var s = Tweens.Sequence()
+            .Append(Tweens.To(() => 0f, _ => { }, 1f, 0.5f).SetDelay(0.5f))
+            .Join(Tweens.To(() => 0f, _ => { }, 1f, 0.25f).OnStart(clock.Mark("joined")));
+        Assert.Equal(1f, s.Duration, 4);
+        host.StepSeconds(1f);
+        Assert.InRange(clock.At["joined"], 0.5f - 1e-4f, 0.5f + 1f / 60f + 1e-4f);
+    }
+
+    [Fact]
     public void An_empty_sequence_plays_and_completes_on_the_next_update()
     {
         using var host = new HeadlessHost();
