@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Engine.Core;
 using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
+using Orvane.Engine.Tween;
 
 namespace Orvane.Demo;
 
@@ -34,8 +35,10 @@ public static class DemoScene
             tile.SceneObject.AddComponent<Spinner>().Speed = 20f + 15f * i;
         }
 
+        // The ball swings left and right for ever: a yoyo tween with an easing curve.
         var ball = Quad("Ball", board.Transform, square, new Vector2(0.8f, 0.8f), Color.FromHtml("#6D597A"), order: 2);
-        ball.SceneObject.AddComponent<Bobber>();
+        ball.Transform.LocalPosition = new Vector3(-2.2f, -4.6f, 0);
+        ball.Transform.TweenLocalMoveX(2.2f, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
 
         Text("Title", "Orvane", new Vector3(0, 4.6f, 0), 1.2f, Color.FromHtml("#264653"));
         Text("Caption", "find every hidden thing", new Vector3(0, 3.5f, 0), 0.45f, Color.FromHtml("#6B4F3A"));
@@ -73,18 +76,5 @@ public sealed class Spinner : GameBehaviour
     {
         var e = Transform.LocalEulerAngles;
         Transform.LocalEulerAngles = e with { Z = e.Z + Speed * Engine.Loop.Time.DeltaTime };
-    }
-}
-
-/// <summary>Moves its object back and forth along a line.</summary>
-public sealed class Bobber : GameBehaviour
-{
-    public float Amplitude = 2.2f;
-    public float Period = 3f;
-
-    protected override void Update()
-    {
-        var t = Engine.Loop.Time.GameTime;
-        Transform.LocalPosition = new Vector3(MathF.Sin(t * MathF.Tau / Period) * Amplitude, -4.6f, 0);
     }
 }
