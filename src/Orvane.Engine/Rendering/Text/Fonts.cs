@@ -1,32 +1,65 @@
+using HarfBuzzSharp;
 using Orvane.Engine.Assets;
 using Orvane.Engine.Core;
 using SkiaSharp;
+using SkiaSharp.HarfBuzz;
 
 namespace Orvane.Engine.Rendering.Text;
 
-/// <summary>A font face loaded from the content folder.</summary>
-public sealed class FontFace
-{
-    internal FontFace(string name, SKTypeface typeface)
-    {
-        Name = name;
-        Typeface = typeface;
-    }
-
-    public string Name { get; }
-    internal SKTypeface Typeface { get; }
-}
-
-/// <summary>Fonts by name. The default face is DejaVu Sans from content/fonts.</summary>
+/// <summary>
+/// Font faces by name, and the fallback chain that covers characters the chosen face lacks. The faces shipped under
+/// content/fonts are known by name and load on first use:
+/// "NotoSans" (Latin with Vietnamese, Cyrillic, Greek; the default), "NotoSansArabic", "NotoSansThai",
+/// "NotoSansCJK-SC", "NotoSansCJK-TC", "NotoSansCJK-JP", "NotoSansCJK-KR" (one file; the suffix picks the regional
+/// glyph forms), "DejaVuSans" and "DejaVuSans-Bold".
+/// </summary>
 public static class Fonts
 {
     private static readonly Dictionary<string, FontFace> Loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Blob> Blobs = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
-    public const string DefaultName = "DejaVuSans";
+    private static readonly Dictionary<string, (string Path, int Index)> Shipped = new(StringComparer.Ordinal)
+    {
+        ["NotoSans"] = ("fonts/NotoSans-Regular.ttf", 0),
+        ["NotoSansArabic"] = ("fonts/NotoSansArabicUI-Regular.ttf", 0),
+        ["NotoSansThai"] = ("fonts/NotoSansThaiUI-Regular.ttf", 0),
+        // Face order inside the collection: JP, KR, SC, TC, HK, then the mono faces.
+        ["NotoSansCJK-JP"] = ("fonts/NotoSansCJK-Regular.ttc", 0),
+        ["NotoSansCJK-KR"] = ("fonts/NotoSansCJK-Regular.ttc", 1),
+        ["NotoSansCJK-SC"] = ("fonts/NotoSansCJK-Regular.ttc", 2),
+        ["NotoSansCJK-TC"] = ("fonts/NotoSansCJK-Regular.ttc", 3),
+        ["DejaVuSans"] = ("fonts/DejaVuSans.ttf", 0),
+        ["DejaVuSans-Bold"] = ("fonts/DejaVuSans-Bold.ttf", 0),
+    };
 
-    /// <summary>Loads a font file from the content folder under a name (once).</summary>
-    public static FontFace? Load(string name, string contentRelativePath)
+    private static string[] _fallbacks = ["NotoSans", "NotoSansArabic", "NotoSansThai", "NotoSansCJK-SC", "DejaVuSans"];
+
+    /// <summary>Name of the default face.</summary>
+    public const string DefaultName = "NotoSans";
+
+    /// <summary>Names of the faces shipped with the game (loadable through <see cref="Get"/>).</summary>
+    public static IReadOnlyCollection<string> ShippedNames => Shipped.Keys;
+
+    /// <summary>
+    /// Faces tried in order for a character the requested face has no glyph for. Changing the chain drops every
+    /// cached text layout.
+    /// </summary>
+    public static IReadOnlyList<string> Fallbacks
+    {
+        get { lock (Gate) return _fallbacks; }
+        set
+        {
+            lock (Gate) _fallbacks = value.ToArray();
+            TextEngine.ClearCache();
+        }
+    }
+
+    /// <summary>
+    /// Loads a font file from the content folder under a name (once; later calls with the name return the same face).
+    /// <paramref name="faceIndex"/> picks a face inside a font collection (.ttc).
+    /// </summary>
+    public static FontFace? Load(string name, string contentRelativePath, int faceIndex = 0)
     {
         lock (Gate)
         {
@@ -39,21 +72,34 @@ public static class Fonts
                 Log.Error($"Font file not found: {path}");
                 return null;
             }
-            var tf = SKTypeface.FromFile(path);
+            var tf = SKTypeface.FromFile(path, faceIndex);
             if (tf is null)
             {
-                Log.Error($"Font file could not be read: {path}");
+                Log.Error($"Font file could not be read: {path} (face {faceIndex})");
                 return null;
             }
-            f = new FontFace(name, tf);
+            if (!Blobs.TryGetValue(path, out var blob))
+            {
+                blob = Blob.FromFile(path);
+                blob.MakeImmutable();
+                Blobs[path] = blob;
+            }
+            var hbFace = new Face(blob, faceIndex);
+            hbFace.MakeImmutable();
+            f = new FontFace(name, tf, hbFace);
             Loaded[name] = f;
             return f;
         }
     }
 
+    /// <summary>A face by name: one loaded before, or a shipped one (loaded now); null when unknown or missing.</summary>
     public static FontFace? Get(string name)
     {
-        lock (Gate) return Loaded.TryGetValue(name, out var f) ? f : null;
+        lock (Gate)
+        {
+            if (Loaded.TryGetValue(name, out var f)) return f;
+            return Shipped.TryGetValue(name, out var s) ? Load(name, s.Path, s.Index) : null;
+        }
     }
 
     /// <summary>The default face, falling back to the system default when the file is missing.</summary>
@@ -61,14 +107,36 @@ public static class Fonts
     {
         get
         {
-            var f = Get(DefaultName) ?? Load(DefaultName, "fonts/DejaVuSans.ttf");
+            var f = Get(DefaultName);
             if (f is not null) return f;
             lock (Gate)
             {
                 if (!Loaded.TryGetValue("<system>", out var sys))
-                    Loaded["<system>"] = sys = new FontFace("<system>", SKTypeface.Default);
+                    Loaded["<system>"] = sys = FromTypeface("<system>", SKTypeface.Default);
                 return sys;
             }
         }
+    }
+
+    /// <summary>The requested face first, then each loadable fallback that is not already in the chain.</summary>
+    internal static FontFace[] Chain(FontFace primary)
+    {
+        string[] names;
+        lock (Gate) names = _fallbacks;
+        var chain = new List<FontFace>(names.Length + 1) { primary };
+        foreach (var n in names)
+        {
+            var f = Get(n);
+            if (f is not null && !chain.Contains(f)) chain.Add(f);
+        }
+        return chain.ToArray();
+    }
+
+    private static FontFace FromTypeface(string name, SKTypeface typeface)
+    {
+        using var stream = typeface.OpenStream(out var index);
+        var blob = stream.ToHarfBuzzBlob();
+        var face = new Face(blob, index);
+        return new FontFace(name, typeface, face);
     }
 }

@@ -1,0 +1,9 @@
+namespace Orvane.Engine.Rendering.Text;
+
+/// <summary>Where lines sit across the box.</summary>
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

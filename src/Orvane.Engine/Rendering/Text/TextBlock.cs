@@ -1,0 +1,73 @@
+using System.Numerics;
+using Orvane.Engine.Core;
+
+namespace Orvane.Engine.Rendering.Text;
+
+/// <summary>
+/// The result of laying out a <see cref="TextRequest"/>: lines and metrics, and (on first use of
+/// <see cref="Texture"/>) a white-on-transparent texture to tint when drawn. Positions are pixels from the box's
+/// top-left corner, y down; the texture itself keeps row 0 at the bottom like every <see cref="Texture2D"/>.
+/// </summary>
+public sealed class TextBlock
+{
+    private readonly object _gate = new();
+    private Texture2D? _texture;
+
+    internal TextBlock(TextRequest request, FontFace face, float fontSize, float lineHeight, IReadOnlyList<TextLine> lines,
+        Vector2 size, Vector2 boxSize, Rect bounds, Rect textureRect, bool fits, int missingGlyphs)
+    {
+        Request = request;
+        Face = face;
+        FontSize = fontSize;
+        LineHeight = lineHeight;
+        Lines = lines;
+        Size = size;
+        BoxSize = boxSize;
+        Bounds = bounds;
+        TextureRect = textureRect;
+        Fits = fits;
+        MissingGlyphs = missingGlyphs;
+    }
+
+    public TextRequest Request { get; }
+
+    /// <summary>The requested face (or the default); fallback faces may have drawn some characters.</summary>
+    public FontFace Face { get; }
+
+    /// <summary>The pixel size used: the request's, or the one best fit chose.</summary>
+    public float FontSize { get; }
+
+    /// <summary>Ascent plus descent of the faces used, at <see cref="FontSize"/>.</summary>
+    public float LineHeight { get; }
+
+    public IReadOnlyList<TextLine> Lines { get; }
+
+    /// <summary>Preferred size of the text as laid out: the widest line by the height of all lines.</summary>
+    public Vector2 Size { get; }
+
+    /// <summary>The box the text was aligned in (the request's width and height, or <see cref="Size"/> where those are 0).</summary>
+    public Vector2 BoxSize { get; }
+
+    /// <summary>Where the lines are inside the box, after alignment.</summary>
+    public Rect Bounds { get; }
+
+    /// <summary>Where <see cref="Texture"/> goes inside the box, in whole pixels (it may reach past the box for overhanging glyphs).</summary>
+    public Rect TextureRect { get; }
+
+    /// <summary>True when the lines fit the box (always true along a dimension the request left at 0).</summary>
+    public bool Fits { get; }
+
+    /// <summary>Characters no face in the chain could draw (shown as the missing-glyph box).</summary>
+    public int MissingGlyphs { get; }
+
+    /// <summary>The rendered text, made on first use and kept with the block.</summary>
+    public Texture2D Texture
+    {
+        get
+        {
+            lock (_gate) return _texture ??= TextRasterizer.Rasterize(this);
+        }
+    }
+
+    internal bool HasTexture { get { lock (_gate) return _texture is not null; } }
+}

@@ -1,0 +1,41 @@
+using Orvane.Engine.Core;
+
+namespace Orvane.Engine.Rendering.Text;
+
+/// <summary>
+/// One laid-out line. <see cref="Start"/> and <see cref="Length"/> index the request's text (trailing spaces left out);
+/// positions are pixels from the box's top-left corner, y down.
+/// </summary>
+public sealed class TextLine
+{
+    internal TextLine(int start, int length, float x, float top, float baseline, float width, float height, PlacedGlyph[] glyphs)
+    {
+        Start = start;
+        Length = length;
+        X = x;
+        Top = top;
+        Baseline = baseline;
+        Width = width;
+        Height = height;
+        Glyphs = glyphs;
+    }
+
+    public int Start { get; }
+    public int Length { get; }
+
+    /// <summary>Left edge of the line after alignment.</summary>
+    public float X { get; }
+
+    public float Top { get; }
+    public float Baseline { get; }
+
+    /// <summary>Advance width of the line.</summary>
+    public float Width { get; }
+
+    public float Height { get; }
+
+    public Rect Bounds => new(X, Top, Width, Height);
+
+    /// <summary>Glyphs in visual order (left to right), positioned in box pixels.</summary>
+    internal PlacedGlyph[] Glyphs { get; }
+}

@@ -1,0 +1,38 @@
+namespace Orvane.Engine.Rendering.Text;
+
+/// <summary>
+/// What to lay out: the text, its face and pixel size, and the box it goes into. Two equal requests give the same
+/// cached <see cref="TextBlock"/> and texture. All lengths are pixels.
+/// </summary>
+public sealed record TextRequest
+{
+    /// <summary>The text; "\n" starts a new line.</summary>
+    public string Text { get; init; } = "";
+
+    /// <summary>The face to use first (null: <see cref="Fonts.Default"/>); characters it lacks come from <see cref="Fonts.Fallbacks"/>.</summary>
+    public FontFace? Font { get; init; }
+
+    /// <summary>Pixel size (the em height). Ignored when <see cref="BestFit"/> is on.</summary>
+    public float Size { get; init; } = 16f;
+
+    /// <summary>Box width; 0 means as wide as the text (no wrapping).</summary>
+    public float Width { get; init; }
+
+    /// <summary>Box height; 0 means as tall as the text.</summary>
+    public float Height { get; init; }
+
+    /// <summary>Break lines that do not fit <see cref="Width"/>.</summary>
+    public bool Wrap { get; init; } = true;
+
+    public TextAlign Align { get; init; } = TextAlign.Left;
+    public TextVerticalAlign VerticalAlign { get; init; } = TextVerticalAlign.Top;
+
+    /// <summary>Distance between baselines as a multiple of the line height.</summary>
+    public float LineSpacing { get; init; } = 1f;
+
+    /// <summary>Pick the largest whole pixel size from <see cref="MaxSize"/> down to <see cref="MinSize"/> that fits the box.</summary>
+    public bool BestFit { get; init; }
+
+    public float MinSize { get; init; } = 10f;
+    public float MaxSize { get; init; } = 40f;
+}

@@ -1,0 +1,9 @@
+namespace Orvane.Engine.Rendering.Text;
+
+/// <summary>Where the block of lines sits down the box.</summary>
+public enum TextVerticalAlign
+{
+    Top,
+    Middle,
+    Bottom,
+}
