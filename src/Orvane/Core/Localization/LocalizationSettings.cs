@@ -1,0 +1,109 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Orvane.Engine.Assets;
+using Orvane.Engine.Core;
+
+namespace Orvane;
+
+/// <summary>
+/// The packaged localisation settings: which languages exist, in the order the language popup addresses them, with
+/// their tables and fonts. Read from content/localization/LocalizationSettings.json; the string tables sit next to it.
+/// </summary>
+public class LocalizationSettings
+{
+    public const string ResourceName = "LocalizationSettings";
+    public const string Folder = "localization";
+
+    public bool useLocalization = true;
+    public LocalizedLanguage[] localizedLanguages = [];
+    /// <summary>Index into the usable languages (enabled, with a code and a table), not into <see cref="localizedLanguages"/>.</summary>
+    public int defaultLangauge;
+    public bool localizeToSystemDetectedLanguage;
+
+    /// <summary>The packaged settings, or null (logged) when the file is missing or unreadable.</summary>
+    public static LocalizationSettings? Load() => LoadFrom(Folder);
+
+    /// <summary>Reads "LocalizationSettings.json" from a folder of the content root, with the tables it names.</summary>
+    public static LocalizationSettings? LoadFrom(string contentFolder)
+    {
+        string path;
+        try { path = ContentPaths.Combine(Path.Combine(contentFolder, ResourceName + ".json")); }
+        catch (ArgumentException ex) { Log.Error("LocalizationSettings: " + ex.Message); return null; }
+        if (!File.Exists(path))
+        {
+            Log.Error("LocalizationSettings: settings file not found: " + path);
+            return null;
+        }
+
+        SettingsFile? file;
+        try { file = JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(path), JsonOptions); }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LocalizationSettings: cannot read {path}: {ex.Message}");
+            return null;
+        }
+        if (file is null)
+        {
+            Log.Error($"LocalizationSettings: {path} is empty");
+            return null;
+        }
+
+        return new LocalizationSettings
+        {
+            useLocalization = file.useLocalization,
+            defaultLangauge = file.defaultLangauge,
+            localizeToSystemDetectedLanguage = file.localizeToSystemDetectedLanguage,
+            localizedLanguages = (file.localizedLanguages ?? []).Select(l => new LocalizedLanguage
+            {
+                languageName = l.languageName ?? "",
+                isLanguageEnabled = l.isLanguageEnabled,
+                langaugeDisplayName = l.langaugeDisplayName ?? "",
+                languageCode = l.languageCode ?? "",
+                localizedTextFile = ReadTable(contentFolder, l),
+                localizedFront = l.localizedFront ?? "",
+            }).ToArray(),
+        };
+    }
+
+    // A table that is named but missing leaves its language without a table, so it is not offered.
+    private static TextAsset? ReadTable(string contentFolder, LanguageEntry entry)
+    {
+        if (string.IsNullOrEmpty(entry.localizedTextFile)) return null;
+        try
+        {
+            var path = ContentPaths.Combine(Path.Combine(contentFolder, entry.localizedTextFile));
+            if (File.Exists(path)) return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));
+            Log.Error($"LocalizationSettings: string table of {entry.languageName} not found: {path}");
+        }
+        catch (Exception ex) when (ex is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"LocalizationSettings: cannot read the string table of {entry.languageName}: {ex.Message}");
+        }
+        return null;
+    }
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    private sealed class SettingsFile
+    {
+        public bool useLocalization { get; set; } = true;
+        public LanguageEntry[]? localizedLanguages { get; set; }
+        public int defaultLangauge { get; set; }
+        public bool localizeToSystemDetectedLanguage { get; set; }
+    }
+
+    private sealed class LanguageEntry
+    {
+        public string? languageName { get; set; }
+        public bool isLanguageEnabled { get; set; } = true;
+        public string? langaugeDisplayName { get; set; }
+        public string? languageCode { get; set; }
+        /// <summary>File name of the table inside the settings folder.</summary>
+        public string? localizedTextFile { get; set; }
+        public string? localizedFront { get; set; }
+    }
+}

@@ -1,0 +1,208 @@
+using Orvane.Engine.Core;
+
+namespace Orvane.Tests.Core.Localization;
+
+public sealed class LocalizationManagerTests
+{
+    [Fact]
+    public void FirstStartFollowsTheDeviceLanguageAndLaterStartsTheStoredChoice()
+    {
+        using var fx = new LocalizationFixture("ja-JP");
+        using var log = Log.Capture();
+
+        var manager = fx.StartManager(LocalizationFixture.ThreeLanguages());
+
+        Assert.Equal("Japanese", manager.GetCurrentLanguage()!.languageName);
+        Assert.Equal("プレイ", manager.GetTextWithTag("Play"));
+        Assert.Equal("ja", LanguagePreference.Get(""));
+        Assert.True(log.Contains("LocalizationManager.GetCurrentLanguage:Japanese", LogLevel.Info));
+        Assert.Equal(["Japanese"], fx.Reports);
+
+        // Next start on a German device: the stored choice wins.
+        fx.SetCulture("de-DE");
+        manager = fx.Restart(LocalizationFixture.ThreeLanguages());
+
+        Assert.Equal("Japanese", manager.GetCurrentLanguage()!.languageName);
+        Assert.True(log.Contains("LocalizationManager.GetCurrentLanguage:Japanese:English", LogLevel.Info));
+        Assert.DoesNotContain(log.Entries, e => e.Message == "LocalizationManager.GetCurrentLanguage:German");
+    }
+
+    [Theory]
+    [InlineData("zh", "ChineseSimplified")]        // "Chinese" matches both; the first in settings order wins
+    [InlineData("zh-CN", "ChineseSimplified")]
+    [InlineData("zh-TW", "ChineseTraditional")]
+    [InlineData("zh-HK", "ChineseTraditional")]
+    [InlineData("fr-CA", "French")]
+    [InlineData("it-IT", "English")]               // not offered: the default
+    public void DeviceCultureChoosesTheFirstLanguageWhoseNameContainsIt(string culture, string expected)
+    {
+        using var fx = new LocalizationFixture(culture);
+        var settings = new LocalizationSettings
+        {
+            localizeToSystemDetectedLanguage = true,
+            localizedLanguages =
+            [
+                LocalizationFixture.Lang("English", "en", LocalizationFixture.Table()),
+                LocalizationFixture.Lang("French", "fr", LocalizationFixture.Table()),
+                LocalizationFixture.Lang("ChineseSimplified", "zh_Hans", LocalizationFixture.Table()),
+                LocalizationFixture.Lang("ChineseTraditional", "zh-Hant", LocalizationFixture.Table()),
+            ],
+        };
+
+        Assert.Equal(expected, fx.StartManager(settings).GetCurrentLanguage()!.languageName);
+    }
+
+    [Fact]
+    public void WithoutDeviceFollowingTheFirstStartTakesTheDefault()
+    {
+        using var fx = new LocalizationFixture("ja-JP");
+        var manager = fx.StartManager(LocalizationFixture.ThreeLanguages(followDevice: false));
+        Assert.Equal("English", manager.GetCurrentLanguage()!.languageName);
+        Assert.Equal("en", LanguagePreference.Get(""));
+    }
+
+    [Fact]
+    public void DefaultIndexCountsOnlyUsableLanguages()
+    {
+        using var fx = new LocalizationFixture();
+        var settings = LocalizationFixture.ThreeLanguages(followDevice: false);
+        settings.localizedLanguages[0].isLanguageEnabled = false;
+        settings.defaultLangauge = 0;
+
+        var manager = fx.StartManager(settings);
+
+        Assert.Equal(["German", "Japanese"], manager.allLocalizedLanaguages.Select(l => l.languageName));
+        Assert.Equal("German", manager.GetCurrentLanguage()!.languageName);
+    }
+
+    [Fact]
+    public void StoredCodeThatNoLanguageHasFallsBackToTheDefaultAndIsReplaced()
+    {
+        using var fx = new LocalizationFixture();
+        using var log = Log.Capture();
+        LanguagePreference.Set("xx");
+
+        var manager = fx.StartManager(LocalizationFixture.ThreeLanguages());
+
+        Assert.Equal("English", manager.GetCurrentLanguage()!.languageName);
+        Assert.Equal("en", LanguagePreference.Get(""));
+        Assert.True(log.Contains("LocalizationManager.GetCurrentLanguage::English", LogLevel.Info));
+    }
+
+    [Theory]
+    [InlineData("en", "en:Missing")]
+    [InlineData("zh_Hans", "zh:Missing")]
+    [InlineData("!", "!:Missing")]
+    public void MissingTagShowsTheCodePrefixAndTheTag(string code, string expected)
+    {
+        using var fx = new LocalizationFixture();
+        LanguagePreference.Set(code);
+        var settings = new LocalizationSettings
+        {
+            localizedLanguages =
+            [
+                LocalizationFixture.Lang("English", "en", LocalizationFixture.Table(("Play", "Play"))),
+                LocalizationFixture.Lang("ChineseSimplified", "zh_Hans", LocalizationFixture.Table(("Play", "开始"))),
+                LocalizationFixture.Lang("TEST", "!", LocalizationFixture.Table(("Play", "[!Plàý!]"))),
+            ],
+        };
+
+        Assert.Equal(expected, fx.StartManager(settings).GetTextWithTag("Missing"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]   // no settings
+    [InlineData(true, false)]   // localisation switched off
+    [InlineData(true, true)]    // nothing usable: only a disabled language
+    public void UnsupportedLocalisationKeepsTheStandByEnglishAndGivesNoCurrentLanguage(bool hasSettings, bool useLocalization)
+    {
+        using var fx = new LocalizationFixture();
+        LocalizationSettings? settings = null;
+        if (hasSettings)
+        {
+            settings = LocalizationFixture.ThreeLanguages();
+            settings.useLocalization = useLocalization;
+            if (useLocalization) foreach (var l in settings.localizedLanguages) l.isLanguageEnabled = false;
+        }
+        (LocalizedLanguage Lang, bool Supported)? initialised = null;
+        void OnInit(LocalizedLanguage l, bool s) => initialised = (l, s);
+        LocalizationManager.OnLocalizationInitializedEvent += OnInit;
+        try
+        {
+            var manager = fx.StartManager(settings);
+
+            Assert.False(manager.isLocalizationSupported);
+            Assert.True(manager.hasInitialised);
+            Assert.Null(manager.GetCurrentLanguage());
+            Assert.Equal("en:Play", manager.GetTextWithTag("Play"));
+            Assert.Equal(("en", false), (initialised!.Value.Lang.languageCode, initialised.Value.Supported));
+            Assert.False(LanguagePreference.Exists());
+            Assert.Empty(fx.Reports);
+        }
+        finally { LocalizationManager.OnLocalizationInitializedEvent -= OnInit; }
+    }
+
+    [Fact]
+    public void SwitchingReportsOnlyANewLanguageButAlwaysReloadsAndRaisesTheEvent()
+    {
+        using var fx = new LocalizationFixture();
+        var manager = fx.StartManager(LocalizationFixture.ThreeLanguages());
+        var changes = new List<string>();
+        void OnChanged(LocalizedLanguage l) => changes.Add(l.languageName);
+        LocalizationManager.OnLanguageChangedEvent += OnChanged;
+        try
+        {
+            var german = manager.allLocalizedLanaguages[1];
+            manager.SetLocalizedLanguage(german);
+            Assert.Equal("Spielen", manager.GetTextWithTag("Play"));
+            Assert.Equal("de", LanguagePreference.Get(""));
+
+            manager.localizedTags.Clear();
+            manager.SetLocalizedLanguage(german);
+            manager.SetLocalizedLanguage(null);
+
+            Assert.Equal("Spielen", manager.GetTextWithTag("Play"));
+            Assert.Equal(["German", "German"], changes);
+            Assert.Equal(["English", "German"], fx.Reports);
+        }
+        finally { LocalizationManager.OnLanguageChangedEvent -= OnChanged; }
+    }
+
+    [Theory]
+    [InlineData("<strings><string name=\"Play\" text=\"Spielen\"></strings>")]
+    [InlineData("not xml at all")]
+    [InlineData("")]
+    public void MalformedTableIsLoggedAndEnglishIsShownInstead(string brokenTable)
+    {
+        using var fx = new LocalizationFixture();
+        using var log = Log.Capture();
+        LanguagePreference.Set("de");
+        var settings = LocalizationFixture.ThreeLanguages();
+        settings.localizedLanguages[1].localizedTextFile = new Orvane.Engine.Assets.TextAsset("German", brokenTable);
+
+        var manager = fx.StartManager(settings);
+
+        Assert.Equal("German", manager.GetCurrentLanguage()!.languageName);
+        Assert.Equal("Play", manager.GetTextWithTag("Play"));
+        Assert.True(log.Contains("the string table of German is not valid XML", LogLevel.Error));
+        Assert.True(log.Contains("falling back to the English texts for German", LogLevel.Error));
+    }
+
+    [Fact]
+    public void EntriesWithoutNameOrTextAreSkippedAndARepeatedTagKeepsItsFirstText()
+    {
+        using var fx = new LocalizationFixture();
+        using var log = Log.Capture();
+        var table = "<strings><string name=\"A\" text=\"first\" /><string name=\"A\" text=\"second\" />" +
+                    "<string text=\"orphan\" /><string name=\"B\" /><other name=\"C\" text=\"ignored\" />" +
+                    "<group><string name=\"D\" text=\"nested\" /></group></strings>";
+        var settings = new LocalizationSettings { localizedLanguages = [LocalizationFixture.Lang("English", "en", table)] };
+
+        var manager = fx.StartManager(settings);
+
+        Assert.Equal(["A"], manager.localizedTags.Keys);
+        Assert.Equal("first", manager.GetTextWithTag("A"));
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("without name or text")));
+        Assert.True(log.Contains("tag \"A\" is repeated", LogLevel.Warning));
+    }
+}

@@ -1,0 +1,117 @@
+using System.Text.RegularExpressions;
+using System.Xml.Linq;
+using Orvane.Engine.Core;
+
+namespace Orvane.Tests.Core.Localization;
+
+/// <summary>Checks the shipped settings and string tables in content/localization.</summary>
+public sealed class PackagedTablesTests
+{
+    private static readonly string[] Order =
+    [
+        "English", "Spanish", "German", "French", "Portuguese", "", "", "Russian", "ChineseSimplified", "Korean",
+        "Japanese", "ChineseTraditional", "Arabic", "Vietnamese", "Thai", "Indonesian", "TEST",
+    ];
+
+    [Fact]
+    public void SettingsListTheLanguagesAtThePositionsThePopupAddresses()
+    {
+        using var log = Log.Capture();
+        var settings = LocalizationSettings.Load()!;
+
+        Assert.Equal(Order, settings.localizedLanguages.Select(l => l.languageName));
+        Assert.Equal(
+            ["en", "es", "de", "fr", "pt", "ru", "zh_Hans", "ko", "ja", "zh-Hant", "ar", "vi", "th", "id", "!"],
+            settings.localizedLanguages.Where(l => l.isLanguageEnabled).Select(l => l.languageCode));
+        Assert.All(settings.localizedLanguages.Where(l => l.isLanguageEnabled), l =>
+        {
+            Assert.NotNull(l.localizedTextFile);
+            Assert.NotEqual("", l.localizedFront);
+        });
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    public static TheoryData<string> Languages() => new(Order.Where(n => n is not "" and not "English"));
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryTableHasEveryEnglishTagWithTheSamePlaceholdersAndRealTranslations(string language)
+    {
+        var settings = LocalizationSettings.Load()!;
+        var english = Read(settings, "English");
+        var table = Read(settings, language);
+
+        Assert.Empty(english.Keys.Except(table.Keys));
+        Assert.Empty(table.Keys.Except(english.Keys));
+        foreach (var (tag, text) in english)
+            Assert.True(Placeholders(text) == Placeholders(table[tag]), $"{language} {tag}: placeholders differ from English");
+        // Short words like "OK" may stay the same; a copied table would not.
+        var same = english.Count(e => e.Value == table[e.Key]);
+        Assert.True(same <= english.Count / 10, $"{language}: {same} of {english.Count} texts are the English ones");
+    }
+
+    [Fact]
+    public void EnglishTableHoldsTheLoadingScreenTipsAndSupport()
+    {
+        var english = Read(LocalizationSettings.Load()!, "English");
+        Assert.Contains("Support", english.Keys);
+        for (var i = 0; i < 24; i++) Assert.Contains($"Letter_{i}", english.Keys);
+    }
+
+    [Fact]
+    public void MissingTableFileLeavesItsLanguageOutAndTheDefaultIsUsed()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "orvane-loc-" + Guid.NewGuid().ToString("N"));
+        var previous = Orvane.Engine.Assets.ContentPaths.Root;
+        Directory.CreateDirectory(Path.Combine(root, "loc"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "loc", "LocalizationSettings.json"), """
+                { "localizedLanguages": [
+                    { "languageName": "English", "languageCode": "en", "localizedTextFile": "English.xml", "localizedFront": "F" },
+                    { "languageName": "German", "languageCode": "de", "localizedTextFile": "German.xml", "localizedFront": "F" } ] }
+                """);
+            File.WriteAllText(Path.Combine(root, "loc", "English.xml"), LocalizationFixture.Table(("Play", "Play")));
+            Orvane.Engine.Assets.ContentPaths.Root = root;
+            using var fx = new LocalizationFixture("de-DE");
+            using var log = Log.Capture();
+            LanguagePreference.Set("de");
+
+            var manager = fx.StartManager(LocalizationSettings.LoadFrom("loc"));
+
+            Assert.True(log.Contains("string table of German not found", LogLevel.Error));
+            Assert.Equal(["English"], manager.allLocalizedLanaguages.Select(l => l.languageName));
+            Assert.Equal("Play", manager.GetTextWithTag("Play"));
+            Assert.Equal("en", LanguagePreference.Get(""));
+        }
+        finally
+        {
+            Orvane.Engine.Assets.ContentPaths.Root = previous;
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
+    public void MissingSettingsFileIsLoggedAndLocalisationIsOff()
+    {
+        using var fx = new LocalizationFixture();
+        using var log = Log.Capture();
+
+        var manager = fx.StartManager(LocalizationSettings.LoadFrom("no-such-folder"));
+
+        Assert.True(log.Contains("settings file not found", LogLevel.Error));
+        Assert.False(manager.isLocalizationSupported);
+        Assert.Equal("en:Play", manager.GetTextWithTag("Play"));
+    }
+
+    private static Dictionary<string, string> Read(LocalizationSettings settings, string language)
+    {
+        var lang = settings.localizedLanguages.Single(l => l.languageName == language);
+        // Parsed here directly so that a broken file fails with the parser's own message.
+        var doc = XDocument.Parse(lang.localizedTextFile!.Text);
+        return doc.Root!.Elements("string").ToDictionary(e => e.Attribute("name")!.Value, e => e.Attribute("text")!.Value);
+    }
+
+    private static string Placeholders(string text) =>
+        string.Join(",", Regex.Matches(text, @"\{\d+\}|<a href=\{\d+\}>|</a>").Select(m => m.Value).Order());
+}
