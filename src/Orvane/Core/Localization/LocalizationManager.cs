@@ -1,6 +1,7 @@
 using System.Xml;
 using System.Xml.Linq;
 using Orvane.Engine.Core;
+using Orvane.Engine.Device;
 using Orvane.Engine.Scene;
 
 namespace Orvane;
@@ -29,6 +30,9 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
 
     /// <summary>Reads the settings when none is assigned; tests put their own source here.</summary>
     internal static Func<LocalizationSettings?> SettingsSource { get; set; } = LocalizationSettings.Load;
+
+    /// <summary>Preference key of the chosen language code.</summary>
+    public const string CurrentLangKey = "currentLang";
 
     private const string LogPrefix = "LocalizationManager.GetCurrentLanguage:";
 
@@ -62,7 +66,7 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
         if (currentLanaguage is not null) return currentLanaguage;
         var settings = localizationSettings!;
 
-        if (!LanguagePreference.Exists() && settings.localizeToSystemDetectedLanguage)
+        if (!Preferences.HasKey(CurrentLangKey) && settings.localizeToSystemDetectedLanguage)
         {
             var device = DeviceLanguage.Current;
             Log.Info(LogPrefix + device);
@@ -81,7 +85,7 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
             index = 0;
         }
         var fallback = allLocalizedLanaguages[index];
-        var stored = LanguagePreference.Get(fallback.languageCode);
+        var stored = Preferences.GetString(CurrentLangKey, fallback.languageCode);
         var found = allLocalizedLanaguages.FirstOrDefault(l => l.languageCode == stored);
         Log.Info(LogPrefix + (found?.languageName ?? "") + ":" + fallback.languageName);
         var chosen = found ?? fallback;
@@ -93,7 +97,7 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
     {
         currentLanaguage = lang;
         LoadLanguage(lang);
-        LanguagePreference.Set(lang.languageCode);
+        Preferences.SetString(CurrentLangKey, lang.languageCode);
         ReportLanguage(lang.languageName);
     }
 
@@ -104,7 +108,7 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
         if (!ReferenceEquals(lang, currentLanaguage)) ReportLanguage(lang.languageName);
         currentLanaguage = lang;
         LoadLanguage(lang);
-        LanguagePreference.Set(lang.languageCode);
+        Preferences.SetString(CurrentLangKey, lang.languageCode);
         OnLanguageChangedEvent?.Invoke(lang);
     }
 

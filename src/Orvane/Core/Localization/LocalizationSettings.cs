@@ -23,28 +23,27 @@ public class LocalizationSettings
     /// <summary>The packaged settings, or null (logged) when the file is missing or unreadable.</summary>
     public static LocalizationSettings? Load() => LoadFrom(Folder);
 
-    /// <summary>Reads "LocalizationSettings.json" from a folder of the content root, with the tables it names.</summary>
-    public static LocalizationSettings? LoadFrom(string contentFolder)
+    /// <summary>Reads "LocalizationSettings.json" from a resource folder, with the string tables it names.</summary>
+    public static LocalizationSettings? LoadFrom(string folder)
     {
-        string path;
-        try { path = ContentPaths.Combine(Path.Combine(contentFolder, ResourceName + ".json")); }
-        catch (ArgumentException ex) { Log.Error("LocalizationSettings: " + ex.Message); return null; }
-        if (!File.Exists(path))
+        var path = folder + "/" + ResourceName;
+        var asset = Resources.Load<TextAsset>(path);
+        if (asset is null)
         {
-            Log.Error("LocalizationSettings: settings file not found: " + path);
+            Log.Error("LocalizationSettings: settings file not found: " + path + ".json");
             return null;
         }
 
         SettingsFile? file;
-        try { file = JsonSerializer.Deserialize<SettingsFile>(File.ReadAllText(path), JsonOptions); }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)
+        try { file = JsonSerializer.Deserialize<SettingsFile>(asset.Text, JsonOptions); }
+        catch (JsonException ex)
         {
-            Log.Error($"LocalizationSettings: cannot read {path}: {ex.Message}");
+            Log.Error($"LocalizationSettings: cannot read {path}.json: {ex.Message}");
             return null;
         }
         if (file is null)
         {
-            Log.Error($"LocalizationSettings: {path} is empty");
+            Log.Error($"LocalizationSettings: {path}.json is empty");
             return null;
         }
 
@@ -59,27 +58,20 @@ public class LocalizationSettings
                 isLanguageEnabled = l.isLanguageEnabled,
                 langaugeDisplayName = l.langaugeDisplayName ?? "",
                 languageCode = l.languageCode ?? "",
-                localizedTextFile = ReadTable(contentFolder, l),
+                localizedTextFile = ReadTable(folder, l),
                 localizedFront = l.localizedFront ?? "",
             }).ToArray(),
         };
     }
 
     // A table that is named but missing leaves its language without a table, so it is not offered.
-    private static TextAsset? ReadTable(string contentFolder, LanguageEntry entry)
+    private static TextAsset? ReadTable(string folder, LanguageEntry entry)
     {
         if (string.IsNullOrEmpty(entry.localizedTextFile)) return null;
-        try
-        {
-            var path = ContentPaths.Combine(Path.Combine(contentFolder, entry.localizedTextFile));
-            if (File.Exists(path)) return new TextAsset(Path.GetFileNameWithoutExtension(path), File.ReadAllText(path));
-            Log.Error($"LocalizationSettings: string table of {entry.languageName} not found: {path}");
-        }
-        catch (Exception ex) when (ex is ArgumentException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"LocalizationSettings: cannot read the string table of {entry.languageName}: {ex.Message}");
-        }
-        return null;
+        var path = folder + "/" + entry.localizedTextFile;
+        var table = Resources.Load<TextAsset>(path);
+        if (table is null) Log.Error($"LocalizationSettings: string table of {entry.languageName} not found: {path}");
+        return table;
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new()

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Orvane.Engine.Assets;
+using Orvane.Engine.Device;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
@@ -12,9 +13,14 @@ internal sealed class LocalizationFixture : IDisposable
     public readonly HeadlessHost Host = new();
     public readonly List<string> Reports = new();
 
+    private readonly string _dataFolder = Path.Combine(Path.GetTempPath(), "orvane-loc-" + Guid.NewGuid().ToString("N"));
+
     public LocalizationFixture(string culture = "en-US")
     {
-        LanguagePreference.Clear();
+        // Each test starts as a first start: its own, empty preference store.
+        Directory.CreateDirectory(_dataFolder);
+        PersistentData.Path = _dataFolder;
+        Preferences.Reload();
         SetCulture(culture);
         LocalizationManager.ReportLanguage = Reports.Add;
     }
@@ -69,6 +75,8 @@ internal sealed class LocalizationFixture : IDisposable
         LocalizationManager.SettingsSource = LocalizationSettings.Load;
         LocalizationManager.ReportLanguage = _ => { };
         DeviceLanguage.Culture = () => CultureInfo.CurrentUICulture;
-        LanguagePreference.Clear();
+        PersistentData.Path = null!;
+        Preferences.Reload();
+        try { Directory.Delete(_dataFolder, recursive: true); } catch (IOException) { }
     }
 }

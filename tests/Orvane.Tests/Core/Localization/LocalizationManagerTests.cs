@@ -1,4 +1,5 @@
 using Orvane.Engine.Core;
+using Orvane.Engine.Device;
 
 namespace Orvane.Tests.Core.Localization;
 
@@ -14,7 +15,7 @@ public sealed class LocalizationManagerTests
 
         Assert.Equal("Japanese", manager.GetCurrentLanguage()!.languageName);
         Assert.Equal("プレイ", manager.GetTextWithTag("Play"));
-        Assert.Equal("ja", LanguagePreference.Get(""));
+        Assert.Equal("ja", Preferences.GetString("currentLang"));
         Assert.True(log.Contains("LocalizationManager.GetCurrentLanguage:Japanese", LogLevel.Info));
         Assert.Equal(["Japanese"], fx.Reports);
 
@@ -58,7 +59,7 @@ public sealed class LocalizationManagerTests
         using var fx = new LocalizationFixture("ja-JP");
         var manager = fx.StartManager(LocalizationFixture.ThreeLanguages(followDevice: false));
         Assert.Equal("English", manager.GetCurrentLanguage()!.languageName);
-        Assert.Equal("en", LanguagePreference.Get(""));
+        Assert.Equal("en", Preferences.GetString("currentLang"));
     }
 
     [Fact]
@@ -80,12 +81,12 @@ public sealed class LocalizationManagerTests
     {
         using var fx = new LocalizationFixture();
         using var log = Log.Capture();
-        LanguagePreference.Set("xx");
+        Preferences.SetString("currentLang", "xx");
 
         var manager = fx.StartManager(LocalizationFixture.ThreeLanguages());
 
         Assert.Equal("English", manager.GetCurrentLanguage()!.languageName);
-        Assert.Equal("en", LanguagePreference.Get(""));
+        Assert.Equal("en", Preferences.GetString("currentLang"));
         Assert.True(log.Contains("LocalizationManager.GetCurrentLanguage::English", LogLevel.Info));
     }
 
@@ -96,7 +97,7 @@ public sealed class LocalizationManagerTests
     public void MissingTagShowsTheCodePrefixAndTheTag(string code, string expected)
     {
         using var fx = new LocalizationFixture();
-        LanguagePreference.Set(code);
+        Preferences.SetString("currentLang", code);
         var settings = new LocalizationSettings
         {
             localizedLanguages =
@@ -136,7 +137,7 @@ public sealed class LocalizationManagerTests
             Assert.Null(manager.GetCurrentLanguage());
             Assert.Equal("en:Play", manager.GetTextWithTag("Play"));
             Assert.Equal(("en", false), (initialised!.Value.Lang.languageCode, initialised.Value.Supported));
-            Assert.False(LanguagePreference.Exists());
+            Assert.False(Preferences.HasKey("currentLang"));
             Assert.Empty(fx.Reports);
         }
         finally { LocalizationManager.OnLocalizationInitializedEvent -= OnInit; }
@@ -155,7 +156,7 @@ public sealed class LocalizationManagerTests
             var german = manager.allLocalizedLanaguages[1];
             manager.SetLocalizedLanguage(german);
             Assert.Equal("Spielen", manager.GetTextWithTag("Play"));
-            Assert.Equal("de", LanguagePreference.Get(""));
+            Assert.Equal("de", Preferences.GetString("currentLang"));
 
             manager.localizedTags.Clear();
             manager.SetLocalizedLanguage(german);
@@ -176,7 +177,7 @@ public sealed class LocalizationManagerTests
     {
         using var fx = new LocalizationFixture();
         using var log = Log.Capture();
-        LanguagePreference.Set("de");
+        Preferences.SetString("currentLang", "de");
         var settings = LocalizationFixture.ThreeLanguages();
         settings.localizedLanguages[1].localizedTextFile = new Orvane.Engine.Assets.TextAsset("German", brokenTable);
 

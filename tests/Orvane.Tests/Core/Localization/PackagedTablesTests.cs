@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
 using Orvane.Engine.Core;
+using Orvane.Engine.Device;
 
 namespace Orvane.Tests.Core.Localization;
 
@@ -26,7 +27,7 @@ public sealed class PackagedTablesTests
         Assert.All(settings.localizedLanguages.Where(l => l.isLanguageEnabled), l =>
         {
             Assert.NotNull(l.localizedTextFile);
-            Assert.NotEqual("", l.localizedFront);
+            Assert.Contains(l.localizedFront, Orvane.Engine.Rendering.Text.Fonts.ShippedNames);
         });
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
@@ -75,14 +76,14 @@ public sealed class PackagedTablesTests
             Orvane.Engine.Assets.ContentPaths.Root = root;
             using var fx = new LocalizationFixture("de-DE");
             using var log = Log.Capture();
-            LanguagePreference.Set("de");
+            Preferences.SetString("currentLang", "de");
 
             var manager = fx.StartManager(LocalizationSettings.LoadFrom("loc"));
 
             Assert.True(log.Contains("string table of German not found", LogLevel.Error));
             Assert.Equal(["English"], manager.allLocalizedLanaguages.Select(l => l.languageName));
             Assert.Equal("Play", manager.GetTextWithTag("Play"));
-            Assert.Equal("en", LanguagePreference.Get(""));
+            Assert.Equal("en", Preferences.GetString("currentLang"));
         }
         finally
         {
