@@ -27,9 +27,9 @@ internal static class TextShaper
             var cp = TextUnicode.CodepointAt(text, i);
             scripts[i] = uf.GetScript(cp);
             FontFace face;
-            if (prevFace is not null && (TextUnicode.IsMark(cp) || TextUnicode.IsInvisible(cp) || TextUnicode.IsSpace(text[i])))
+            if (prevFace is not null && (TextUnicode.IsMark(cp) || TextUnicode.IsInvisible(cp)))
                 face = prevFace;
-            else if (prevFace is not null && scripts[i] == Script.Common && prevFace.HasGlyph(cp))
+            else if (prevFace is not null && (scripts[i] == Script.Common || TextUnicode.IsSpace(text[i])) && prevFace.HasGlyph(cp))
                 face = prevFace;
             else
             {
@@ -88,13 +88,16 @@ internal static class TextShaper
         var infos = buffer.GetGlyphInfoSpan();
         var positions = buffer.GetGlyphPositionSpan();
         var em = (float)face.UnitsPerEm;
-        var glyphs = new ShapedGlyph[infos.Length];
+        var glyphs = new List<ShapedGlyph>(infos.Length);
         for (var i = 0; i < infos.Length; i++)
         {
             var p = positions[i];
-            glyphs[i] = new ShapedGlyph((ushort)infos[i].Codepoint, (int)infos[i].Cluster, p.XAdvance / em, p.XOffset / em, p.YOffset / em);
+            var cluster = (int)infos[i].Cluster;
+            // A control with no glyph in the face would otherwise draw as the missing-glyph box.
+            if (infos[i].Codepoint == 0 && TextUnicode.IsInvisible(TextUnicode.CodepointAt(text, cluster))) continue;
+            glyphs.Add(new ShapedGlyph((ushort)infos[i].Codepoint, cluster, p.XAdvance / em, p.XOffset / em, p.YOffset / em));
         }
-        return new ShapedRun(start, end, level, face, glyphs);
+        return new ShapedRun(start, end, level, face, glyphs.ToArray());
     }
 
     /// <summary>Common and inherited characters (spaces, digits, marks) join the script around them.</summary>
