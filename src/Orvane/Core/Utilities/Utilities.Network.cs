@@ -5,6 +5,7 @@ using System.Net.NetworkInformation;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Orvane.Engine.Core;
+using Orvane.Engine.Device;
 using Orvane.Engine.Loop;
 
 namespace Orvane;
@@ -49,17 +50,37 @@ public static partial class Utilities
     public static void HttpPostAsync(string url, HttpForm form, Action<string>? strCallback,
         Action<byte[]>? bytesCallback = null, Action<string>? errorCallback = null)
     {
-        ArgumentNullException.ThrowIfNull(form);
-        var timeout = TimeSpan.FromSeconds(Math.Max(0.001, OrvaneSettings.Current.RequestTimeoutSeconds));
-        var offline = OrvaneSettings.Current.Offline;
-        _ = PostAsync(url, form, timeout, offline, strCallback, bytesCallback);
+        HttpPost(url, form, result =>
+        {
+            if (!result.Success)
+            {
+                Log.Error("HttpPostAsync Exception:" + result.Error + " (" + url + ")");
+                strCallback?.Invoke(NetworkExceptionText);
+                bytesCallback?.Invoke(new byte[2]);
+                return;
+            }
+            // A callback that throws is logged by the loop; a callback after it does not run.
+            strCallback?.Invoke(result.Text);
+            bytesCallback?.Invoke(result.Bytes);
+        });
     }
 
-    private static async Task PostAsync(string url, HttpForm form, TimeSpan timeout, bool offline,
-        Action<string>? strCallback, Action<byte[]>? bytesCallback)
+    /// <summary>
+    /// Posts the form and hands the whole outcome to <paramref name="done"/> on the main thread: for callers that
+    /// tell a failed request from a reply (the A/B and user-group requests).
+    /// </summary>
+    public static void HttpPost(string url, HttpForm form, Action<HttpPostResult> done)
     {
-        byte[]? body = null;
-        string? failure = null;
+        ArgumentNullException.ThrowIfNull(form);
+        ArgumentNullException.ThrowIfNull(done);
+        var timeout = TimeSpan.FromSeconds(Math.Max(0.001, OrvaneSettings.Current.RequestTimeoutSeconds));
+        var offline = OrvaneSettings.Current.Offline;
+        _ = PostAsync(url, form, timeout, offline, done);
+    }
+
+    private static async Task PostAsync(string url, HttpForm form, TimeSpan timeout, bool offline, Action<HttpPostResult> done)
+    {
+        HttpPostResult result;
         try
         {
             if (offline) throw new HttpRequestException("the network is switched off (offline)");
@@ -67,37 +88,44 @@ public static partial class Utilities
             var observer = RequestObserver;
             if (observer is not null) observer(url, await content.ReadAsStringAsync().ConfigureAwait(false));
             using var cancel = new CancellationTokenSource(timeout);
+            HttpResponseMessage response;
             try
             {
-                using var response = await Http.PostAsync(url, content, cancel.Token).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                    throw new HttpRequestException($"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
-                body = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
+                response = await Http.PostAsync(url, content, cancel.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
             {
                 throw new TimeoutException($"no answer within {timeout.TotalSeconds.ToString(CultureInfo.InvariantCulture)} s");
             }
+            using (response)
+            {
+                if (!response.IsSuccessStatusCode)
+                {
+                    result = HttpPostResult.Failed(HttpPostOutcome.ProtocolError,
+                        $"HTTP/1.1 {(int)response.StatusCode} {response.ReasonPhrase}", (int)response.StatusCode);
+                }
+                else
+                {
+                    try
+                    {
+                        var body = await response.Content.ReadAsByteArrayAsync(cancel.Token).ConfigureAwait(false);
+                        result = HttpPostResult.Succeeded(body, (int)response.StatusCode);
+                    }
+                    catch (Exception ex)
+                    {
+                        result = HttpPostResult.Failed(HttpPostOutcome.DataProcessingError,
+                            cancel.IsCancellationRequested ? "the reply did not arrive in time" : ex.Message, (int)response.StatusCode);
+                    }
+                }
+            }
         }
         catch (Exception ex)
         {
-            failure = ex.Message;
+            result = HttpPostResult.Failed(HttpPostOutcome.ConnectionError, ex.Message, 0);
         }
 
         // Completions belong to the loop, like every other game callback.
-        MainThread.Post(() =>
-        {
-            if (failure is not null)
-            {
-                Log.Error("HttpPostAsync Exception:" + failure + " (" + url + ")");
-                strCallback?.Invoke(NetworkExceptionText);
-                bytesCallback?.Invoke(new byte[2]);
-                return;
-            }
-            // A callback that throws is logged by the loop; a callback after it does not run.
-            strCallback?.Invoke(System.Text.Encoding.UTF8.GetString(body!));
-            bytesCallback?.Invoke(body!);
-        });
+        MainThread.Post(() => done(result));
     }
 
     /// <summary>What the platform reports: forced offline, else any usable interface, else loopback-only servers.</summary>
@@ -148,6 +176,17 @@ public static partial class Utilities
         return urls.Length > 0 && urls.All(u => Uri.TryCreate(u, UriKind.Absolute, out var uri) && uri.IsLoopback);
     }
 
+    /// <summary>Opens the support mail, its subject naming the build, the device and the player.</summary>
+    public static void SendEmailToCustomerService()
+    {
+        var subject = OrvaneSettings.Current.ProductName + "_V" + ApplicationVersion + " " + DeviceModel + " " +
+                      OperatingSystemDescription + "_" + AppManager.GetUId() + " Feedback";
+        var link = "mailto:" + AppManager.MailAddress + "?subject=" + subject + "&body=";
+        link = link.Replace(" ", "%20");
+        Log.Info(link);
+        UrlOpener(link);
+    }
+
     /// <summary>The advertising identifier; a desktop has none.</summary>
     public static string GetAndroidAdvertiserId() => "";
 
@@ -160,10 +199,8 @@ public static partial class Utilities
     /// <summary>Operating system name and version.</summary>
     public static string OperatingSystemDescription { get; } = RuntimeInformation.OSDescription.Trim();
 
-    /// <summary>
-    /// Folder that keeps the device identifier; null keeps it in memory only. Hosts point it at the data folder.
-    /// </summary>
-    public static Func<string?> DeviceIdFolder { get; set; } = () => null;
+    /// <summary>Folder that keeps the device identifier (the data folder); null keeps it in memory only.</summary>
+    public static Func<string?> DeviceIdFolder { get; set; } = () => PersistentData.Path;
 
     private const string DeviceIdFileName = "device-id";
     private static readonly object DeviceIdGate = new();

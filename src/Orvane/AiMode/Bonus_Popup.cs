@@ -1,0 +1,15 @@
+using Orvane.Engine.Scene;
+
+namespace Orvane.AI;
+
+/// <summary>The bonus-level offer of the AI mode; for now the two thresholds the A/B step sets.</summary>
+public class Bonus_Popup : GameBehaviour
+{
+    public static int BonusLevelStart { get; private set; } = 1;
+
+    public static int BonusLevelCheckCount { get; private set; } = 1;
+
+    public static void SetBonusLevelStart(int v) => BonusLevelStart = v < 2 ? 1 : v;
+
+    public static void SetBonusLevelCheckCount(int v) => BonusLevelCheckCount = v < 2 ? 1 : v;
+}
