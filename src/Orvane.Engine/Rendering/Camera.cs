@@ -33,7 +33,15 @@ public sealed class Camera : Behaviour
         }
     }
 
-    public float Aspect => Screen.Width / (float)Screen.Height;
+    /// <summary>When set, the camera draws into this texture instead of the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>Width of what the camera draws into: its target texture, or the screen.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
+
+    public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
+
+    public float Aspect => PixelWidth / (float)PixelHeight;
 
     /// <summary>Visible world rectangle.</summary>
     public Rect ViewRect
@@ -48,21 +56,21 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Pixels per world unit on screen.</summary>
-    public float PixelsPerUnit => Screen.Height / (2f * OrthographicSize);
+    public float PixelsPerUnit => PixelHeight / (2f * OrthographicSize);
 
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var p = Transform.Position;
         var ppu = PixelsPerUnit;
         var local = RotateInverse(new Vector2(world.X - p.X, world.Y - p.Y));
-        return new Vector3(Screen.Width / 2f + local.X * ppu, Screen.Height / 2f + local.Y * ppu, world.Z - p.Z);
+        return new Vector3(PixelWidth / 2f + local.X * ppu, PixelHeight / 2f + local.Y * ppu, world.Z - p.Z);
     }
 
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
         var p = Transform.Position;
         var ppu = PixelsPerUnit;
-        var local = new Vector2((screen.X - Screen.Width / 2f) / ppu, (screen.Y - Screen.Height / 2f) / ppu);
+        var local = new Vector2((screen.X - PixelWidth / 2f) / ppu, (screen.Y - PixelHeight / 2f) / ppu);
         var w = Rotate(local);
         return new Vector3(p.X + w.X, p.Y + w.Y, p.Z + screen.Z);
     }
@@ -85,10 +93,16 @@ public sealed class Camera : Behaviour
         return new Vector2(r.X, r.Y);
     }
 
+    /// <summary>Draws this camera now into its <see cref="TargetTexture"/> (nothing without one).</summary>
+    public void Render()
+    {
+        if (TargetTexture is { } target) RenderSystem.RenderToTexture(this, target);
+    }
+
     /// <summary>World point to draw-list pixels (origin top-left, y down).</summary>
     internal Vector2 WorldToDraw(Vector3 world)
     {
         var s = WorldToScreenPoint(world);
-        return new Vector2(s.X, Screen.Height - s.Y);
+        return new Vector2(s.X, PixelHeight - s.Y);
     }
 }

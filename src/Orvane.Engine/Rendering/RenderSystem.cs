@@ -16,23 +16,37 @@ public static class RenderSystem
 
     private sealed class OverlayPasses { public readonly List<(int Order, Action<DrawList> Emit)> List = new(); }
 
+    private static void EmitCamera(Camera cam, DrawList list, List<Renderer> renderers)
+    {
+        if (cam.ClearScreen) list.AddClear(cam.BackgroundColor);
+        foreach (var r in renderers)
+        {
+            try { r.Emit(cam, list); }
+            catch (Exception ex) { Core.Log.Exception(ex, $"{r.SceneObject.Name} ({r.GetType().Name}).Render"); }
+        }
+    }
+
+    /// <summary>Draws one camera into a render texture on the CPU.</summary>
+    internal static void RenderToTexture(Camera cam, RenderTexture target, List<Renderer>? renderers = null)
+    {
+        var list = new DrawList { Width = target.Width, Height = target.Height };
+        EmitCamera(cam, list, renderers ?? RenderRegistry.Of(World.Current).Sorted());
+        SoftwareRasterizer.Draw(list, target.Texture);
+    }
+
     public static void Build(World world, DrawList list)
     {
         list.Clear();
         list.Width = Screen.Width;
         list.Height = Screen.Height;
-        var cameras = SceneObject.FindObjectsOfType<Camera>().OrderBy(c => c.Depth).ToList();
-        if (cameras.Count == 0) list.AddClear(Core.Color.Black);
+        var all = SceneObject.FindObjectsOfType<Camera>().OrderBy(c => c.Depth).ToList();
         var renderers = RenderRegistry.Of(world).Sorted();
-        foreach (var cam in cameras)
-        {
-            if (cam.ClearScreen) list.AddClear(cam.BackgroundColor);
-            foreach (var r in renderers)
-            {
-                try { r.Emit(cam, list); }
-                catch (Exception ex) { Core.Log.Exception(ex, $"{r.SceneObject.Name} ({r.GetType().Name}).Render"); }
-            }
-        }
+        // Cameras with a target texture draw first, so the screen shows this frame's picture of them.
+        foreach (var cam in all)
+            if (cam.TargetTexture is { } target) RenderToTexture(cam, target, renderers);
+        var cameras = all.Where(c => c.TargetTexture is null).ToList();
+        if (cameras.Count == 0) list.AddClear(Core.Color.Black);
+        foreach (var cam in cameras) EmitCamera(cam, list, renderers);
         if (world.TryGetService<OverlayPasses>() is { } overlays)
             foreach (var (_, emit) in overlays.List.ToArray())
             {

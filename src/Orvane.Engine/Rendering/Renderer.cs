@@ -2,13 +2,34 @@ using Orvane.Engine.Scene;
 
 namespace Orvane.Engine.Rendering;
 
-/// <summary>Something a camera draws. Cameras draw renderers by sorting layer, sorting order, then farther z first.</summary>
+/// <summary>
+/// Something a camera draws. Cameras draw renderers by material render queue, sorting layer, sorting order, then
+/// farther z first.
+/// </summary>
 public abstract class Renderer : Behaviour
 {
     [CloneIgnore] internal int _registration;
 
     public int SortingLayer { get; set; }
     public int SortingOrder { get; set; }
+
+    /// <summary>The sorting layer by name (see <see cref="SortingLayers"/>).</summary>
+    public string SortingLayerName
+    {
+        get => SortingLayers.NameOf(SortingLayer);
+        set => SortingLayer = SortingLayers.ValueOf(value);
+    }
+
+    /// <summary>The shared material: its colour multiplies this renderer's, its queue orders drawing. Never copied.</summary>
+    public Material? SharedMaterial { get; set; }
+
+    /// <summary>Same as <see cref="SharedMaterial"/> (materials are always shared here).</summary>
+    public Material? Material { get => SharedMaterial; set => SharedMaterial = value; }
+
+    internal int RenderQueue => SharedMaterial?.RenderQueue ?? Rendering.Material.DefaultRenderQueue;
+
+    /// <summary>A colour as drawn: multiplied by the material's.</summary>
+    protected Core.Color Tinted(Core.Color own) => SharedMaterial is { } m ? own * m.Color : own;
 
     /// <summary>Hidden renderers stay enabled but draw nothing.</summary>
     public bool Visible { get; set; } = true;
@@ -40,7 +61,9 @@ internal sealed class RenderRegistry
         var list = _renderers.Where(r => EngineObject.IsAlive(r) && r.IsActiveAndEnabled && r.Visible).ToList();
         list.Sort(static (a, b) =>
         {
-            var c = a.SortingLayer.CompareTo(b.SortingLayer);
+            var c = a.RenderQueue.CompareTo(b.RenderQueue);
+            if (c != 0) return c;
+            c = a.SortingLayer.CompareTo(b.SortingLayer);
             if (c != 0) return c;
             c = a.SortingOrder.CompareTo(b.SortingOrder);
             if (c != 0) return c;

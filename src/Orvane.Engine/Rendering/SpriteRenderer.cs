@@ -6,6 +6,9 @@ namespace Orvane.Engine.Rendering;
 /// <summary>Draws a sprite at its transform, tinted by <see cref="Color"/>.</summary>
 public sealed class SpriteRenderer : Renderer
 {
+    /// <summary>Largest side of a re-rastered vector picture.</summary>
+    public const int MaxVectorRaster = 2048;
+
     public Sprite? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
     public bool FlipX { get; set; }
@@ -47,7 +50,26 @@ public sealed class SpriteRenderer : Renderer
         var uv = Sprite.Uv;
         if (FlipX) uv = new Rect(uv.XMax, uv.Y, -uv.Width, uv.Height);
         if (FlipY) uv = new Rect(uv.X, uv.YMax, uv.Width, -uv.Height);
-        list.AddQuad(Sprite.Texture, camera.WorldToDraw(c[0]), camera.WorldToDraw(c[1]), camera.WorldToDraw(c[2]), camera.WorldToDraw(c[3]),
-            uv, Color, Label ?? SceneObject.Name);
+        var p0 = camera.WorldToDraw(c[0]);
+        var p1 = camera.WorldToDraw(c[1]);
+        var p2 = camera.WorldToDraw(c[2]);
+        var p3 = camera.WorldToDraw(c[3]);
+        var texture = Sprite.Texture;
+        if (Sprite.Vector is { } vector)
+        {
+            // A vector picture drawn much larger than its raster is rastered again near the on-screen size.
+            var onScreen = MathF.Max(Vector2.Distance(p0, p1), Vector2.Distance(p1, p2));
+            var rasterSide = Math.Max(texture.Width, texture.Height);
+            if (onScreen > rasterSide * 1.25f)
+            {
+                var side = Math.Min(MaxVectorRaster, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(onScreen)));
+                if (side > rasterSide)
+                {
+                    var k = side / (float)rasterSide;
+                    texture = Assets.SvgRaster.Render(vector, Math.Max(1, (int)MathF.Round(texture.Width * k)), Math.Max(1, (int)MathF.Round(texture.Height * k)));
+                }
+            }
+        }
+        list.AddQuad(texture, p0, p1, p2, p3, uv, Tinted(Color), Label ?? SceneObject.Name);
     }
 }

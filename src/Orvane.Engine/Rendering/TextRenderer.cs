@@ -27,6 +27,6 @@ public sealed class TextRenderer : Renderer
         var m = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
         Vector3 P(float x, float y) => Vector3.Transform(new Vector3(x, y, 0), m);
         list.AddQuad(tex, camera.WorldToDraw(P(-w / 2, -h / 2)), camera.WorldToDraw(P(w / 2, -h / 2)),
-            camera.WorldToDraw(P(w / 2, h / 2)), camera.WorldToDraw(P(-w / 2, h / 2)), new Rect(0, 0, 1, 1), Color, "text:" + Text);
+            camera.WorldToDraw(P(w / 2, h / 2)), camera.WorldToDraw(P(-w / 2, h / 2)), new Rect(0, 0, 1, 1), Tinted(Color), "text:" + Text);
     }
 }
