@@ -62,5 +62,6 @@ public sealed class FontFace
         return true;
     }
 
+    /// <summary>The face's name.</summary>
     public override string ToString() => Name;
 }

@@ -17,6 +17,7 @@ public static class Fonts
 {
     private static readonly Dictionary<string, FontFace> Loaded = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Blob> Blobs = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
     private static readonly object Gate = new();
 
     private static readonly Dictionary<string, (string Path, int Index)> Shipped = new(StringComparer.Ordinal)
@@ -69,7 +70,8 @@ public static class Fonts
             catch (ArgumentException ex) { Log.Error(ex.Message); return null; }
             if (!File.Exists(path))
             {
-                Log.Error($"Font file not found: {path}");
+                // Fallback lookups ask again on every layout; say it once.
+                if (Reported.Add(path)) Log.Error($"Font file not found: {path}");
                 return null;
             }
             var tf = SKTypeface.FromFile(path, faceIndex);

@@ -7,6 +7,9 @@ namespace Orvane.Engine.Rendering.Text;
 /// </summary>
 public readonly record struct GlyphInfo(bool Found, FontFace Face, float Advance, float MinX, float MaxX, float MinY, float MaxY)
 {
+    /// <summary>Width of the ink box.</summary>
     public float Width => MaxX - MinX;
+
+    /// <summary>Height of the ink box.</summary>
     public float Height => MaxY - MinY;
 }

@@ -29,6 +29,7 @@ public sealed class TextBlock
         MissingGlyphs = missingGlyphs;
     }
 
+    /// <summary>The request this block answers (the cache key).</summary>
     public TextRequest Request { get; }
 
     /// <summary>The requested face (or the default); fallback faces may have drawn some characters.</summary>
@@ -40,6 +41,7 @@ public sealed class TextBlock
     /// <summary>Ascent plus descent of the faces used, at <see cref="FontSize"/>.</summary>
     public float LineHeight { get; }
 
+    /// <summary>Lines top to bottom; none for empty text.</summary>
     public IReadOnlyList<TextLine> Lines { get; }
 
     /// <summary>Preferred size of the text as laid out: the widest line by the height of all lines.</summary>

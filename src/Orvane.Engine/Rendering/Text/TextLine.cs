@@ -20,20 +20,28 @@ public sealed class TextLine
         Glyphs = glyphs;
     }
 
+    /// <summary>Index in the request's text of the line's first character.</summary>
     public int Start { get; }
+
+    /// <summary>Characters on the line, trailing spaces left out.</summary>
     public int Length { get; }
 
     /// <summary>Left edge of the line after alignment.</summary>
     public float X { get; }
 
+    /// <summary>Top of the line box.</summary>
     public float Top { get; }
+
+    /// <summary>The baseline glyphs sit on.</summary>
     public float Baseline { get; }
 
     /// <summary>Advance width of the line.</summary>
     public float Width { get; }
 
+    /// <summary>Height of the line box (the block's line height).</summary>
     public float Height { get; }
 
+    /// <summary>The line box: <see cref="X"/>, <see cref="Top"/>, <see cref="Width"/>, <see cref="Height"/>.</summary>
     public Rect Bounds => new(X, Top, Width, Height);
 
     /// <summary>Glyphs in visual order (left to right), positioned in box pixels.</summary>

@@ -24,7 +24,10 @@ public sealed record TextRequest
     /// <summary>Break lines that do not fit <see cref="Width"/>.</summary>
     public bool Wrap { get; init; } = true;
 
+    /// <summary>Where each line sits across the box.</summary>
     public TextAlign Align { get; init; } = TextAlign.Left;
+
+    /// <summary>Where the block of lines sits down the box.</summary>
     public TextVerticalAlign VerticalAlign { get; init; } = TextVerticalAlign.Top;
 
     /// <summary>Distance between baselines as a multiple of the line height.</summary>
@@ -33,6 +36,9 @@ public sealed record TextRequest
     /// <summary>Pick the largest whole pixel size from <see cref="MaxSize"/> down to <see cref="MinSize"/> that fits the box.</summary>
     public bool BestFit { get; init; }
 
+    /// <summary>Smallest pixel size best fit may choose; text that does not fit even then overflows at this size.</summary>
     public float MinSize { get; init; } = 10f;
+
+    /// <summary>Largest pixel size best fit may choose.</summary>
     public float MaxSize { get; init; } = 40f;
 }
