@@ -19,17 +19,29 @@ public static class AtomicFile
     public static string TempPathFor(string path) => path + TempSuffix;
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without byte-order mark, replacing the file in one rename.</summary>
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8NoBom.GetBytes(text));
+    public static void WriteAllText(string path, string text) =>
+        // Encoded in small chunks: a big text never needs one big byte array.
+        Write(path, stream =>
+        {
+            using var writer = new StreamWriter(stream, Utf8NoBom, bufferSize: 16 * 1024, leaveOpen: true);
+            writer.Write(text);
+        });
 
     /// <summary>Writes <paramref name="bytes"/>, replacing the file in one rename.</summary>
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    {
+        var copy = bytes.ToArray();
+        Write(path, stream => stream.Write(copy));
+    }
+
+    private static void Write(string path, Action<FileStream> fill)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = TempPathFor(path);
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
         {
-            stream.Write(bytes);
+            fill(stream);
             // The data must be on disk before the rename makes it the file, or a power cut could leave an empty save.
             stream.Flush(flushToDisk: true);
         }

@@ -2,12 +2,14 @@ using System.Buffers;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Orvane;
 
@@ -65,40 +67,36 @@ internal static class SaveJson
     /// <summary>The file form of a document: two-space indent, a blank after each colon, LF line breaks.</summary>
     public static string Write(JsonNode? node)
     {
-        var buffer = new ArrayBufferWriter<byte>(16 * 1024);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) WriteNode(writer, node);
+        // Reused: a fresh buffer of a big save would land on the large object heap at every save.
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(64 * 1024);
+        buffer.ResetWrittenCount();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            // Values read from a file keep their exact text; floats made here carry the converter of the float form.
+            if (node is null) writer.WriteNullValue();
+            else node.WriteTo(writer);
+        }
         return Utf8NoBom.GetString(buffer.WrittenSpan);
     }
 
-    private static void WriteNode(Utf8JsonWriter w, JsonNode? node)
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+
+    private static readonly JsonSerializerOptions ValueOptions = new() { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
+    private static readonly JsonTypeInfo<float> FloatInfo = JsonMetadataServices.CreateValueInfo<float>(ValueOptions, new FloatConverter());
+    private static readonly JsonTypeInfo<double> DoubleInfo = JsonMetadataServices.CreateValueInfo<double>(ValueOptions, new DoubleConverter());
+
+    private sealed class FloatConverter : JsonConverter<float>
     {
-        switch (node)
-        {
-            case null:
-                w.WriteNullValue();
-                break;
-            case JsonObject obj:
-                w.WriteStartObject();
-                foreach (var (name, child) in obj)
-                {
-                    w.WritePropertyName(name);
-                    WriteNode(w, child);
-                }
-                w.WriteEndObject();
-                break;
-            case JsonArray array:
-                w.WriteStartArray();
-                foreach (var child in array) WriteNode(w, child);
-                w.WriteEndArray();
-                break;
-            case JsonValue value:
-                // Values read from a file keep their exact text; numbers made here get the float form.
-                if (value.TryGetValue<JsonElement>(out var element)) element.WriteTo(w);
-                else if (value.TryGetValue<float>(out var f)) w.WriteRawValue(FloatText(f), skipInputValidation: true);
-                else if (value.TryGetValue<double>(out var d)) w.WriteRawValue(DoubleText(d), skipInputValidation: true);
-                else value.WriteTo(w);
-                break;
-        }
+        public override float Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetSingle();
+        public override void Write(Utf8JsonWriter writer, float value, JsonSerializerOptions options) =>
+            writer.WriteRawValue(FloatText(value), skipInputValidation: true);
+    }
+
+    private sealed class DoubleConverter : JsonConverter<double>
+    {
+        public override double Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.GetDouble();
+        public override void Write(Utf8JsonWriter writer, double value, JsonSerializerOptions options) =>
+            writer.WriteRawValue(DoubleText(value), skipInputValidation: true);
     }
 
     internal static string FloatText(float f) =>
@@ -123,7 +121,14 @@ internal static class SaveJson
     /// <summary>The JSON form of a value (a fresh tree, owned by the caller).</summary>
     public static JsonNode? ToNode(object? value)
     {
-        if (value is null) return null;
+        switch (value)
+        {
+            case null: return null;
+            case string s: return JsonValue.Create(s);
+            case bool b: return JsonValue.Create(b);
+            case int i: return JsonValue.Create((long)i);
+            case float f: return JsonValue.Create(f, FloatInfo);
+        }
         var shape = ShapeOf(value.GetType());
         switch (shape.Kind)
         {
@@ -132,8 +137,8 @@ internal static class SaveJson
             case Kind.Bool: return JsonValue.Create((bool)value);
             case Kind.Integer: return JsonValue.Create(Convert.ToInt64(value, CultureInfo.InvariantCulture));
             case Kind.UInt64: return JsonValue.Create((ulong)value);
-            case Kind.Float: return JsonValue.Create((float)value);
-            case Kind.Double: return JsonValue.Create((double)value);
+            case Kind.Float: return JsonValue.Create((float)value, FloatInfo);
+            case Kind.Double: return JsonValue.Create((double)value, DoubleInfo);
             case Kind.Decimal: return JsonValue.Create((decimal)value);
             case Kind.Enum: return EnumNumber(value);
             case Kind.DateTime: return JsonValue.Create(DateText((DateTime)value));
@@ -150,10 +155,17 @@ internal static class SaveJson
             case Kind.Map:
             {
                 var obj = new JsonObject();
-                foreach (var entry in (IEnumerable)value)
+                if (value is IDictionary dictionary)
                 {
-                    var (k, v) = Entry(entry);
-                    obj[KeyText(k)] = ToNode(v);
+                    foreach (DictionaryEntry entry in dictionary) obj[KeyText(entry.Key)] = ToNode(entry.Value);
+                }
+                else
+                {
+                    foreach (var entry in (IEnumerable)value)
+                    {
+                        var (k, v) = Entry(entry);
+                        obj[KeyText(k)] = ToNode(v);
+                    }
                 }
                 return obj;
             }
@@ -465,7 +477,7 @@ internal static class SaveJson
                 if (!f.IsPublic || f.IsDefined(typeof(JsonIgnoreAttribute))) continue;
                 var field = f;
                 Action<object, object?>? set = field.IsInitOnly ? null : field.SetValue;
-                Add(fields, new Member(field.Name, field.FieldType, field.GetValue, set));
+                Add(fields, new Member(field.Name, field.FieldType, Getter(field), set));
             }
             foreach (var p in level.GetProperties(Declared).OrderBy(p => p.MetadataToken))
             {
@@ -477,11 +489,20 @@ internal static class SaveJson
                 var setter = p.GetSetMethod(nonPublic: true);
                 if (setter is not null && !setter.IsPublic && !included) setter = null;
                 var property = p;
-                Add(properties, new Member(property.Name, property.PropertyType, property.GetValue,
+                Add(properties, new Member(property.Name, property.PropertyType, Getter(property),
                     setter is null ? null : property.SetValue));
             }
         }
         return [.. fields, .. properties];
+
+        // Saves read every member of every record each time: a compiled getter is much cheaper than reflection.
+        static Func<object, object?> Getter(MemberInfo member)
+        {
+            var instance = Expression.Parameter(typeof(object), "record");
+            var typed = Expression.Convert(instance, member.DeclaringType!);
+            Expression access = member is FieldInfo f ? Expression.Field(typed, f) : Expression.Property(typed, (PropertyInfo)member);
+            return Expression.Lambda<Func<object, object?>>(Expression.Convert(access, typeof(object)), instance).Compile();
+        }
 
         // An overriding or hiding member keeps the place of the first one of that name.
         static void Add(List<Member> list, Member m)
