@@ -55,6 +55,17 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void Thai_breaks_between_words_though_it_writes_no_spaces()
+    {
+        const string text = "ค้นหาสิ่งของที่ซ่อนอยู่ทั้งหมด"; // find / things / that / hide / are / all
+        var face = ShippedFonts.Get("NotoSansThai");
+        var width = TextEngine.MeasureWidth("ค้นหาสิ่งของ", face, 20) + 1;
+        var block = TextEngine.Layout(Req(text, "NotoSansThai", width));
+
+        Assert.Equal(["ค้นหาสิ่งของ", "ที่ซ่อนอยู่", "ทั้งหมด"], LineTexts(block));
+    }
+
+    [Fact]
     public void A_word_longer_than_the_line_is_cut_where_it_overflows()
     {
         var block = TextEngine.Layout(Req("Supercalifragilistic", width: 60));

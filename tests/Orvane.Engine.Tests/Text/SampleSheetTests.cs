@@ -20,6 +20,7 @@ public sealed class SampleSheetTests
         ("NotoSansThai", "ภาษาไทย: ค้นหาสิ่งของที่ซ่อนอยู่ทั้งหมด", TextAlign.Left),
         ("NotoSansArabic", "العربية: ابحث عن كل الأشياء المخفية (٣ من 10) Orvane", TextAlign.Right),
         ("NotoSansCJK-JP", "折り返し：隠されたアイテムをすべて見つけよう。次のレベルへ進みましょう！", TextAlign.Center),
+        ("NotoSansThai", "ค้นหาสิ่งของที่ซ่อนอยู่ทั้งหมดในภาพก่อนหมดเวลา แล้วไปยังด่านถัดไปเพื่อรับรางวัลพิเศษและเหรียญทอง", TextAlign.Left),
         ("NotoSansArabic", "ابحث عن كل الأشياء المخفية في الصورة قبل أن ينتهي الوقت، ثم انتقل إلى المستوى 12 التالي", TextAlign.Right),
     ];
 

@@ -41,6 +41,21 @@ internal static class TextUnicode
         return s == Script.Han || s == Script.Hiragana || s == Script.Katakana || s == Script.Bopomofo;
     }
 
+    private static void MarkThaiWords(string text, bool[] clusterStart, bool[] result)
+    {
+        var uf = UnicodeFunctions.Default;
+        var i = 0;
+        while (i < text.Length)
+        {
+            if (uf.GetScript(text[i]) != Script.Thai) { i++; continue; }
+            var j = i;
+            while (j < text.Length && uf.GetScript(text[j]) == Script.Thai) j++;
+            foreach (var b in DictionaryBreaks.Thai(text, i, j))
+                if (clusterStart[b]) result[b] = true;
+            i = j;
+        }
+    }
+
     private static bool IsLetter(int cp) => cp < 0x10000 && char.IsLetter((char)cp);
 
     /// <summary>
@@ -71,6 +86,7 @@ internal static class TextUnicode
             }
             if (IsIdeographic(prev) || IsIdeographic(cur)) result[i] = true;
         }
+        MarkThaiWords(text, clusterStart, result);
         return result;
     }
 }
