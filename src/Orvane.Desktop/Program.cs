@@ -1,4 +1,5 @@
 using System.Numerics;
+using Orvane.Engine.Audio;
 using Orvane.Engine.Core;
 using Orvane.Engine.Input;
 using Orvane.Engine.Loop;
@@ -72,6 +73,8 @@ internal sealed class DesktopHost(DesktopOptions options)
         Raylib.SetTargetFPS(Screen.TargetFrameRate);
 
         Screen.SetSize(Program.CanvasWidth, Program.CanvasHeight);
+        using var audio = new RaylibAudioBackend();
+        AudioSystem.BackendFactory = () => audio;
         var loop = new GameLoop(new SystemClock());
         var drawList = new DrawList();
         var renderer = new RaylibRenderer(Program.CanvasWidth, Program.CanvasHeight);

@@ -7,7 +7,8 @@ namespace Orvane.Engine.Assets;
 
 /// <summary>
 /// Turns the bytes of a packaged file into an object of a requested type: text, bytes, <see cref="TextAsset"/>,
-/// textures and sprites (PNG or JPEG through Skia; SVG through <see cref="SvgRaster"/>) and SVG pictures.
+/// textures and sprites (PNG or JPEG through Skia; SVG through <see cref="SvgRaster"/>), SVG pictures and audio
+/// clips (WAV, OGG).
 /// Resources and bundles share these decoders; <see cref="Register{T}"/> adds more.
 /// </summary>
 public static class AssetDecoders
@@ -22,12 +23,14 @@ public static class AssetDecoders
             ? SvgRaster.CreateSprite(Text(b), name)
             : DecodeImage(name, b) is { } t ? new Sprite(t, pivot: new Vector2(0.5f, 0.5f), name: name) : null,
         [typeof(SvgPicture)] = (name, ext, b) => ext == ".svg" ? SvgPicture.Parse(Text(b), name) : null,
+        [typeof(Audio.AudioClip)] = (name, ext, b) => Audio.AudioClip.FromBytes(name, ext, b),
     };
 
     /// <summary>File extensions tried, in order, when a path names no extension.</summary>
     internal static string[] ExtensionsFor(Type t) =>
         t == typeof(Texture2D) || t == typeof(Sprite) ? new[] { ".png", ".jpg", ".jpeg", ".svg" }
         : t == typeof(SvgPicture) ? new[] { ".svg" }
+        : t == typeof(Audio.AudioClip) ? new[] { ".ogg", ".wav" }
         : t == typeof(string) || t == typeof(TextAsset) ? new[] { ".txt", ".json", ".xml", ".csv", ".bytes", ".svg" }
         : new[] { ".bytes", ".bin", ".txt", ".json", ".png", ".svg", ".wav", ".ogg" };
 
