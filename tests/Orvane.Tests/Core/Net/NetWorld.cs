@@ -56,6 +56,8 @@ internal sealed class NetWorld : IDisposable
 
     public bool StepUntil(Func<bool> condition, double seconds = 10) => Net.StepUntil(condition, seconds);
 
+    public IReadOnlyList<Orvane.Server.Storage.ReceivedEvent> WaitEvents(string name, int count = 1) => Net.WaitForEvents(name, count);
+
     /// <summary>Logs in and waits for the outcome: the user id, or the failure text prefixed with "failed:".</summary>
     public string Login(double seconds = 10)
     {
