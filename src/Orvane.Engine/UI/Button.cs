@@ -5,24 +5,23 @@ using Orvane.Engine.Scene;
 namespace Orvane.Engine.UI;
 
 /// <summary>
-/// A tappable control. <see cref="Press"/> runs the <see cref="OnClick"/> listeners while the button is enabled,
-/// its object active and <see cref="Interactable"/> set.
+/// A tappable control. A click from the event system, or <see cref="Press"/>, runs the <see cref="OnClick"/>
+/// listeners while the button is enabled, its object active and it is interactable (canvas groups included).
 /// </summary>
-public class Button : Behaviour
+public class Button : Selectable, IPointerClickHandler
 {
-    /// <summary>Whether taps are accepted (the button stays enabled and visible either way).</summary>
-    public bool Interactable = true;
-
     /// <summary>Listeners run in the order they were added when the button is pressed.</summary>
     public ButtonClickedEvent OnClick { get; private set; } = new();
 
     /// <summary>Presses the button; false when it is disabled, inactive or not interactable.</summary>
     public bool Press()
     {
-        if (!IsActiveAndEnabled || !Interactable) return false;
+        if (!IsActiveAndEnabled || !IsInteractable()) return false;
         OnClick.Invoke();
         return true;
     }
+
+    public virtual void OnPointerClick(PointerEventData eventData) => Press();
 
     protected override void OnCloned(Component source, CloneMap map)
     {

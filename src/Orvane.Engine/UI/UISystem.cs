@@ -1,0 +1,234 @@
+using System.Numerics;
+using Orvane.Engine.Core;
+using Orvane.Engine.Input;
+using Orvane.Engine.Loop;
+using Orvane.Engine.Rendering;
+using Orvane.Engine.Scene;
+
+namespace Orvane.Engine.UI;
+
+/// <summary>
+/// The per-world UI engine: knows the canvases, runs scalers and layout before drawing, draws the canvases as an
+/// overlay after the world, and raycasts them for the event system.
+/// </summary>
+internal sealed class UISystem
+{
+    /// <summary>Overlay order of the UI pass (world overlays with a lower order draw below it).</summary>
+    public const int OverlayOrder = 100;
+
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Selectable> _selectables = new();
+    private readonly World _world;
+
+    private UISystem(World world)
+    {
+        _world = world;
+        Events = new EventSystem(this);
+        world.AddSystem(LoopPhase.EarlyUpdate, "ui-events", Events.Process, order: -100);
+        world.AddSystem(LoopPhase.PreRender, "ui-layout", UpdateCanvases);
+        RenderSystem.AddOverlay(world, OverlayOrder, Draw);
+        // World input (the touch controller) leaves presses over the UI alone.
+        TouchInput.Of(world).IsPointerOverUI = Events.PointerOverUI;
+    }
+
+    public static UISystem Of(World world) => world.GetService(static w => new UISystem(w));
+
+    public EventSystem Events { get; }
+
+    public BackdropCapture Backdrop { get; } = new();
+
+    public bool LayoutDirty { get; set; } = true;
+
+    /// <summary>True while the layout pass runs (its own size changes do not dirty the layout again).</summary>
+    public bool InLayout { get; set; }
+
+    public void Register(Canvas c)
+    {
+        if (!_canvases.Contains(c)) _canvases.Add(c);
+    }
+
+    public void Unregister(Canvas c) => _canvases.Remove(c);
+
+    public void RegisterSelectable(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
+    public void UnregisterSelectable(Selectable s) => _selectables.Remove(s);
+
+    /// <summary>Canvases drawn as layers, bottom first: root canvases and nested ones that override sorting.</summary>
+    public List<Canvas> Layers()
+    {
+        var layers = new List<Canvas>();
+        foreach (var c in _canvases)
+            if (EngineObject.IsAlive(c) && c.IsActiveAndEnabled && c.Transform is RectTransform && (c.OverrideSorting || c.IsRootCanvas))
+                layers.Add(c);
+        layers.Sort(static (a, b) =>
+        {
+            var o = a.SortingOrder.CompareTo(b.SortingOrder);
+            return o != 0 ? o : HierarchyOrder.Compare(a.Transform, b.Transform);
+        });
+        return layers;
+    }
+
+    /// <summary>Scalers, root canvas rects, then the layout pass if anything changed.</summary>
+    public void UpdateCanvases()
+    {
+        // Canvas groups can switch interactivity from outside; the tints follow here.
+        foreach (var s in _selectables.ToArray())
+            if (EngineObject.IsAlive(s) && s.IsActiveAndEnabled) s.RefreshState();
+        foreach (var c in _canvases.ToArray())
+        {
+            if (!EngineObject.IsAlive(c) || !c.IsActiveAndEnabled || !c.IsRootCanvas) continue;
+            if (c.SceneObject.GetComponent<CanvasScaler>() is { Enabled: true } scaler) scaler.Apply();
+            else c.FitScreen();
+        }
+        if (!LayoutDirty) return;
+        LayoutDirty = false;
+        foreach (var c in Layers())
+            if (c.IsRootCanvas) LayoutRebuilder.Rebuild(c.RectTransform);
+    }
+
+    // ---- drawing ----
+
+    private void Draw(DrawList list)
+    {
+        var layers = Layers();
+        if (layers.Count == 0) return;
+        Backdrop.BeforeUi(list);
+        var ctx = new UIDrawContext(list, Screen.Height);
+        foreach (var layer in layers)
+        {
+            var parent = layer.Transform.Parent;
+            var parentMatrix = parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
+            var alpha = CanvasGroup.EffectiveAlpha(parent);
+            DrawNode(layer.Transform, parentMatrix, alpha, true, ctx);
+        }
+    }
+
+    internal static Matrix4x4 LocalMatrix(Transform t) =>
+        Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+
+    private static void DrawNode(Transform t, in Matrix4x4 parent, float alpha, bool layerRoot, UIDrawContext ctx)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        if (!layerRoot && o.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true }) return;
+        var m = LocalMatrix(t) * parent;
+        alpha = GroupAlpha(o, alpha);
+
+        var mask = o.GetComponent<Mask>();
+        var hideOwnGraphic = mask is { Enabled: true, ShowMaskGraphic: false };
+        ctx.Matrix = m;
+        ctx.Alpha = alpha;
+        if (!hideOwnGraphic)
+        {
+            foreach (var c in o._components)
+            {
+                if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
+                try { g.Emit(ctx); }
+                catch (Exception ex) { Log.Exception(ex, $"{o.Name} ({g.GetType().Name}).Draw"); }
+            }
+        }
+
+        var clips = false;
+        if (t is RectTransform rt && ClipsChildren(o, mask))
+        {
+            ctx.PushClip(UIDrawContext.DrawBounds(rt.Rect, m, ctx.ScreenHeight));
+            clips = true;
+        }
+        foreach (var child in t._children)
+            if (!child._destroyed) DrawNode(child, m, alpha, false, ctx);
+        if (clips) ctx.PopClip();
+    }
+
+    private static bool ClipsChildren(SceneObject o, Mask? mask) =>
+        mask is { Enabled: true } || o.GetComponent<RectMask2D>() is { Enabled: true };
+
+    private static float GroupAlpha(SceneObject o, float alpha)
+    {
+        foreach (var c in o._components)
+        {
+            if (c is not CanvasGroup g || !g.Enabled) continue;
+            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        }
+        return alpha;
+    }
+
+    // ---- raycasting ----
+
+    /// <summary>Every raycast target under a screen point (origin bottom-left), top-most first.</summary>
+    public List<RaycastResult> RaycastAll(Vector2 screenPoint)
+    {
+        var results = new List<RaycastResult>();
+        var layers = Layers();
+        var drawPoint = new Vector2(screenPoint.X, Screen.Height - screenPoint.Y);
+        for (var i = layers.Count - 1; i >= 0; i--)
+        {
+            var layer = layers[i];
+            var parent = layer.Transform.Parent;
+            var hits = new List<RaycastResult>();
+            var blocks = CanvasGroup.AllowsRaycasts(parent);
+            RaycastNode(layer.Transform, parent?.LocalToWorldMatrix ?? Matrix4x4.Identity, blocks, null, layer, screenPoint, drawPoint, hits, true);
+            for (var k = hits.Count - 1; k >= 0; k--) results.Add(hits[k] with { Index = results.Count });
+        }
+        return results;
+    }
+
+    private static void RaycastNode(Transform t, in Matrix4x4 parent, bool blocks, Rect? clip, Canvas layer, Vector2 screenPoint,
+        Vector2 drawPoint, List<RaycastResult> hits, bool layerRoot)
+    {
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
+        if (!layerRoot && o.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true }) return;
+        var m = LocalMatrix(t) * parent;
+        foreach (var c in o._components)
+        {
+            if (c is not CanvasGroup g || !g.Enabled) continue;
+            blocks = g.IgnoreParentGroups ? g.BlocksRaycasts : blocks && g.BlocksRaycasts;
+        }
+        var rt = t as RectTransform;
+        if (blocks && rt is not null && (clip is null || clip.Value.Contains(drawPoint)) && Matrix4x4.Invert(m, out var inv))
+        {
+            var local = Vector2.Transform(screenPoint, inv);
+            if (rt.Rect.Contains(local))
+            {
+                foreach (var c in o._components)
+                {
+                    if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.IsRaycastLocationValid(local))
+                    {
+                        hits.Add(new RaycastResult(o, g, layer, screenPoint, 0));
+                        break;
+                    }
+                }
+            }
+        }
+        if (rt is not null && ClipsChildren(o, o.GetComponent<Mask>()))
+        {
+            var r = UIDrawContext.DrawBounds(rt.Rect, m, Screen.Height);
+            clip = clip is { } outer ? UIDrawContext.Intersect(outer, r) : r;
+        }
+        foreach (var child in t._children)
+            if (!child._destroyed) RaycastNode(child, m, blocks, clip, layer, screenPoint, drawPoint, hits, false);
+    }
+}
+
+/// <summary>Orders transforms as a depth-first walk of the scene draws them.</summary>
+internal static class HierarchyOrder
+{
+    public static int Compare(Transform a, Transform b)
+    {
+        var pa = Path(a);
+        var pb = Path(b);
+        for (var i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+        {
+            var c = pa[i].CompareTo(pb[i]);
+            if (c != 0) return c;
+        }
+        return pa.Count.CompareTo(pb.Count);
+    }
+
+    private static List<int> Path(Transform t)
+    {
+        var path = new List<int>();
+        for (var x = t; x is not null; x = x.Parent) path.Add(x.GetSiblingIndex());
+        path.Reverse();
+        return path;
+    }
+}
