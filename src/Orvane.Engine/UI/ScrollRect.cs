@@ -110,7 +110,8 @@ public sealed class ScrollRect : GameBehaviour, IInitializePotentialDragHandler,
     {
         if (_content is null) return;
         UpdateBounds();
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, out _pointerStartLocal);
+        // From where the finger went down, so the content stays under the finger once the threshold is passed.
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.PressPosition, out _pointerStartLocal);
         _contentStartPosition = _content.AnchoredPosition;
         _dragging = true;
     }
