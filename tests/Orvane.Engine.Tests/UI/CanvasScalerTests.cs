@@ -42,7 +42,7 @@ public sealed class CanvasScalerTests
         host.Step();
         Assert.Equal(1f, canvas.ScaleFactor, 3);
 
-        Rendering.Screen.SetSize(360, 640);
+        Orvane.Engine.Rendering.Screen.SetSize(360, 640);
         host.Step();
         Assert.Equal(0.5f, canvas.ScaleFactor, 3);
         Assert.Equal(new Vector2(720, 1280), canvas.RectTransform.Size);
