@@ -25,8 +25,8 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
     /// <summary>Raised after <see cref="SetLocalizedLanguage"/> switched (also to the same language).</summary>
     public static event Action<LocalizedLanguage>? OnLanguageChangedEvent;
 
-    /// <summary>Where the language report goes ("language_setting" with the language's name).</summary>
-    internal static Action<string> ReportLanguage { get; set; } = _ => { };
+    /// <summary>Where the language report goes ("language_setting" with the language's name); tests catch it here.</summary>
+    internal static Action<string> ReportLanguage { get; set; } = BIReporterUtils.ReportLanguageSetting;
 
     /// <summary>Reads the settings when none is assigned; tests put their own source here.</summary>
     internal static Func<LocalizationSettings?> SettingsSource { get; set; } = LocalizationSettings.Load;

@@ -73,7 +73,7 @@ internal sealed class LocalizationFixture : IDisposable
     {
         Host.Dispose();
         LocalizationManager.SettingsSource = LocalizationSettings.Load;
-        LocalizationManager.ReportLanguage = _ => { };
+        LocalizationManager.ReportLanguage = BIReporterUtils.ReportLanguageSetting;
         DeviceLanguage.Culture = () => CultureInfo.CurrentUICulture;
         PersistentData.Path = null!;
         Preferences.Reload();

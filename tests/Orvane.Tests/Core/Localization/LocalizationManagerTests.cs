@@ -206,4 +206,17 @@ public sealed class LocalizationManagerTests
         Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("without name or text")));
         Assert.True(log.Contains("tag \"A\" is repeated", LogLevel.Warning));
     }
+
+    [Fact]
+    public void ResolvedLanguageGoesToTheReportingClientByName()
+    {
+        using var fx = new LocalizationFixture("de-DE");
+        LocalizationManager.ReportLanguage = BIReporterUtils.ReportLanguageSetting;
+        BIReporterUtils.ClearRecorded();
+
+        fx.StartManager(LocalizationFixture.ThreeLanguages());
+
+        var call = Assert.Single(BIReporterUtils.RecordedCalls, c => c.EventName == "language_setting");
+        Assert.Equal("German", call.Data["switchedLanguage"]);
+    }
 }
