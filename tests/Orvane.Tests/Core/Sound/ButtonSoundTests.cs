@@ -1,0 +1,52 @@
+using Orvane.Engine.Hosting;
+using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
+
+namespace Orvane.Tests.Core.Sound;
+
+public sealed class ButtonSoundTests
+{
+    [Fact]
+    public void ClickPlaysTheButtonsSoundOnceThenALightHaptic()
+    {
+        using var fx = new SoundFixture();
+        var order = new List<string>();
+        ButtonSound.LightHaptic = () => () => order.Add("haptic:" + string.Join(",", fx.Playing));
+        var button = new SceneObject("Play").AddComponent<Button>();
+        button.SceneObject.AddComponent<ButtonSound>().soundId = "click";
+
+        Assert.True(button.Press());
+
+        Assert.Equal(["click"], fx.Playing);
+        Assert.Equal(["haptic:click"], order);
+    }
+
+    [Fact]
+    public void ClickWithoutASoundManagerDoesNothing()
+    {
+        using var host = new HeadlessHost();
+        var haptics = 0;
+        ButtonSound.LightHaptic = () => () => haptics++;
+        try
+        {
+            var button = new SceneObject("Play").AddComponent<Button>();
+            button.SceneObject.AddComponent<ButtonSound>().soundId = "click";
+
+            Assert.True(button.Press());
+            Assert.Equal(0, haptics);
+        }
+        finally { ButtonSound.LightHaptic = () => null; }
+    }
+
+    [Fact]
+    public void ClickWithoutAFeedbackComponentStillPlays()
+    {
+        using var fx = new SoundFixture();
+        var button = new SceneObject("Play").AddComponent<Button>();
+        button.SceneObject.AddComponent<ButtonSound>().soundId = "correct-click";
+
+        button.Press();
+
+        Assert.Equal(["correct-click"], fx.Playing);
+    }
+}
