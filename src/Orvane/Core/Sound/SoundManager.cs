@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Orvane.Engine.Assets;
+using Orvane.Engine.Audio;
 using Orvane.Engine.Core;
 using Orvane.Engine.Scene;
 
@@ -16,7 +17,7 @@ public class SoundManager : SingletonComponent<SoundManager>
     public class SoundInfo
     {
         public string id = "";
-        public SoundClip? audioClip;
+        public AudioClip? audioClip;
         public SoundType type;
         public bool playAndLoopOnStart;
         public float clipVolume = 1f;
@@ -26,7 +27,7 @@ public class SoundManager : SingletonComponent<SoundManager>
     public class PlayingSound
     {
         public SoundInfo soundInfo = null!;
-        public SoundSource audioSource = null!;
+        public AudioSource audioSource = null!;
     }
 
     public const string TablePath = "sounds/SoundTable.json";
@@ -66,10 +67,10 @@ public class SoundManager : SingletonComponent<SoundManager>
         if (info.type == SoundType.Music ? !PlayerData.IsMusicOn : !PlayerData.IsSoundEffectsOn) return;
 
         var obj = new SceneObject("sound_" + id, Transform);
-        var source = obj.AddComponent<SoundSource>();
+        var source = obj.AddComponent<AudioSource>();
         source.Clip = info.audioClip;
+        source.Channel = info.type == SoundType.Music ? AudioChannel.Music : AudioChannel.Effects;
         source.Loop = loop;
-        source.Time = 0f;
         source.Volume = info.clipVolume;
         if (playDelay > 0f) source.PlayDelayed(playDelay);
         else source.Play();
@@ -162,11 +163,20 @@ public class SoundManager : SingletonComponent<SoundManager>
         return (entries ?? []).Select(e => new SoundInfo
         {
             id = e.id ?? "",
-            audioClip = string.IsNullOrEmpty(e.audioClip) ? null : SoundClip.Load(folder.Length == 0 ? e.audioClip : folder + "/" + e.audioClip),
+            audioClip = LoadClip(folder, e),
             type = e.type,
             playAndLoopOnStart = e.playAndLoopOnStart,
             clipVolume = e.clipVolume,
         }).ToList();
+    }
+
+    private static AudioClip? LoadClip(string folder, TableEntry entry)
+    {
+        if (string.IsNullOrEmpty(entry.audioClip)) return null;
+        var path = folder.Length == 0 ? entry.audioClip : folder + "/" + entry.audioClip;
+        var clip = Resources.Load<AudioClip>(path);
+        if (clip is null) Log.Error($"[SoundManager] Sound clip of \"{entry.id}\" not found or unreadable: {path}");
+        return clip;
     }
 
     private static readonly JsonSerializerOptions JsonOptions = new()

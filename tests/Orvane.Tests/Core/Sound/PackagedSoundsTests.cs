@@ -47,27 +47,26 @@ public sealed class PackagedSoundsTests
         Assert.Empty(SoundManager.LoadSoundTable("sounds/NoSuchTable.json"));
         Assert.True(log.Contains("[SoundManager] Sound table not found: sounds/NoSuchTable.json", LogLevel.Error));
 
-        Assert.Null(SoundClip.Load("sounds/no-such.wav"));
-        Assert.True(log.Contains("SoundClip: file not found: sounds/no-such.wav", LogLevel.Error));
-    }
+        var root = Path.Combine(Path.GetTempPath(), "orvane-snd-" + Guid.NewGuid().ToString("N"));
+        var previous = ContentPaths.Root;
+        Directory.CreateDirectory(Path.Combine(root, "snd"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "snd", "Table.json"),
+                """{ "soundInfos": [ { "id": "gone", "audioClip": "gone.wav", "type": "SoundEffect" } ] }""");
+            ContentPaths.Root = root;
 
-    [Theory]
-    [InlineData(44100 * 2, 44100, 0.5f)]     // 16-bit mono at 44.1 kHz: 44100 bytes are half a second
-    [InlineData(22050 * 2, 22050 * 2 * 3, 3f)]
-    public void WavLengthIsTheDataSizeOverTheByteRate(int byteRate, int dataBytes, float expected)
-    {
-        var wav = new byte[44 + dataBytes];
-        "RIFF"u8.CopyTo(wav);
-        "WAVE"u8.CopyTo(wav.AsSpan(8));
-        "fmt "u8.CopyTo(wav.AsSpan(12));
-        BitConverter.GetBytes(16).CopyTo(wav, 16);
-        BitConverter.GetBytes(byteRate).CopyTo(wav, 28);
-        "data"u8.CopyTo(wav.AsSpan(36));
-        BitConverter.GetBytes(dataBytes).CopyTo(wav, 40);
+            var table = SoundManager.LoadSoundTable("snd/Table.json");
 
-        Assert.Equal(expected, SoundClip.WavLength(wav)!.Value, 3);
-        Assert.Null(SoundClip.WavLength(wav.AsSpan(0, 36)));   // cut before its data chunk
-        wav[0] = (byte)'X';
-        Assert.Null(SoundClip.WavLength(wav));
+            var entry = Assert.Single(table);
+            Assert.Null(entry.audioClip);
+            Assert.Equal(1f, entry.clipVolume);
+            Assert.True(log.Contains("[SoundManager] Sound clip of \"gone\" not found or unreadable: snd/gone.wav", LogLevel.Error));
+        }
+        finally
+        {
+            ContentPaths.Root = previous;
+            Directory.Delete(root, true);
+        }
     }
 }

@@ -1,3 +1,4 @@
+using Orvane.Engine.Audio;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 
@@ -29,10 +30,13 @@ internal sealed class SoundFixture : IDisposable
     {
         id = id,
         type = type,
-        audioClip = new SoundClip(id, "sounds/" + id + ".wav", length),
+        audioClip = AudioClip.Silent(id, length),
         playAndLoopOnStart = startLoop,
         clipVolume = 0.7f,
     };
+
+    /// <summary>What reached the audio device: clip name and volume of each voice still sounding.</summary>
+    public (string Clip, float Volume)[] Device => ((RecordingAudioBackend)AudioSystem.Current.Backend).Playing.ToArray();
 
     public string[] Playing => Manager.playingAudioSources.Select(p => p.soundInfo.id).ToArray();
     public string[] Looping => Manager.loopingAudioSources.Select(p => p.soundInfo.id).ToArray();

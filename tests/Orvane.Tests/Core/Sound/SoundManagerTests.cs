@@ -16,8 +16,10 @@ public sealed class SoundManagerTests
         var music = fx.Manager.loopingAudioSources[0].audioSource;
         Assert.True(music.Loop);
         Assert.Equal(0.7f, music.Volume);
-        Assert.Equal(0f, music.Time);
+        Assert.Equal(Orvane.Engine.Audio.AudioChannel.Music, music.Channel);
+        Assert.Equal(Orvane.Engine.Audio.AudioChannel.Effects, fx.Manager.loopingAudioSources[1].audioSource.Channel);
         Assert.Same(fx.Manager.soundInfos[0].audioClip, music.Clip);
+        Assert.Equal([("bkg_music_B", 0.7f), ("ambience", 0.7f)], fx.Device);
     }
 
     [Fact]
@@ -37,6 +39,7 @@ public sealed class SoundManagerTests
 
         fx.Host.StepSeconds(0.4f);
         Assert.Empty(fx.Playing);
+        Assert.Equal(["bkg_music_B", "ambience"], fx.Device.Select(d => d.Clip));
         Assert.Equal(["sound_bkg_music_B", "sound_ambience"], fx.SourceObjects);
 
         fx.Host.StepSeconds(30f);
@@ -143,6 +146,7 @@ public sealed class SoundManagerTests
         Assert.False(source.IsPlaying);
         Assert.Empty(fx.Playing);
         Assert.Equal(["bkg_music_B"], fx.Looping);
+        Assert.Equal(["bkg_music_B"], fx.Device.Select(d => d.Clip));
         fx.Manager.Play("click");
         Assert.Empty(fx.Playing);
     }
