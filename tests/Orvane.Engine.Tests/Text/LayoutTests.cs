@@ -171,6 +171,17 @@ public sealed class LayoutTests
     }
 
     [Fact]
+    public void Texture_rows_run_bottom_up()
+    {
+        var tex = TextEngine.Render(new TextRequest { Text = "T", Font = ShippedFonts.Get("NotoSans"), Size = 64 });
+        int Ink(int y) => Enumerable.Range(0, tex.Width).Count(x => tex.GetPixel(x, y).A > 0.5f);
+        var inkRows = Enumerable.Range(0, tex.Height).Where(y => Ink(y) > 0).ToList();
+
+        // The bar of the T is at the top, which is the highest row index.
+        Assert.True(Ink(inkRows.Max() - 1) > 3 * Ink(inkRows.Min() + 1));
+    }
+
+    [Fact]
     public void Widths_scale_with_the_pixel_size()
     {
         var face = ShippedFonts.Get("NotoSans");
