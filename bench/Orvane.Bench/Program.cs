@@ -8,6 +8,7 @@ var filter = args.Length > 0 ? args[0] : "";
 var figures = new (string Name, Func<(double Value, string Unit)> Run)[]
 {
     ("demo_frame_cpu", DemoFrameCpu),
+    ("sprites500_drawlist_cpu", Orvane.Bench.SpriteBench.DrawList500),
     ("save_main_thread", Orvane.Bench.SaveBench.MainThread),
     ("save_main_thread_burst", Orvane.Bench.SaveBench.MainThreadBurst),
     ("save_text_size", Orvane.Bench.SaveBench.TextSize),

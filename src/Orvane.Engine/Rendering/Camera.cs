@@ -28,7 +28,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var all = SceneObject.FindObjectsOfType<Camera>();
+            var all = Enabled(World.Current);
             return all.FirstOrDefault(c => c.IsMain) ?? all.FirstOrDefault();
         }
     }
@@ -102,7 +102,41 @@ public sealed class Camera : Behaviour
     /// <summary>World point to draw-list pixels (origin top-left, y down).</summary>
     internal Vector2 WorldToDraw(Vector3 world)
     {
+        if (_drawCache is { } d)
+        {
+            // Same as below with the camera's pose read once per frame.
+            var local = new Vector2(world.X - d.Position.X, world.Y - d.Position.Y);
+            if (d.Rotated)
+            {
+                var r = Vector3.Transform(new Vector3(local, 0), d.InverseRotation);
+                local = new Vector2(r.X, r.Y);
+            }
+            return new Vector2(d.Width / 2f + local.X * d.Ppu, d.Height - (d.Height / 2f + local.Y * d.Ppu));
+        }
         var s = WorldToScreenPoint(world);
         return new Vector2(s.X, PixelHeight - s.Y);
     }
+
+    private readonly record struct DrawPose(Vector3 Position, Quaternion InverseRotation, bool Rotated, float Ppu, int Width, int Height);
+
+    private DrawPose? _drawCache;
+
+    /// <summary>Freezes the camera's pose while a draw list is built (renderers convert many points).</summary>
+    internal void BeginDraw()
+    {
+        var q = Transform.Rotation;
+        _drawCache = new DrawPose(Transform.Position, Quaternion.Inverse(q), q != Quaternion.Identity, PixelsPerUnit, PixelWidth, PixelHeight);
+    }
+
+    internal void EndDraw() => _drawCache = null;
+
+    protected override void OnEnable() => Registry(World.Current).Add(this);
+    protected override void OnDisable() => Registry(World.Current).Remove(this);
+
+    private sealed class CameraList { public readonly List<Camera> Items = new(); }
+
+    private static List<Camera> Registry(World w) => w.GetService(static _ => new CameraList()).Items;
+
+    /// <summary>Enabled cameras on active objects, in the order they were switched on.</summary>
+    internal static List<Camera> Enabled(World w) => Registry(w).Where(c => EngineObject.IsAlive(c) && c.IsActiveAndEnabled).ToList();
 }

@@ -57,7 +57,7 @@ public sealed class ParticleSystem : Renderer
     public bool IsPlaying { get; private set; }
     public int ParticleCount => _particles.Count;
     /// <summary>Playing or still showing particles.</summary>
-    public bool IsAlive => IsPlaying || _particles.Count > 0;
+    public bool IsAlive() => IsPlaying || _particles.Count > 0;
 
     public void Play()
     {

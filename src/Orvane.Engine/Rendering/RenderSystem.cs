@@ -19,11 +19,16 @@ public static class RenderSystem
     private static void EmitCamera(Camera cam, DrawList list, List<Renderer> renderers)
     {
         if (cam.ClearScreen) list.AddClear(cam.BackgroundColor);
-        foreach (var r in renderers)
+        cam.BeginDraw();
+        try
         {
-            try { r.Emit(cam, list); }
-            catch (Exception ex) { Core.Log.Exception(ex, $"{r.SceneObject.Name} ({r.GetType().Name}).Render"); }
+            foreach (var r in renderers)
+            {
+                try { r.Emit(cam, list); }
+                catch (Exception ex) { Core.Log.Exception(ex, $"{r.SceneObject.Name} ({r.GetType().Name}).Render"); }
+            }
         }
+        finally { cam.EndDraw(); }
     }
 
     /// <summary>Draws one camera into a render texture on the CPU.</summary>
@@ -39,7 +44,7 @@ public static class RenderSystem
         list.Clear();
         list.Width = Screen.Width;
         list.Height = Screen.Height;
-        var all = SceneObject.FindObjectsOfType<Camera>().OrderBy(c => c.Depth).ToList();
+        var all = Camera.Enabled(world).OrderBy(c => c.Depth).ToList();
         var renderers = RenderRegistry.Of(world).Sorted();
         // Cameras with a target texture draw first, so the screen shows this frame's picture of them.
         foreach (var cam in all)

@@ -58,18 +58,24 @@ internal sealed class RenderRegistry
 
     public List<Renderer> Sorted()
     {
-        var list = _renderers.Where(r => EngineObject.IsAlive(r) && r.IsActiveAndEnabled && r.Visible).ToList();
-        list.Sort(static (a, b) =>
+        // Keys are read once per renderer: world z costs a matrix walk, too much to redo in every comparison.
+        var keyed = new List<(Renderer R, int Queue, int Layer, int Order, float Z)>(_renderers.Count);
+        foreach (var r in _renderers)
+            if (EngineObject.IsAlive(r) && r.IsActiveAndEnabled && r.Visible)
+                keyed.Add((r, r.RenderQueue, r.SortingLayer, r.SortingOrder, r.Transform.Position.Z));
+        keyed.Sort(static (a, b) =>
         {
-            var c = a.RenderQueue.CompareTo(b.RenderQueue);
+            var c = a.Queue.CompareTo(b.Queue);
             if (c != 0) return c;
-            c = a.SortingLayer.CompareTo(b.SortingLayer);
+            c = a.Layer.CompareTo(b.Layer);
             if (c != 0) return c;
-            c = a.SortingOrder.CompareTo(b.SortingOrder);
+            c = a.Order.CompareTo(b.Order);
             if (c != 0) return c;
-            c = b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
-            return c != 0 ? c : a._registration.CompareTo(b._registration);
+            c = b.Z.CompareTo(a.Z);
+            return c != 0 ? c : a.R._registration.CompareTo(b.R._registration);
         });
+        var list = new List<Renderer>(keyed.Count);
+        foreach (var k in keyed) list.Add(k.R);
         return list;
     }
 }

@@ -46,14 +46,15 @@ public sealed class SpriteRenderer : Renderer
     internal override void Emit(Camera camera, DrawList list)
     {
         if (Sprite is null) return;
-        var c = Corners(Sprite);
+        var b = Sprite.Bounds;
+        var m = Transform.LocalToWorldMatrix;
         var uv = Sprite.Uv;
         if (FlipX) uv = new Rect(uv.XMax, uv.Y, -uv.Width, uv.Height);
         if (FlipY) uv = new Rect(uv.X, uv.YMax, uv.Width, -uv.Height);
-        var p0 = camera.WorldToDraw(c[0]);
-        var p1 = camera.WorldToDraw(c[1]);
-        var p2 = camera.WorldToDraw(c[2]);
-        var p3 = camera.WorldToDraw(c[3]);
+        var p0 = camera.WorldToDraw(Vector3.Transform(new Vector3(b.XMin, b.YMin, 0), m));
+        var p1 = camera.WorldToDraw(Vector3.Transform(new Vector3(b.XMax, b.YMin, 0), m));
+        var p2 = camera.WorldToDraw(Vector3.Transform(new Vector3(b.XMax, b.YMax, 0), m));
+        var p3 = camera.WorldToDraw(Vector3.Transform(new Vector3(b.XMin, b.YMax, 0), m));
         var texture = Sprite.Texture;
         if (Sprite.Vector is { } vector)
         {

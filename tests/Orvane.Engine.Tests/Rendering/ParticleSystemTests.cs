@@ -46,7 +46,7 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.ParticleCount);
         Assert.True(ps.IsPlaying); // the 1 s cycle still runs, with nothing more to emit
         _host.StepSeconds(0.5f);
-        Assert.False(ps.IsAlive);
+        Assert.False(ps.IsAlive());
     }
 
     [Fact]
