@@ -247,10 +247,11 @@ public class GameServerClientTests
         Assert.True(w.StepUntil(() => w.Net.Test.GetSave(uid) is not null));
         if (code != 0) w.Net.Test.Script("/Game/setOrvaneProgress", ScriptedReply.Json(Reply("{}", code)));
 
+        using var log = Log.Capture();
         AppManager.DeletePlayerData();
         var uploads = w.Bodies("/Game/setOrvaneProgress").Count;
-        Assert.True(w.StepUntil(() => w.QuitCalls > 0 || w.Net.Test.GetSave(uid) is null, 3) || !deleted);
-        w.Net.StepFor(0.2);
+        Assert.True(w.StepUntil(() => log.Contains("DeletePlayerData, recv data:")));
+        w.Net.Host.Step(2);
         Assert.Equal(deleted ? 1 : 0, w.QuitCalls);
         Assert.Equal(deleted, w.Net.Test.GetSave(uid) is null);
         w.Save.Flush();
