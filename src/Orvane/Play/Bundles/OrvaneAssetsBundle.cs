@@ -1,0 +1,99 @@
+using Orvane.Engine.Assets;
+using Orvane.Engine.Core;
+using Orvane.Engine.Scene;
+
+namespace Orvane;
+
+/// <summary>
+/// One packaged bundle of the read-only data folder: opened once, objects loaded on demand and cached by path, and
+/// the path each owner object loaded last remembered so that pictures nobody holds any more can be released.
+/// </summary>
+public class OrvaneAssetsBundle
+{
+    private static readonly Dictionary<string, OrvaneAssetsBundle> Bundles = new();
+
+    internal static IBundleBackend Backend { get; set; } = new ZipBundleBackend();
+
+    public string BundlePath;
+    /// <summary>Owner object to the path it loaded last.</summary>
+    public readonly Dictionary<SceneObject, string> RefCounter = new();
+    /// <summary>Path to the loaded object; none is cached too, for a failed load.</summary>
+    public readonly Dictionary<string, object?> RefCache = new();
+    internal IOpenedBundle? AssetBundleObj;
+    public string[] AssetsNames = Array.Empty<string>();
+
+    private OrvaneAssetsBundle(string bundlePath)
+    {
+        BundlePath = bundlePath;
+    }
+
+    /// <summary>The packaged read-only data folder of bundles.</summary>
+    public static string BundleFolder => Path.Combine(ContentPaths.Root, "bundles");
+
+    public bool IsOpen => AssetBundleObj is not null;
+
+    /// <summary>The registered bundle of that name, registered (not opened) on the first request.</summary>
+    public static OrvaneAssetsBundle GetBundle(string name)
+    {
+        lock (Bundles)
+        {
+            if (!Bundles.TryGetValue(name, out var bundle))
+            {
+                bundle = new OrvaneAssetsBundle(Path.Combine(BundleFolder, name));
+                Bundles[name] = bundle;
+            }
+            return bundle;
+        }
+    }
+
+    public void LoadFromFile()
+    {
+        AssetBundleObj = Backend.Open(BundlePath);
+        Init();
+    }
+
+    public void Init()
+    {
+        if (AssetBundleObj is null)
+        {
+            Log.Error("LoadAssetsBundle:" + BundlePath + ":Err:");
+            return;
+        }
+        Log.Info("LoadAssetsBundle:" + BundlePath);
+        AssetsNames = AssetBundleObj.GetAllAssetNames().Select(ShortName).ToArray();
+    }
+
+    /// <summary>The object named <paramref name="path"/> as <typeparamref name="T"/>, held for the owner <paramref name="bind"/>.</summary>
+    public T? LoadObj<T>(string path, SceneObject? bind) where T : class
+    {
+        if (!RefCache.TryGetValue(path, out var obj))
+        {
+            obj = AssetBundleObj?.LoadAsset(path);
+            RefCache[path] = obj;
+        }
+        if (bind is not null) RefCounter[bind] = path;
+        return obj as T;
+    }
+
+    /// <summary>Releases every cached object that no live owner holds.</summary>
+    public void TryRelease()
+    {
+        foreach (var owner in RefCounter.Keys.Where(o => !EngineObject.IsAlive(o)).ToList()) RefCounter.Remove(owner);
+        var held = new HashSet<string>(RefCounter.Values);
+        foreach (var path in RefCache.Keys.Where(p => !held.Contains(p)).ToList())
+        {
+            if (RefCache[path] is { } obj) Backend.UnloadAsset(obj);
+            RefCache.Remove(path);
+        }
+        Backend.UnloadUnusedAssets();
+    }
+
+    /// <summary>A stored name reduced to its file name without folders and extension.</summary>
+    internal static string ShortName(string storedName) => Path.GetFileNameWithoutExtension(storedName.Replace('\\', '/').Split('/')[^1]);
+
+    /// <summary>Forgets every registered bundle (tests start from an empty registry).</summary>
+    internal static void ResetRegistry()
+    {
+        lock (Bundles) Bundles.Clear();
+    }
+}
