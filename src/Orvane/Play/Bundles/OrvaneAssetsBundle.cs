@@ -12,7 +12,7 @@ public class OrvaneAssetsBundle
 {
     private static readonly Dictionary<string, OrvaneAssetsBundle> Bundles = new();
 
-    internal static IBundleBackend Backend { get; set; } = new ZipBundleBackend();
+    internal static IBundleBackend Backend { get; set; } = new EngineBundleBackend();
 
     public string BundlePath;
     /// <summary>Owner object to the path it loaded last.</summary>

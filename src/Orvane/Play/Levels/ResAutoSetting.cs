@@ -36,9 +36,6 @@ public class ResAutoSetting
     /// </summary>
     internal Dictionary<string, string> BackgroundPictureNames = new();
 
-    /// <summary>Reads the A/B parameter that replaces the first big levels.</summary>
-    internal static Func<string> FirstBigLevelParameter { get; set; } = static () => "";
-
     /// <summary>A challenge group forced for one day ("yyyy/MM/dd").</summary>
     public class ChanllengLevelMust
     {
@@ -132,7 +129,7 @@ public class ResAutoSetting
     public void UpdateBigLevelCache()
     {
         NowBigLevelList.Clear();
-        var parameter = FirstBigLevelParameter() ?? "";
+        var parameter = ABTestStatic.Instance.Data.GameFirstBigLevel ?? "";
         if (parameter.Length > 0)
         {
             firesBLevel.Clear();

@@ -159,18 +159,33 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void AZipBundleLoadsSvgEntriesAsSpritesAtOneHundredPixelsPerUnit()
+    public void AZipBundleLoadsPicturesAsSpritesAtOneHundredPixelsPerUnitAndTextsAsText()
     {
         var bundle = _fixture.Open("svgs", ("pieces/key.svg", BundleFixture.Square), ("notes.txt", "hello"));
 
         Assert.Equal(new[] { "key", "notes" }, bundle.AssetsNames.OrderBy(n => n));
         var sprite = bundle.LoadObj<Sprite>("key", new SceneObject("o"));
         Assert.NotNull(sprite);
-        Assert.Equal(40, sprite!.Texture.Width);
-        Assert.Equal(20, sprite.Texture.Height);
+        Assert.NotNull(sprite!.Vector);
         Assert.Equal(0.4f, sprite.Size.X, 3);
-        Assert.Equal(new Color(1, 0, 0, 1), sprite.Texture.GetPixel(20, 10));
+        Assert.Equal(0.2f, sprite.Size.Y, 3);
         Assert.Equal("hello", bundle.LoadObj<Orvane.Engine.Assets.TextAsset>("notes", null)!.Text);
+    }
+
+    [Fact]
+    public void ReleasingAPictureDropsItsRasterFromTheEngineCache()
+    {
+        var bundle = _fixture.Open("svgs", ("key.svg", BundleFixture.Square));
+        var owner = new SceneObject("o");
+        var sprite = bundle.LoadObj<Sprite>("key", owner)!;
+        var rasters = Orvane.Engine.Assets.SvgRaster.CacheCount;
+
+        EngineObject.DestroyImmediate(owner);
+        bundle.TryRelease();
+
+        Assert.Empty(bundle.RefCache);
+        Assert.Equal(rasters - 1, Orvane.Engine.Assets.SvgRaster.CacheCount);
+        Assert.False(Orvane.Engine.Assets.SvgRaster.Release(sprite.Texture));
     }
 
     [Fact]

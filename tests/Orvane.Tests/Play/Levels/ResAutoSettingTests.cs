@@ -9,7 +9,7 @@ public sealed class ResAutoSettingTests : IDisposable
 {
     private readonly ResAutoSetting _s = new();
 
-    public void Dispose() => ResAutoSetting.FirstBigLevelParameter = static () => "";
+    public void Dispose() => ABTestStatic.Instance.Data = new ABTestData();
 
     private static TextAsset T(string id, string json) => new(id, json);
 
@@ -133,7 +133,7 @@ public sealed class ResAutoSettingTests : IDisposable
         foreach (var id in new[] { "a", "b", "c", "f" }) _s.dicBLevels[id] = T(id, Big(id));
         _s.firesBLevel.AddRange(firstInAsset);
         _s.listBLevels.AddRange(new[] { "b", "c" });
-        ResAutoSetting.FirstBigLevelParameter = () => parameter;
+        ABTestStatic.Instance.Data.GameFirstBigLevel = parameter;
         using var log = Log.Capture();
 
         _s.UpdateBigLevelCache();
