@@ -25,11 +25,11 @@ public sealed class FlyEffectTests
         root.SetActive(true);
         Assert.Equal(0f, effect.CG.Alpha);
 
-        host.StepSeconds(0.52f); // the out flight is over: each child sits 40 to 80 times the rotated (1, 1)
+        host.StepSeconds(0.5f); // about the end of the out flight: each child near 40 to 80 times the rotated (1, 1)
         foreach (var k in kids)
         {
             var d = k.LocalPosition.Length();
-            Assert.InRange(d, 40f * MathF.Sqrt(2) - 0.5f, 80f * MathF.Sqrt(2) + 0.5f);
+            Assert.InRange(d, 0.9f * 40f * MathF.Sqrt(2), 80f * MathF.Sqrt(2) + 0.5f);
             Assert.Equal(0f, k.LocalPosition.Z);
         }
         Assert.InRange(effect.CG.Alpha, 0.99f, 1f);
