@@ -9,12 +9,13 @@ namespace Orvane.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
-    private int _voice;
-    private readonly List<int> _oneShots = new();
-    private float _delay = -1f;
+    // A copy of a playing source starts silent: the voices belong to the original.
+    [CloneIgnore] private int _voice;
+    [CloneIgnore] private readonly List<int> _oneShots = new();
+    [CloneIgnore] private float _delay = -1f;
     private float _volume = 1f;
     private bool _mute;
-    private bool _paused;
+    [CloneIgnore] private bool _paused;
 
     public AudioClip? Clip { get; set; }
 

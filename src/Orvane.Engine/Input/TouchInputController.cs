@@ -45,24 +45,24 @@ public sealed class TouchInputController : Behaviour
     public float EffectiveTapSlop => TapSlopPixels * Math.Min(Screen.Width, Screen.Height) / 720f;
 
     /// <summary>Tap: screen position, is double tap, is long tap.</summary>
-    public event Action<Vector3, bool, bool>? OnInputClick;
+    [field: CloneIgnore] public event Action<Vector3, bool, bool>? OnInputClick;
     /// <summary>The first finger went down, at this screen position.</summary>
-    public event Action<Vector3>? OnFingerDown;
+    [field: CloneIgnore] public event Action<Vector3>? OnFingerDown;
     /// <summary>The last finger went up.</summary>
-    public event Action? OnFingerUp;
+    [field: CloneIgnore] public event Action? OnFingerUp;
     /// <summary>Drag began: where the finger went down, and whether it was held for a long tap first.</summary>
-    public event Action<Vector3, bool>? OnDragStart;
+    [field: CloneIgnore] public event Action<Vector3, bool>? OnDragStart;
     /// <summary>Drag moved: start position, current position, correction offset (always zero here).</summary>
-    public event Action<Vector3, Vector3, Vector3>? OnDragUpdate;
+    [field: CloneIgnore] public event Action<Vector3, Vector3, Vector3>? OnDragUpdate;
     /// <summary>Drag ended: end position and the last frame's movement in pixels.</summary>
-    public event Action<Vector3, Vector3>? OnDragStop;
+    [field: CloneIgnore] public event Action<Vector3, Vector3>? OnDragStop;
     /// <summary>While a finger is held still: 0..1 toward a long tap.</summary>
-    public event Action<float>? OnLongTapProgress;
+    [field: CloneIgnore] public event Action<float>? OnLongTapProgress;
     /// <summary>Pinch began: centre (screen) and finger distance in pixels.</summary>
-    public event Action<Vector3, float>? OnPinchStart;
+    [field: CloneIgnore] public event Action<Vector3, float>? OnPinchStart;
     /// <summary>Pinch moved: centre (screen), distance in pixels, zoom factor since the last update (above 1 zooms in).</summary>
-    public event Action<Vector3, float, float>? OnPinchUpdate;
-    public event Action? OnPinchStop;
+    [field: CloneIgnore] public event Action<Vector3, float, float>? OnPinchUpdate;
+    [field: CloneIgnore] public event Action? OnPinchStop;
 
     public bool IsFingerDown => _state != State.Idle;
     public bool IsDragging => _dragging;

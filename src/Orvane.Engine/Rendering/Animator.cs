@@ -17,7 +17,7 @@ public sealed class Animator : Behaviour
     private AnimationClip? _clip;
     private string? _next;
     private float _time;
-    private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
+    [CloneIgnore] private readonly HashSet<string> _triggers = new(StringComparer.Ordinal);
 
     public AnimatorController? Controller
     {
@@ -31,7 +31,7 @@ public sealed class Animator : Behaviour
     /// <summary>Advance on unscaled time (keeps running while the game is paused).</summary>
     public bool UnscaledTime { get; set; }
 
-    public event Action<string>? OnAnimationEvent;
+    [field: CloneIgnore] public event Action<string>? OnAnimationEvent;
 
     /// <summary>Whether a state is playing (a non-looping one stops at its end unless it goes on).</summary>
     public bool IsPlaying => _clip is not null && (_clip.Loop || _time < _clip.Length);

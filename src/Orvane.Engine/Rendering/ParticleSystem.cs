@@ -23,7 +23,7 @@ public sealed class ParticleSystem : Renderer
     }
 
     private readonly List<Particle> _particles = new();
-    private Random _random = new(1);
+    [CloneIgnore] private Random _random = new(1);
     private float _time;
     private float _emitDebt;
     private bool _burstDone;

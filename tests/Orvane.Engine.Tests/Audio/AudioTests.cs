@@ -65,6 +65,19 @@ public sealed class AudioTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_of_a_playing_source_starts_silent_and_leaves_the_original_playing()
+    {
+        var theme = Source("theme", AudioClip.Silent("theme", 30f), AudioChannel.Music, loop: true);
+        theme.Play();
+        var copy = EngineObject.Instantiate(theme.SceneObject).GetComponent<AudioSource>()!;
+        Assert.False(copy.IsPlaying);
+        copy.Stop();
+        EngineObject.DestroyImmediate(copy.SceneObject);
+        Assert.True(theme.IsPlaying);
+        Assert.DoesNotContain("stop theme", Recorder.Calls);
+    }
+
+    [Fact]
     public void A_delayed_start_waits_and_counts_as_playing_meanwhile()
     {
         var s = Source("fanfare", AudioClip.Silent("fanfare", 1f), AudioChannel.Effects);

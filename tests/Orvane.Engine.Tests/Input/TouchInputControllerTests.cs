@@ -164,4 +164,19 @@ public sealed class TouchInputControllerTests : IDisposable
         Assert.Equal(0f, worldDelta.X, 4);
         Assert.Equal(1f, worldDelta.Y, 4);
     }
+
+    [Fact]
+    public void A_copied_controller_does_not_carry_the_original_subscribers()
+    {
+        _rig.Controller.Enabled = false;
+        var copy = Orvane.Engine.Scene.EngineObject.Instantiate(_rig.Controller.SceneObject);
+        var copyController = copy.GetComponent<TouchInputController>()!;
+        copyController.Enabled = true;
+        var copyTaps = 0;
+        copyController.OnInputClick += (_, _, _) => copyTaps++;
+
+        _rig.Tap(new Vector2(50, 50));
+        Assert.Equal(1, copyTaps);
+        Assert.Empty(_rig.Taps);
+    }
 }
