@@ -1,3 +1,4 @@
+using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
 
 namespace Orvane;
@@ -5,6 +6,9 @@ namespace Orvane;
 /// <summary>A cloud effect object that shows itself when <see cref="Open"/> is sent.</summary>
 public class OrvaneEffectCloud : GameBehaviour
 {
+    /// <summary>The cloud's animator, set by its template; the code does not drive it.</summary>
+    public Animator? Animator;
+
     public struct Open
     {
     }
