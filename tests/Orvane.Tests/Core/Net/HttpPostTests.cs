@@ -157,4 +157,22 @@ public class HttpPostTests
     [InlineData("sw-KE", "Unknown")]
     public void System_language_is_named_in_english(string culture, string expected) =>
         Assert.Equal(expected, Utilities.SystemLanguageName(new System.Globalization.CultureInfo(culture)));
+
+    [Fact]
+    public void The_support_mail_link_writes_every_space_as_percent_20()
+    {
+        var previous = (OrvaneSettings.Current, Utilities.UrlOpener);
+        string? opened = null;
+        try
+        {
+            OrvaneSettings.Current = new OrvaneSettings { ProductName = "My Seek Game", SupportMail = "help@example.org" };
+            Utilities.UrlOpener = url => opened = url;
+            Utilities.SendEmailToCustomerService();
+        }
+        finally { (OrvaneSettings.Current, Utilities.UrlOpener) = previous; }
+        Assert.NotNull(opened);
+        Assert.StartsWith("mailto:help@example.org?subject=My%20Seek%20Game_V" + Utilities.ApplicationVersion + "%20", opened);
+        Assert.EndsWith("%20Feedback&body=", opened);
+        Assert.DoesNotContain(" ", opened);
+    }
 }
