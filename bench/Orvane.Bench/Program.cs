@@ -9,6 +9,7 @@ var figures = new (string Name, Func<(double Value, string Unit)> Run)[]
 {
     ("demo_frame_cpu", DemoFrameCpu),
     ("sprites500_drawlist_cpu", Orvane.Bench.SpriteBench.DrawList500),
+    ("gallery_drawlist_cpu", GalleryDrawListCpu),
     ("save_main_thread", Orvane.Bench.SaveBench.MainThread),
     ("save_main_thread_burst", Orvane.Bench.SaveBench.MainThreadBurst),
     ("save_text_size", Orvane.Bench.SaveBench.TextSize),
@@ -35,4 +36,20 @@ static (double, string) DemoFrameCpu()
     process.Refresh();
     var cpu = process.TotalProcessorTime - before;
     return (cpu.TotalMilliseconds * 1000.0 / frames, "us");
+}
+
+// CPU time to build the draw list of the UI gallery (world, canvases, text, masks), averaged over many builds.
+static (double, string) GalleryDrawListCpu()
+{
+    using var host = new HeadlessHost();
+    GameScenes.RegisterAll();
+    SceneManager.LoadSceneImmediate(Orvane.Demo.UiGalleryScene.Name);
+    host.Step(120);
+    const int builds = 3000;
+    var process = Process.GetCurrentProcess();
+    var before = process.TotalProcessorTime;
+    for (var i = 0; i < builds; i++) host.Draw();
+    process.Refresh();
+    var cpu = process.TotalProcessorTime - before;
+    return (cpu.TotalMilliseconds * 1000.0 / builds, "us");
 }

@@ -72,8 +72,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
         var r = _clips.Peek();
-        // Scissor in a render texture counts y from the bottom.
-        Raylib.BeginScissorMode((int)r.X, (int)(Height - r.Y - r.Height), (int)r.Width, (int)r.Height);
+        // Top-left coordinates like the draw list: raylib turns them into the target's bottom-up scissor itself.
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
     private static Rectangle Intersect(Rectangle a, Rectangle b)

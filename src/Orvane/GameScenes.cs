@@ -11,5 +11,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
+        SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
     }
 }
