@@ -61,26 +61,40 @@ public sealed class Layout(Region bounds, Random rng)
         return null;
     }
 
-    public Box? PlaceDecoration(double pixelW, double pixelH, Region region, double minScale, double maxScale, double maxDegrees)
+    /// <summary>
+    /// A decoration with its centre inside <paramref name="band"/>: over part of an item of the band when one can
+    /// be covered that way, else somewhere in the band; either way no item ends up more than half covered.
+    /// </summary>
+    public Box? PlaceDecoration(double pixelW, double pixelH, Region band, double minScale, double maxScale, double maxDegrees)
     {
-        // Aim at the least covered items that are big enough to peek out from behind a decoration.
-        var targets = Enumerable.Range(0, Items.Count).Where(i => Items[i].HalfW > 0.25 && _covered[i] < 0.05).ToList();
-        if (targets.Count == 0) return null;
-        for (var attempt = 0; attempt < 1500; attempt++)
+        bool InBand(Box b) => b.Y >= band.YMin && b.Y <= band.YMax;
+        var targets = Enumerable.Range(0, Items.Count).Where(i => InBand(Items[i]) && Items[i].HalfW > 0.25 && _covered[i] < 0.05).ToList();
+        for (var attempt = 0; attempt < 3000; attempt++)
         {
-            var t = Items[targets[rng.Next(targets.Count)]];
             var box = Box.Make(0, 0, pixelW, pixelH, Range(minScale, maxScale), Range(-maxDegrees, maxDegrees));
-            box = box with
+            Box? target = null;
+            if (targets.Count > 0 && attempt < 2000)
             {
-                X = t.X + Range(-1, 1) * (t.HalfW + box.HalfW),
-                Y = t.Y + Range(-1, 1) * (t.HalfH + box.HalfH),
-            };
-            if (!bounds.Contains(box)) continue;
-            var cover = box.Overlap(t) / t.Area;
-            if (cover < MinCover || cover > MaxCover) continue;
+                var t = Items[targets[rng.Next(targets.Count)]];
+                target = t;
+                box = box with { X = t.X + Range(-1, 1) * (t.HalfW + box.HalfW), Y = t.Y + Range(-1, 1) * (t.HalfH + box.HalfH) };
+            }
+            else
+            {
+                box = box with { X = Range(band.XMin, band.XMax), Y = Range(band.YMin, band.YMax) };
+            }
+            if (!bounds.Contains(box) || !InBand(box)) continue;
+            if (target is not null)
+            {
+                var cover = box.Overlap(target) / target.Area;
+                if (cover < MinCover || cover > MaxCover) continue;
+            }
             var ok = true;
             for (var i = 0; i < Items.Count && ok; i++)
-                ok = _covered[i] + box.Overlap(Items[i]) / Items[i].Area <= MaxTotalCover;
+            {
+                var c = box.Overlap(Items[i]) / Items[i].Area;
+                ok = c <= MaxCover && _covered[i] + c <= MaxTotalCover;
+            }
             if (!ok) continue;
             if (Decorations.Any(d => box.Overlap(d) > 0.25 * Math.Min(box.Area, d.Area))) continue;
             for (var i = 0; i < Items.Count; i++) _covered[i] += box.Overlap(Items[i]) / Items[i].Area;

@@ -213,7 +213,9 @@ public sealed class LevelGenerator
         var tasks = PickTasks(pool, taskCount, 3, 5, out var rest);
         foreach (var t in tasks) AddTask(level, layout, t, region, 0.6, 0.85);
         foreach (var decoy in rest.Take(10)) PlaceItem(level, layout, decoy.id, region, 0.6, 0.85, null);
-        Decorate(level, layout, DecorationsFor(picture.themes), 18, region, 0.9, 1.3);
+        // Seen from above, a large scene has no sky and no walls: its decorations stand anywhere on the ground.
+        var ground = DecorationsFor(picture.themes).Where(d => d.id is not ("cloud" or "cloud_long" or "fence" or "curtain" or "picture_frame" or "shelf")).ToList();
+        Decorate(level, layout, ground, 22, bounds, 1.2, anywhere: true);
         return level;
     }
 
@@ -246,7 +248,7 @@ public sealed class LevelGenerator
                     AddTask(level, layout, tasks[i], region, lo, hi);
                 }
                 foreach (var decoy in rest.Take(4)) PlaceItem(level, layout, decoy.id, region, 0.55, 0.7, null);
-                Decorate(level, layout, DecorationsFor(bg.themes), 5, region, 0.6, 0.9);
+                Decorate(level, layout, DecorationsFor(bg.themes), 5, bounds, 1.0);
                 break;
             }
             case LevelTypes.Difficult:
@@ -254,7 +256,7 @@ public sealed class LevelGenerator
                 var tasks = PickTasks(pool, 8, 1, 3, out var rest);
                 foreach (var t in tasks) AddTask(level, layout, t, region, 0.4, 0.55);
                 foreach (var decoy in rest.Take(7)) PlaceItem(level, layout, decoy.id, region, 0.4, 0.55, null);
-                Decorate(level, layout, DecorationsFor(bg.themes), 8, region, 0.55, 0.8);
+                Decorate(level, layout, DecorationsFor(bg.themes), 8, bounds, 0.85);
                 break;
             }
             default:
@@ -268,7 +270,7 @@ public sealed class LevelGenerator
                 }
                 foreach (var t in tasks) AddTask(level, layout, t, region, 0.55, 0.75);
                 foreach (var decoy in rest.Take(firstLevel ? 2 : 4)) PlaceItem(level, layout, decoy.id, region, 0.55, 0.75, null);
-                Decorate(level, layout, DecorationsFor(bg.themes), firstLevel ? 3 : 6, region, 0.6, 0.9);
+                Decorate(level, layout, DecorationsFor(bg.themes), firstLevel ? 3 : 6, bounds, 1.0);
                 break;
             }
         }
@@ -342,15 +344,29 @@ public sealed class LevelGenerator
         level.items.Add(ToRecord(id, box, ItemZ));
     }
 
-    private void Decorate(LevelRecord level, Layout layout, List<ManifestEntry> decorations, int count, Region region, double minScale, double maxScale)
+    private void Decorate(LevelRecord level, Layout layout, List<ManifestEntry> decorations, int count, Region bounds, double size, bool anywhere = false)
     {
         for (var i = 0; i < count; i++)
         {
             var d = decorations[_rng.Next(decorations.Count)];
-            var box = layout.PlaceDecoration(d.width, d.height, region, minScale, maxScale, 8);
+            var (lo, hi, minScale, maxScale) = Placement(d.id);
+            if (anywhere) (lo, hi) = (0, 1);
+            var h = bounds.YMax - bounds.YMin;
+            var band = new Region(bounds.XMin, bounds.XMax, bounds.YMin + lo * h, bounds.YMin + hi * h);
+            var box = layout.PlaceDecoration(d.width, d.height, band, minScale * size, maxScale * size, 6);
             if (box is not null) level.decorations.Add(ToRecord(d.id, box, DecorationZ));
         }
     }
+
+    /// <summary>Where a decoration belongs (a band of the picture's height, from the bottom) and how big it is drawn.</summary>
+    private static (double Lo, double Hi, double MinScale, double MaxScale) Placement(string id) => id switch
+    {
+        "cloud" or "cloud_long" => (0.74, 0.97, 1.0, 1.4),
+        "picture_frame" or "curtain" or "shelf" => (0.42, 0.85, 0.8, 1.1),
+        "rug" or "snow_pile" or "grass_tuft" or "rock_pile" => (0.02, 0.25, 0.9, 1.3),
+        "tree" or "pine_tree" or "lamp_post" or "beach_parasol" => (0.12, 0.5, 1.3, 1.8),
+        _ => (0.04, 0.45, 0.9, 1.3),
+    };
 
     private static ItemRecord ToRecord(string id, Box box, float z) => new()
     {
