@@ -20,6 +20,7 @@ public sealed class TouchInputController : Behaviour
     private float _downTime;
     private bool _tapCandidate;
     private bool _dragging;
+    private Vector2 _lastDragMove;
     private bool _wheelPinching;
     private float _pinchDistance;
     private Vector2 _pinchCenter;
@@ -54,7 +55,7 @@ public sealed class TouchInputController : Behaviour
     [field: CloneIgnore] public event Action<Vector3, bool>? OnDragStart;
     /// <summary>Drag moved: start position, current position, correction offset (always zero here).</summary>
     [field: CloneIgnore] public event Action<Vector3, Vector3, Vector3>? OnDragUpdate;
-    /// <summary>Drag ended: end position and the last frame's movement in pixels.</summary>
+    /// <summary>Drag ended: end position and the movement of the last frame before the release, in pixels.</summary>
     [field: CloneIgnore] public event Action<Vector3, Vector3>? OnDragStop;
     /// <summary>While a finger is held still: 0..1 toward a long tap.</summary>
     [field: CloneIgnore] public event Action<float>? OnLongTapProgress;
@@ -159,11 +160,15 @@ public sealed class TouchInputController : Behaviour
         {
             _tapCandidate = false;
             _dragging = true;
+            // The movement within the slop belongs to the drag too, so a dragged view keeps the point under the finger.
+            _last = _start;
+            _lastDragMove = Vector2.Zero;
             OnDragStart?.Invoke(To3(_start), now - _downTime >= LongTapDuration);
         }
         if (_dragging)
         {
             DragDeltaScreen = pos - _last;
+            _lastDragMove = DragDeltaScreen;
             _last = pos;
             OnDragUpdate?.Invoke(To3(_start), To3(pos), Vector3.Zero);
         }
@@ -181,7 +186,7 @@ public sealed class TouchInputController : Behaviour
         if (_dragging)
         {
             _dragging = false;
-            OnDragStop?.Invoke(To3(_last), To3(DragDeltaScreen));
+            OnDragStop?.Invoke(To3(_last), To3(_lastDragMove));
         }
         else if (_tapCandidate)
         {

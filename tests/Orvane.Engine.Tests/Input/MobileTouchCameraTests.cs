@@ -83,4 +83,19 @@ public sealed class MobileTouchCameraTests : IDisposable
         Assert.Equal(new Vector3(0, 0, -10), _rig.Camera.Transform.Position);
         Assert.Contains("drag-start", _rig.Events); // the controller still reports gestures
     }
+
+    [Fact]
+    public void After_a_drag_the_world_point_first_touched_is_under_the_finger()
+    {
+        var start = new Vector2(300, 500);
+        var grabbed = _rig.Camera.ScreenToWorldPoint(start);
+        _rig.Frame(start);
+        _rig.Frame(start + new Vector2(10, 5));   // within the slop
+        _rig.Frame(start + new Vector2(40, 30));  // now a drag
+        _rig.Frame(start + new Vector2(90, 70));
+
+        var under = _rig.Camera.ScreenToWorldPoint(start + new Vector2(90, 70));
+        Assert.Equal(grabbed.X, under.X, 3);
+        Assert.Equal(grabbed.Y, under.Y, 3);
+    }
 }

@@ -179,4 +179,16 @@ public sealed class TouchInputControllerTests : IDisposable
         Assert.Equal(1, copyTaps);
         Assert.Empty(_rig.Taps);
     }
+
+    [Fact]
+    public void A_drag_ends_with_the_last_movement_as_its_momentum()
+    {
+        Vector3 momentum = default;
+        _rig.Controller.OnDragStop += (_, m) => momentum = m;
+        _rig.Frame(new Vector2(100, 100));
+        _rig.Frame(new Vector2(150, 100));
+        _rig.Frame(new Vector2(210, 100));
+        _rig.Frame();
+        Assert.Equal(new Vector3(60, 0, 0), momentum);
+    }
 }
