@@ -12,8 +12,16 @@ namespace Orvane.Engine.Assets;
 /// </summary>
 public static class SvgRaster
 {
-    private static readonly Dictionary<(string Text, int W, int H), Texture2D> _cache = new();
+    private static readonly Dictionary<(string Text, int W, int H), LinkedListNode<((string, int, int) Key, Texture2D Tex)>> _cache = new();
+    private static readonly LinkedList<((string, int, int) Key, Texture2D Tex)> _recent = new();
     private static readonly object _lock = new();
+    private static long _bytes;
+
+    /// <summary>
+    /// Pixel memory the cache may hold; beyond it the least recently used rasters are dropped (their holders keep
+    /// them; the next request renders again). Zooming into many pictures would otherwise grow without end.
+    /// </summary>
+    public static long BudgetBytes { get; set; } = 256L * 1024 * 1024;
 
     /// <summary>Textures held by the cache.</summary>
     public static int CacheCount { get { lock (_lock) return _cache.Count; } }
@@ -35,7 +43,20 @@ public static class SvgRaster
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Raster size must be positive.");
         if (TryCached(picture.Text, width, height, out var hit)) return hit!;
         var tex = Rasterise(picture, width, height);
-        lock (_lock) _cache[(picture.Text, width, height)] = tex;
+        lock (_lock)
+        {
+            var key = (picture.Text, width, height);
+            if (_cache.Remove(key, out var old)) { _recent.Remove(old); _bytes -= old.Value.Tex.Pixels.Length; }
+            _cache[key] = _recent.AddFirst((key, tex));
+            _bytes += tex.Pixels.Length;
+            while (_bytes > BudgetBytes && _recent.Count > 1)
+            {
+                var last = _recent.Last!;
+                _recent.RemoveLast();
+                _cache.Remove(last.Value.Key);
+                _bytes -= last.Value.Tex.Pixels.Length;
+            }
+        }
         return tex;
     }
 
@@ -64,17 +85,38 @@ public static class SvgRaster
     {
         lock (_lock)
         {
-            foreach (var (key, tex) in _cache)
-                if (ReferenceEquals(tex, texture)) { _cache.Remove(key); return true; }
+            for (var node = _recent.First; node is not null; node = node.Next)
+            {
+                if (!ReferenceEquals(node.Value.Tex, texture)) continue;
+                _recent.Remove(node);
+                _cache.Remove(node.Value.Key);
+                _bytes -= texture.Pixels.Length;
+                return true;
+            }
         }
         return false;
     }
 
-    public static void ClearCache() { lock (_lock) _cache.Clear(); }
+    public static void ClearCache()
+    {
+        lock (_lock)
+        {
+            _cache.Clear();
+            _recent.Clear();
+            _bytes = 0;
+        }
+    }
 
     private static bool TryCached(string text, int w, int h, out Texture2D? tex)
     {
-        lock (_lock) return _cache.TryGetValue((text, w, h), out tex);
+        lock (_lock)
+        {
+            if (!_cache.TryGetValue((text, w, h), out var node)) { tex = null; return false; }
+            _recent.Remove(node);
+            _recent.AddFirst(node);
+            tex = node.Value.Tex;
+            return true;
+        }
     }
 
     private static Texture2D Rasterise(SvgPicture picture, int width, int height)

@@ -38,6 +38,29 @@ public sealed class SvgRasterTests
     }
 
     [Fact]
+    public void Beyond_its_budget_the_cache_drops_the_least_recently_used_rasters()
+    {
+        var old = SvgRaster.BudgetBytes;
+        try
+        {
+            SvgRaster.BudgetBytes = 3 * 16 * 16 * 4; // three 16 x 16 rasters
+            var a = SvgRaster.Render(AssetFolder.RedSquareSvg, 16, 16);
+            var b = SvgRaster.Render(AssetFolder.RedSquareSvg, 16, 16);
+            Assert.Same(a, b);
+            var c = SvgRaster.Render(AssetFolder.RedSquareSvg.Replace("#ff0000", "#00ff00"), 16, 16);
+            var d = SvgRaster.Render(AssetFolder.RedSquareSvg.Replace("#ff0000", "#0000ff"), 16, 16);
+            SvgRaster.Render(AssetFolder.RedSquareSvg, 16, 16); // a is used again: c is now the oldest
+            SvgRaster.Render(AssetFolder.RedSquareSvg.Replace("#ff0000", "#ffffff"), 16, 16);
+
+            Assert.Equal(3, SvgRaster.CacheCount);
+            Assert.Same(a, SvgRaster.Render(AssetFolder.RedSquareSvg, 16, 16));
+            Assert.Same(d, SvgRaster.Render(AssetFolder.RedSquareSvg.Replace("#ff0000", "#0000ff"), 16, 16));
+            Assert.NotSame(c, SvgRaster.Render(AssetFolder.RedSquareSvg.Replace("#ff0000", "#00ff00"), 16, 16));
+        }
+        finally { SvgRaster.BudgetBytes = old; }
+    }
+
+    [Fact]
     public void Text_that_is_no_picture_gives_null_and_a_warning()
     {
         using var log = Log.Capture();
