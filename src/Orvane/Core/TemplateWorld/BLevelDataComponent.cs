@@ -1,0 +1,8 @@
+using Orvane.Engine.Scene;
+
+namespace Orvane;
+
+public class BLevelDataComponent : Component
+{
+    public BLevelData bLevelData = new();
+}

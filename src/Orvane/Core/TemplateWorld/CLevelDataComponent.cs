@@ -1,0 +1,8 @@
+using Orvane.Engine.Scene;
+
+namespace Orvane;
+
+public class CLevelDataComponent : Component
+{
+    public CBLevelData cbLevelData = new();
+}
