@@ -43,7 +43,6 @@ public static class UiGalleryScene
 
     public static void Build(Scene scene)
     {
-        Fonts.Load("DejaVuSans-Bold", "fonts/DejaVuSans-Bold.ttf");
         BuildWorld();
 
         var canvasObject = SceneObject.Create<RectTransform>("GalleryCanvas");
