@@ -1,6 +1,8 @@
 using System.Numerics;
 using Orvane.Engine.Audio;
 using Orvane.Engine.Core;
+using Orvane.Engine.Device;
+using Orvane.Server;
 using Orvane.Engine.Input;
 using Orvane.Engine.Loop;
 using Orvane.Engine.Rendering;
@@ -36,14 +38,39 @@ public static class Program
             Console.Error.WriteLine("Orvane: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Start it from a desktop session, or under Xvfb.");
             return 3;
         }
-        if (options.DataDir is not null && !DataDirectory.TryPrepare(options.DataDir, out var dataError))
+        var dataDir = options.DataDir ?? PersistentData.DefaultPath();
+        if (!DataDirectory.TryPrepare(dataDir, out var dataError))
         {
             Console.Error.WriteLine($"Orvane: {dataError}");
             return 4;
         }
+        PersistentData.Path = dataDir;
 
         Log.ConsoleEnabled = true;
         Log.ConsoleLevel = options.Debug ? LogLevel.Info : LogLevel.Warning;
+        var settings = OrvaneSettings.Load(dataDir, server: options.Server, offline: options.Offline, debug: options.Debug);
+        OrvaneSettings.Current = settings;
+
+        // No server named anywhere: the game talks to its own server, started here on a free loopback port.
+        LocalServer? embedded = null;
+        if (!settings.HasServerAddress && !settings.Offline)
+        {
+            try
+            {
+                embedded = LocalServer.StartAsync(new LocalServerOptions
+                {
+                    DataDir = Path.Combine(dataDir, "local-server"),
+                    ApiKey = settings.ReportingApiKey,
+                    ApiSandboxKey = settings.ReportingApiSandboxKey,
+                }).GetAwaiter().GetResult();
+                settings.UseServer(embedded.BaseAddress.ToString());
+            }
+            catch (Exception ex)
+            {
+                Console.Error.WriteLine($"Orvane: the local server could not start ({ex.Message}); playing offline.");
+                settings.Offline = true;
+            }
+        }
         GameScenes.RegisterAll();
         var sceneName = options.Scene ?? GameScenes.DefaultScene;
         if (!SceneManager.IsRegistered(sceneName))
@@ -51,7 +78,14 @@ public static class Program
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
             return 2;
         }
-        return new DesktopHost(options).Run(sceneName);
+        try
+        {
+            return new DesktopHost(options).Run(sceneName);
+        }
+        finally
+        {
+            embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        }
     }
 }
 
