@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Orvane.Engine.Rendering;
-using SkiaSharp;
 
 namespace Orvane.Engine.Assets;
 
@@ -54,24 +53,5 @@ public static class AssetDecoders
 
     private static string Text(byte[] b) => Encoding.UTF8.GetString(b).TrimStart('\uFEFF');
 
-    private static Texture2D? DecodeImage(string name, byte[] bytes)
-    {
-        using var data = SKData.CreateCopy(bytes);
-        using var codec = SKCodec.Create(data);
-        if (codec is null) return null;
-        var w = codec.Info.Width;
-        var h = codec.Info.Height;
-        if (w <= 0 || h <= 0) return null;
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var bmp = new SKBitmap(info);
-        var result = codec.GetPixels(info, bmp.GetPixels());
-        if (result != SKCodecResult.Success && result != SKCodecResult.IncompleteInput) return null;
-        var top = bmp.Bytes;
-        var rgba = new byte[top.Length];
-        var stride = w * 4;
-        for (var y = 0; y < h; y++) Buffer.BlockCopy(top, y * stride, rgba, (h - 1 - y) * stride, stride);
-        var tex = new Texture2D(w, h, name);
-        tex.SetPixels(rgba, w, h);
-        return tex;
-    }
+    private static Texture2D? DecodeImage(string name, byte[] bytes) => ImageCodec.Decode(bytes, name);
 }
