@@ -1,5 +1,5 @@
 using Orvane.Engine.Core;
-using Orvane.Engine.Rendering;
+using Orvane.Engine.UI;
 
 namespace Orvane;
 
@@ -9,7 +9,7 @@ public static class LocalizationExtentions
     /// Writes the tag's text into <paramref name="text"/>, formatted with the values that are not empty: both fill
     /// "{0}" and "{1}"; a single one, first or second, fills "{0}".
     /// </summary>
-    public static void SetFormattedTextWithTag(this TextRenderer text, string tag, string value1, string value2)
+    public static void SetFormattedTextWithTag(this Text text, string tag, string value1, string value2)
     {
         var manager = LocalizationManager.Exists() ? LocalizationManager.Instance : null;
         if (manager is null)

@@ -1,13 +1,15 @@
 using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
 
 namespace Orvane;
 
 /// <summary>Re-lays-out its box one frame after the texts changed language, so the box fits their new length.</summary>
 public class LocalizedAutoBox : GameBehaviour
 {
-    private Transform? _box;
+    private RectTransform? _box;
 
-    public Transform Box => _box ??= Transform;
+    /// <summary>The object's own rectangle; null when the object is not laid out as a rectangle.</summary>
+    public RectTransform? Box => _box ??= Transform as RectTransform;
 
     protected override void OnEnable()
     {
@@ -25,5 +27,8 @@ public class LocalizedAutoBox : GameBehaviour
 
     private void OnLanguageChanged(LocalizedLanguage lang) => Invoke(nameof(RebuildBox), 0f);
 
-    private void RebuildBox() => UiTextAccess.RebuildLayout(Box);
+    private void RebuildBox()
+    {
+        if (Box is { } box) LayoutRebuilder.ForceRebuildLayoutImmediate(box);
+    }
 }

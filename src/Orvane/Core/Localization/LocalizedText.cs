@@ -1,4 +1,4 @@
-using Orvane.Engine.Rendering;
+using Orvane.Engine.UI;
 using Orvane.Engine.Scene;
 
 namespace Orvane;
@@ -7,7 +7,7 @@ namespace Orvane;
 public class LocalizedText : GameBehaviour
 {
     public string? txtTag = "";
-    public TextRenderer? thisText;
+    public Text? thisText;
 
     protected override void Awake()
     {

@@ -1,4 +1,4 @@
-using Orvane.Engine.Rendering;
+using Orvane.Engine.UI;
 using Orvane.Engine.Scene;
 
 namespace Orvane;
@@ -9,7 +9,7 @@ public class LocalizedTextFormatted : GameBehaviour
     public string? txtTag = "";
     public string formattedValue1 = "";
     public string formattedValue2 = "";
-    public TextRenderer? thisText;
+    public Text? thisText;
 
     public string FormattedValue1
     {

@@ -1,29 +1,29 @@
-using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
 
 namespace Orvane;
 
 /// <summary>
-/// The one place that knows which component is a "UI text" for the localisation components: finding it, writing
-/// its text and font, listing all of them and re-laying-out a box.
+/// What the localisation components do to UI texts: find the text on an object, write its content and font, list
+/// every text of the scene, re-lay-out a box.
 /// </summary>
 internal static class UiTextAccess
 {
-    public static TextRenderer? Find(SceneObject obj) => obj.GetComponent<TextRenderer>();
+    public static Text? Find(SceneObject obj) => obj.GetComponent<Text>();
 
-    public static void SetText(TextRenderer text, string value) => text.Text = value;
+    public static void SetText(Text text, string value) => text.Content = value;
 
-    public static string GetFont(TextRenderer text) => text.FontName;
+    public static string GetFont(Text text) => text.FontName;
 
-    public static void SetFont(TextRenderer text, string fontName) => text.FontName = fontName;
+    public static void SetFont(Text text, string fontName) => text.FontName = fontName;
 
     /// <summary>Every UI text of the active scene, inactive ones included.</summary>
-    public static TextRenderer[] All() => SceneObject.FindObjectsOfType<TextRenderer>(includeInactive: true);
+    public static Text[] All() => SceneObject.FindObjectsOfType<Text>(includeInactive: true);
 
     /// <summary>Lays out the box at once so that it fits a text whose length changed.</summary>
     public static void RebuildLayout(Transform box)
     {
-        // World texts size themselves when drawn; there is no layout to redo for them.
+        if (box is RectTransform rect) LayoutRebuilder.ForceRebuildLayoutImmediate(rect);
     }
 
     /// <summary>True when the object or one of its ancestors is named "LanguageSelect".</summary>

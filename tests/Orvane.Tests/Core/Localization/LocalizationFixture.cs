@@ -2,7 +2,7 @@ using System.Globalization;
 using Orvane.Engine.Assets;
 using Orvane.Engine.Device;
 using Orvane.Engine.Hosting;
-using Orvane.Engine.Rendering;
+using Orvane.Engine.UI;
 using Orvane.Engine.Scene;
 
 namespace Orvane.Tests.Core.Localization;
@@ -66,8 +66,8 @@ internal sealed class LocalizationFixture : IDisposable
         return StartManager(settings);
     }
 
-    public static TextRenderer AddText(string name, Transform? parent = null) =>
-        new SceneObject(name, parent).AddComponent<TextRenderer>();
+    public static Text AddText(string name, Transform? parent = null) =>
+        SceneObject.Create<RectTransform>(name, parent).AddComponent<Text>();
 
     public void Dispose()
     {

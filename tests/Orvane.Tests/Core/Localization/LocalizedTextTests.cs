@@ -1,5 +1,5 @@
 using Orvane.Engine.Core;
-using Orvane.Engine.Rendering;
+using Orvane.Engine.UI;
 using Orvane.Engine.Scene;
 
 namespace Orvane.Tests.Core.Localization;
@@ -23,7 +23,7 @@ public sealed class LocalizedTextTests
 
         text.SetFormattedTextWithTag("Two", value1, value2);
 
-        Assert.Equal(expected, text.Text);
+        Assert.Equal(expected, text.Content);
     }
 
     [Fact]
@@ -36,7 +36,7 @@ public sealed class LocalizedTextTests
         label.SetTag("Level");
         label.SetFormattedValue2("", "7");
 
-        Assert.Equal("Level 7", label.thisText!.Text);
+        Assert.Equal("Level 7", label.thisText!.Content);
         Assert.Equal("", label.FormattedValue1);
         Assert.Equal("7", label.FormattedValue2);
     }
@@ -50,7 +50,7 @@ public sealed class LocalizedTextTests
 
         text.SetFormattedTextWithTag("Level", "3", "x");
 
-        Assert.Equal("T:Level:3:x", text.Text);
+        Assert.Equal("T:Level:3:x", text.Content);
         Assert.True(log.Contains("LOCALTEXT:OFFLINE", LogLevel.Error));
     }
 
@@ -60,19 +60,19 @@ public sealed class LocalizedTextTests
         using var fx = new LocalizationFixture();
         var label = LocalizationFixture.AddText("Play").SceneObject.AddComponent<LocalizedText>();
         label.SetTag("Play");
-        Assert.Equal("T:Play::", label.thisText!.Text);
+        Assert.Equal("T:Play::", label.thisText!.Content);
 
         var manager = fx.StartManager(LocalizationFixture.ThreeLanguages());
-        Assert.Equal("Play", label.thisText.Text);
+        Assert.Equal("Play", label.thisText.Content);
 
         manager.SetLocalizedLanguage(manager.allLocalizedLanaguages[2]);
-        Assert.Equal("プレイ", label.thisText.Text);
+        Assert.Equal("プレイ", label.thisText.Content);
         Assert.Equal("JapaneseFace", label.thisText.FontName);
 
         // A disabled text no longer follows.
         label.Enabled = false;
         manager.SetLocalizedLanguage(manager.allLocalizedLanaguages[1]);
-        Assert.Equal("プレイ", label.thisText.Text);
+        Assert.Equal("プレイ", label.thisText.Content);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public sealed class LocalizedTextTests
         Assert.Equal("OwnFace", nativeName.FontName);
         Assert.Equal("JapaneseFace", driven.FontName);      // LocalizedText always takes the language's font
         Assert.Equal("OwnFace", formatted.FontName);        // LocalizedTextFormatted keeps it under LanguageSelect
-        Assert.Equal("レベル{0}", formatted.Text);
+        Assert.Equal("レベル{0}", formatted.Content);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class LocalizedTextTests
         using var fx = new LocalizationFixture();
         var obj = new SceneObject("Label");
         obj.SetActive(false);
-        obj.AddComponent<TextRenderer>();
+        obj.AddComponent<Text>();
         var text = obj.AddComponent<LocalizedText>();
         text.txtTag = null;
         var formatted = obj.AddComponent<LocalizedTextFormatted>();
@@ -127,7 +127,7 @@ public sealed class LocalizedTextTests
     {
         using var fx = new LocalizationFixture();
         var manager = fx.StartManager(LocalizationFixture.ThreeLanguages());
-        var box = new SceneObject("Box").AddComponent<LocalizedAutoBox>();
+        var box = SceneObject.Create<RectTransform>("Box").AddComponent<LocalizedAutoBox>();
 
         manager.SetLocalizedLanguage(manager.allLocalizedLanaguages[1]);
 
@@ -135,5 +135,31 @@ public sealed class LocalizedTextTests
         fx.Host.Step();
         Assert.False(box.IsInvoking("RebuildBox"));
         Assert.Same(box.Transform, box.Box);
+        Assert.Null(new SceneObject("Plain").AddComponent<LocalizedAutoBox>().Box);
+    }
+
+    [Fact]
+    public void LocalizedTextLaysOutItsBoxAtOnceForTheNewLength()
+    {
+        using var fx = new LocalizationFixture();
+        var settings = new LocalizationSettings
+        {
+            localizedLanguages =
+            [
+                LocalizationFixture.Lang("English", "en", LocalizationFixture.Table(("Play", "Play")), "NotoSans"),
+                LocalizationFixture.Lang("German", "de", LocalizationFixture.Table(("Play", "Jetzt spielen, bitte")), "NotoSans"),
+            ],
+        };
+        var manager = fx.StartManager(settings);
+        var text = LocalizationFixture.AddText("Caption");
+        text.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        text.SceneObject.AddComponent<LocalizedText>().SetTag("Play");
+        var rect = (RectTransform)text.Transform;
+        var shortWidth = rect.Rect.Width;
+
+        manager.SetLocalizedLanguage(manager.allLocalizedLanaguages[1]);
+
+        Assert.True(shortWidth > 0);
+        Assert.True(rect.Rect.Width > shortWidth * 2, $"{rect.Rect.Width} after {shortWidth}");
     }
 }
