@@ -47,9 +47,13 @@ internal static class SoftwareRasterizer
         for (var i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
     }
 
-    private static Rect Intersect(Rect a, Rect b) =>
-        Rect.MinMax(MathF.Max(a.XMin, b.XMin), MathF.Max(a.YMin, b.YMin), MathF.Max(MathF.Max(a.XMin, b.XMin), MathF.Min(a.XMax, b.XMax)),
-            MathF.Max(MathF.Max(a.YMin, b.YMin), MathF.Min(a.YMax, b.YMax)));
+    private static Rect Intersect(Rect a, Rect b)
+    {
+        var xMin = MathF.Max(a.XMin, b.XMin);
+        var yMin = MathF.Max(a.YMin, b.YMin);
+        // Disjoint clips give an empty rectangle rather than a negative one.
+        return Rect.MinMax(xMin, yMin, MathF.Max(xMin, MathF.Min(a.XMax, b.XMax)), MathF.Max(yMin, MathF.Min(a.YMax, b.YMax)));
+    }
 
     private static float Edge(Vector2 a, Vector2 b, Vector2 p) => (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
 

@@ -128,6 +128,25 @@ public sealed class WorldRenderingTests : IDisposable
     }
 
     [Fact]
+    public void Cpu_compositing_honours_nested_clips()
+    {
+        var list = new DrawList();
+        list.AddClear(Color.Black);
+        list.PushClip(new Rect(0, 0, 4, 8));   // left half (draw space: origin top-left)
+        list.PushClip(new Rect(2, 0, 6, 4));   // and top half: only x 2..4, y 0..4 stays
+        list.AddRect(new Rect(0, 0, 8, 8), Color.White);
+        list.PopClip();
+        list.PopClip();
+        var tex = new Texture2D(8, 8);
+        SoftwareRasterizer.Draw(list, tex);
+
+        Assert.Equal(Color.White, tex.GetPixel(3, 6));   // texture rows run bottom-up: y 6 is near the top
+        Assert.Equal(Color.Black, tex.GetPixel(1, 6));
+        Assert.Equal(Color.Black, tex.GetPixel(3, 1));
+        Assert.Equal(Color.Black, tex.GetPixel(6, 6));
+    }
+
+    [Fact]
     public void A_vector_sprite_drawn_large_is_rastered_again_near_its_screen_size()
     {
         SvgRaster.ClearCache();
