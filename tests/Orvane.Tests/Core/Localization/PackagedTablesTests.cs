@@ -51,6 +51,24 @@ public sealed class PackagedTablesTests
         Assert.True(same <= english.Count / 10, $"{language}: {same} of {english.Count} texts are the English ones");
     }
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void EveryTextIsCoveredByItsLanguagesFontOrTheFallbacks(string language)
+    {
+        var settings = LocalizationSettings.Load()!;
+        var faces = new[] { settings.localizedLanguages.Single(l => l.languageName == language).localizedFront }
+            .Concat(Orvane.Engine.Rendering.Text.Fonts.Fallbacks)
+            .Select(n => Orvane.Engine.Rendering.Text.Fonts.Get(n)!)
+            .ToArray();
+        foreach (var (tag, text) in Read(settings, language))
+        {
+            // Script faces (Arabic, Thai) leave Latin letters and punctuation to the fallback faces.
+            var missing = text.EnumerateRunes().Where(r => r.Value > 0x20 && !faces.Any(f => f.Covers(r.ToString()))).ToArray();
+            Assert.True(missing.Length == 0, $"{language} {tag}: no face has \"{string.Concat(missing)}\"");
+        }
+        Assert.True(faces[0].Covers(Read(settings, language)["Play"]), $"{language}: {faces[0].Name} does not cover the language itself");
+    }
+
     [Fact]
     public void EnglishTableHoldsTheLoadingScreenTipsAndSupport()
     {
