@@ -1,0 +1,90 @@
+using System.Numerics;
+using Orvane.Engine.Hosting;
+using Orvane.Engine.UI;
+using UiText = Orvane.Engine.UI.Text;
+
+namespace Orvane.Engine.Tests.UI;
+
+public sealed class TextTests
+{
+    private static UiText Label(Vector2 size, string content, int fontSize = 20)
+    {
+        var canvas = UiFixture.Canvas();
+        var t = UiFixture.Rect("Label", canvas.Transform, Vector2.Zero, size).SceneObject.AddComponent<UiText>();
+        t.Content = content;
+        t.FontSize = fontSize;
+        return t;
+    }
+
+    [Fact]
+    public void WrapsWordsToTheRectWidth()
+    {
+        using var host = new HeadlessHost();
+        var t = Label(new Vector2(120, 300), "alpha beta gamma delta epsilon");
+        Assert.True(t.Lines.Count >= 3, string.Join("|", t.Lines));
+        Assert.All(t.Lines, l => Assert.True(t.MeasureLine(l) <= 120.5f, $"'{l}' is {t.MeasureLine(l)} wide"));
+        Assert.Equal("alpha beta gamma delta epsilon", string.Join(" ", t.Lines));
+
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        Assert.Single(t.Lines);
+    }
+
+    [Fact]
+    public void TruncateDropsLinesBelowTheRect()
+    {
+        using var host = new HeadlessHost();
+        var t = Label(new Vector2(300, 60), "one\ntwo\nthree\nfour");
+        Assert.Equal(new[] { "one", "two" }, t.Lines);
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
+        Assert.Equal(4, t.Lines.Count);
+    }
+
+    [Fact]
+    public void BestFitPicksTheLargestSizeThatFits()
+    {
+        using var host = new HeadlessHost();
+        var t = Label(new Vector2(200, 40), "a rather long caption that must shrink");
+        t.ResizeTextForBestFit = true;
+        t.ResizeTextMinSize = 8;
+        t.ResizeTextMaxSize = 40;
+        Assert.InRange(t.UsedFontSize, 8, 39);
+        var shrunk = t.UsedFontSize;
+
+        t.RectTransform.SizeDelta = new Vector2(700, 200);
+        Assert.True(t.UsedFontSize > shrunk);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, -1)]
+    [InlineData(TextAnchor.MiddleCenter, 0)]
+    [InlineData(TextAnchor.LowerRight, 1)]
+    public void AlignmentPlacesTheTextInsideTheRect(TextAnchor alignment, int side)
+    {
+        using var host = new HeadlessHost();
+        var t = Label(new Vector2(400, 200), "Hi");
+        t.Alignment = alignment;
+        host.Step();
+
+        var q = host.Draw().Labelled("text:Hi").Single().ScreenBounds;
+        // The rect spans x 160..560 and y 540..740 in draw pixels.
+        switch (side)
+        {
+            case -1: Assert.InRange(q.XMin, 155, 170); Assert.InRange(q.YMin, 535, 550); break;
+            case 0: Assert.InRange(q.Center.X, 355, 365); Assert.InRange(q.Center.Y, 630, 650); break;
+            default: Assert.InRange(q.XMax, 550, 565); Assert.InRange(q.YMax, 730, 745); break;
+        }
+    }
+
+    [Fact]
+    public void FitterSizesALabelToItsText()
+    {
+        using var host = new HeadlessHost();
+        var t = Label(new Vector2(10, 10), "Sized to fit");
+        var fitter = t.SceneObject.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        fitter.VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        host.Step();
+        Assert.Equal(MathF.Ceiling(t.MeasureLine("Sized to fit")), t.RectTransform.Size.X, 1);
+        Assert.InRange(t.RectTransform.Size.Y, 20, 40);
+    }
+}
