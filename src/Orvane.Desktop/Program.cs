@@ -84,6 +84,9 @@ public static class Program
         }
         finally
         {
+            // The loop's main-thread context is still installed here and nobody drains it any more: stop the
+            // server off it, or its continuations queue there and the program never exits.
+            SynchronizationContext.SetSynchronizationContext(null);
             embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         }
     }

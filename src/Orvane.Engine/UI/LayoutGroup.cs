@@ -92,6 +92,13 @@ public abstract class LayoutGroup : Behaviour, ILayoutElement, ILayoutController
         child.AnchoredPosition = ap;
     }
 
+    protected override void OnCloned(Component source, CloneMap map)
+    {
+        // The padding is an object of its own: a copy must not share it with the original.
+        var p = ((LayoutGroup)source)._padding;
+        _padding = new RectOffset(p.Left, p.Right, p.Top, p.Bottom);
+    }
+
     protected override void OnEnable() => LayoutRebuilder.MarkDirty();
     protected override void OnDisable() => LayoutRebuilder.MarkDirty();
 }

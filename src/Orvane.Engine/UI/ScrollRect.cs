@@ -141,7 +141,7 @@ public sealed class ScrollRect : GameBehaviour, IInitializePotentialDragHandler,
         _velocity = Vector2.Zero;
     }
 
-    protected override void OnCloned(Component source, CloneMap map) => OnValueChanged = new UIEvent<Vector2>();
+    protected override void OnCloned(Component source, CloneMap map) => OnValueChanged = ((ScrollRect)source).OnValueChanged.CloneFor(map);
 
     // ---- motion ----
 

@@ -121,6 +121,6 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
 
     protected override void OnCloned(Component source, CloneMap map)
     {
-        OnValueChanged = new UIEvent<float>();
+        OnValueChanged = ((Slider)source).OnValueChanged.CloneFor(map);
     }
 }

@@ -76,6 +76,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     protected override void OnCloned(Component source, CloneMap map)
     {
-        OnValueChanged = new UIEvent<bool>();
+        OnValueChanged = ((Toggle)source).OnValueChanged.CloneFor(map);
     }
 }

@@ -1,4 +1,6 @@
+using System.Reflection;
 using Orvane.Engine.Core;
+using Orvane.Engine.Scene;
 
 namespace Orvane.Engine.UI;
 
@@ -18,6 +20,20 @@ public sealed class UIEvent<T>
     public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
 
     public void RemoveAllListeners() => _listeners.Clear();
+
+    /// <summary>A copy for a cloned widget: listeners that call into the copied subtree follow the copy.</summary>
+    internal UIEvent<T> CloneFor(CloneMap map)
+    {
+        var copy = new UIEvent<T>();
+        foreach (var listener in _listeners)
+        {
+            if (listener.Target is EngineObject target && map.Remap(target) is { } mapped && !ReferenceEquals(mapped, target))
+                copy._listeners.Add((Action<T>)Delegate.CreateDelegate(typeof(Action<T>), mapped, (MethodInfo)listener.Method));
+            else
+                copy._listeners.Add(listener);
+        }
+        return copy;
+    }
 
     public void Invoke(T value)
     {

@@ -117,7 +117,8 @@ internal sealed class UISystem
         var hideOwnGraphic = mask is { Enabled: true, ShowMaskGraphic: false };
         ctx.Matrix = m;
         ctx.Alpha = alpha;
-        if (!hideOwnGraphic)
+        // Graphics live in rects; one on a plain transform has no place to draw.
+        if (!hideOwnGraphic && t is RectTransform)
         {
             foreach (var c in o._components)
             {

@@ -63,4 +63,31 @@ public sealed class UiCloneTests : IDisposable
         Assert.Equal(new[] { "Later", "Raised" }, order);
         Assert.Equal("Raised", EventSystem.RaycastAll(UiFixture.Screen(Vector2.Zero))[0].SceneObject!.Name);
     }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Count;
+        public void Hit(bool on) => Count++;
+    }
+
+    [Fact]
+    public void ClonedWidgetsCallIntoTheirCopyAndOwnTheirPadding()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var panel = UiFixture.Rect("Panel", canvas.Transform, Vector2.Zero, new Vector2(300, 300));
+        var group = panel.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.Padding = new RectOffset(5, 5, 5, 5);
+        var counter = panel.SceneObject.AddComponent<Counter>();
+        var toggle = UiFixture.Image("Toggle", panel, Vector2.Zero, new Vector2(50, 50)).SceneObject.AddComponent<Toggle>();
+        toggle.OnValueChanged.AddListener(counter.Hit);
+
+        var copy = EngineObject.Instantiate(panel.SceneObject, canvas.Transform);
+        copy.GetComponentInChildren<Toggle>()!.IsOn = true;
+        copy.GetComponent<VerticalLayoutGroup>()!.Padding.Left = 40;
+
+        Assert.Equal(1, copy.GetComponent<Counter>()!.Count);
+        Assert.Equal(0, counter.Count);
+        Assert.Equal(5, group.Padding.Left);
+    }
 }
