@@ -58,7 +58,7 @@ public sealed class BlurredBackdrop : Graphic
     internal override void Emit(UIDrawContext ctx)
     {
         if (_texture is null) return;
-        var r = RectTransform.Rect;
+        var r = ctx.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
         // The part of the screen under the rect, so the copy lines up with the world behind it.
         var screen = UIDrawContext.DrawBounds(r, ctx.Matrix, ctx.ScreenHeight);

@@ -85,7 +85,7 @@ public sealed class Image : Graphic, ILayoutElement
 
     internal override void Emit(UIDrawContext ctx)
     {
-        var rect = RectTransform.Rect;
+        var rect = ctx.Rect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var tex = _sprite?.Texture ?? Texture2D.White;
         var uv = _sprite?.Uv ?? new Rect(0, 0, 1, 1);

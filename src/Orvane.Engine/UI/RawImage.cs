@@ -13,7 +13,7 @@ public sealed class RawImage : Graphic
 
     internal override void Emit(UIDrawContext ctx)
     {
-        var r = RectTransform.Rect;
+        var r = ctx.Rect;
         if (r.Width <= 0 || r.Height <= 0) return;
         var color = DrawColor(ctx.Alpha);
         ctx.Quad(Texture ?? Texture2D.White, r.XMin, r.YMin, r.XMax, r.YMax, UvRect, color, DrawLabel);

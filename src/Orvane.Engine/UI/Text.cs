@@ -27,6 +27,9 @@ public sealed class Text : Graphic, ILayoutElement
     private int _minSize = 10;
     private int _maxSize = 40;
     private float _lineSpacing = 1f;
+    [Scene.CloneIgnore] private TextRequest? _drawnRequest;
+    [Scene.CloneIgnore] private TextBlock? _drawnBlock;
+    [Scene.CloneIgnore] private string? _drawLabel;
 
     /// <summary>The text shown; "\n" breaks lines.</summary>
     public string Content { get => _content; set { value ??= ""; if (_content == value) return; _content = value; LayoutRebuilder.MarkDirty(); } }
@@ -82,9 +85,11 @@ public sealed class Text : Graphic, ILayoutElement
     // ---- text engine ----
 
     /// <summary>The request for the current rect at <paramref name="scale"/> screen pixels per canvas unit.</summary>
-    private TextRequest Request(float scale)
+    private TextRequest Request(float scale) => Request(scale, RectTransform.Size);
+
+    private TextRequest Request(float scale, Vector2 rectSize)
     {
-        var size = RectTransform.Size * scale;
+        var size = rectSize * scale;
         var column = (int)_alignment % 3;
         var row = (int)_alignment / 3;
         return new TextRequest
@@ -126,20 +131,34 @@ public sealed class Text : Graphic, ILayoutElement
 
     // ---- drawing ----
 
+    /// <summary>"text:" and the content: tests and debugging find a text's quad by it (kept, not rebuilt each frame).</summary>
+    private string TextLabel()
+    {
+        if (_drawLabel is null || _drawLabel.Length != _content.Length + 5 || !_drawLabel.AsSpan(5).SequenceEqual(_content)) _drawLabel = "text:" + _content;
+        return _drawLabel;
+    }
+
     internal override void Emit(UIDrawContext ctx)
     {
         if (_content.Length == 0) return;
         var m = ctx.Matrix;
         var scale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
         if (scale <= 0f || _fontSize * scale < 1f) return;
-        var block = Shown(Block(scale));
+        // An unchanged request reuses last frame's block without going through the engine's shared cache.
+        var rect = ctx.Rect;
+        var request = Request(scale, rect.Size);
+        if (_drawnBlock is null || !request.Equals(_drawnRequest))
+        {
+            _drawnBlock = Shown(TextEngine.Layout(request));
+            _drawnRequest = request;
+        }
+        var block = _drawnBlock;
         if (block.Lines.Count == 0) return;
         var tex = block.Texture;
-        var rect = RectTransform.Rect;
         // The block is placed from the box's top-left corner in pixels, y down.
         var tr = block.TextureRect;
         var x0 = rect.XMin + tr.X / scale;
         var y1 = rect.YMax - tr.Y / scale;
-        ctx.Quad(tex, x0, y1 - tr.Height / scale, x0 + tr.Width / scale, y1, new Rect(0, 0, 1, 1), DrawColor(ctx.Alpha), Label ?? "text:" + _content);
+        ctx.Quad(tex, x0, y1 - tr.Height / scale, x0 + tr.Width / scale, y1, new Rect(0, 0, 1, 1), DrawColor(ctx.Alpha), Label ?? TextLabel());
     }
 }

@@ -21,11 +21,11 @@ internal sealed class UIDrawContext
     /// <summary>Local space of the graphic being drawn to UI world space (screen pixels, y up).</summary>
     public Matrix4x4 Matrix;
 
+    /// <summary>The rect of the graphic being drawn, in its local space (worked out once per object by the walk).</summary>
+    public Rect Rect;
+
     /// <summary>Canvas-group alpha of the graphic being drawn.</summary>
     public float Alpha = 1f;
-
-    /// <summary>The canvas scale of the graphic (screen pixels per canvas unit), for rasterising text at screen size.</summary>
-    public float PixelScale = 1f;
 
     /// <summary>Current clip in draw-list coordinates, if any.</summary>
     public Rect? Clip => _clips.Count > 0 ? _clips.Peek() : null;

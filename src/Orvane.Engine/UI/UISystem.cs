@@ -98,23 +98,47 @@ internal sealed class UISystem
             var parent = layer.Transform.Parent;
             var parentMatrix = parent?.LocalToWorldMatrix ?? Matrix4x4.Identity;
             var alpha = CanvasGroup.EffectiveAlpha(parent);
-            DrawNode(layer.Transform, parentMatrix, alpha, true, ctx);
+            var parentSize = parent is RectTransform prt ? prt.Size : Vector2.Zero;
+            DrawNode(layer.Transform, parentMatrix, parentSize, alpha, true, ctx);
         }
     }
 
     internal static Matrix4x4 LocalMatrix(Transform t) =>
         Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
 
-    private static void DrawNode(Transform t, in Matrix4x4 parent, float alpha, bool layerRoot, UIDrawContext ctx)
+    private static void DrawNode(Transform t, in Matrix4x4 parent, Vector2 parentSize, float alpha, bool layerRoot, UIDrawContext ctx)
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
-        if (!layerRoot && o.GetComponent<Canvas>() is { Enabled: true, OverrideSorting: true }) return;
+        Mask? mask = null;
+        var rectMask = false;
+        foreach (var c in o._components)
+        {
+            switch (c)
+            {
+                case Canvas { Enabled: true, OverrideSorting: true } when !layerRoot:
+                    return; // drawn as a layer of its own
+                case CanvasGroup { Enabled: true } g:
+                    alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+                    break;
+                case Mask { Enabled: true } mk:
+                    mask = mk;
+                    break;
+                case RectMask2D { Enabled: true }:
+                    rectMask = true;
+                    break;
+            }
+        }
         var m = LocalMatrix(t) * parent;
-        alpha = GroupAlpha(o, alpha);
-
-        var mask = o.GetComponent<Mask>();
-        var hideOwnGraphic = mask is { Enabled: true, ShowMaskGraphic: false };
+        // Sizes follow from the parent's size down the walk, instead of each rect asking up its whole chain.
+        var size = Vector2.Zero;
+        var rt = t as RectTransform;
+        if (rt is not null)
+        {
+            size = parentSize * (rt.AnchorMax - rt.AnchorMin) + rt.SizeDelta;
+            ctx.Rect = new Rect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y);
+        }
+        var hideOwnGraphic = mask is { ShowMaskGraphic: false };
         ctx.Matrix = m;
         ctx.Alpha = alpha;
         // Graphics live in rects; one on a plain transform has no place to draw.
@@ -129,28 +153,18 @@ internal sealed class UISystem
         }
 
         var clips = false;
-        if (t is RectTransform rt && ClipsChildren(o, mask))
+        if (rt is not null && (mask is not null || rectMask))
         {
-            ctx.PushClip(UIDrawContext.DrawBounds(rt.Rect, m, ctx.ScreenHeight));
+            ctx.PushClip(UIDrawContext.DrawBounds(new Rect(-rt.Pivot.X * size.X, -rt.Pivot.Y * size.Y, size.X, size.Y), m, ctx.ScreenHeight));
             clips = true;
         }
         foreach (var child in t._children)
-            if (!child._destroyed) DrawNode(child, m, alpha, false, ctx);
+            if (!child._destroyed) DrawNode(child, m, size, alpha, false, ctx);
         if (clips) ctx.PopClip();
     }
 
     private static bool ClipsChildren(SceneObject o, Mask? mask) =>
         mask is { Enabled: true } || o.GetComponent<RectMask2D>() is { Enabled: true };
-
-    private static float GroupAlpha(SceneObject o, float alpha)
-    {
-        foreach (var c in o._components)
-        {
-            if (c is not CanvasGroup g || !g.Enabled) continue;
-            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
-        }
-        return alpha;
-    }
 
     // ---- raycasting ----
 
