@@ -87,7 +87,8 @@ public static class Program
             // The loop's main-thread context is still installed here and nobody drains it any more: stop the
             // server off it, or its continuations queue there and the program never exits.
             SynchronizationContext.SetSynchronizationContext(null);
-            embedded?.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            // Off the loop thread: the loop's synchronization context is no longer drained here.
+            if (embedded is not null) Task.Run(() => embedded.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(10));
         }
     }
 }

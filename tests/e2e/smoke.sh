@@ -10,7 +10,9 @@ rm -f "$shot"
 data="$(mktemp -d)"
 trap 'rm -rf "$data"' EXIT
 
-timeout 120 dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data" --scene demo --frames 60 --screenshot "$shot"
+rc=0
+timeout 120 dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data" --scene demo --frames 60 --screenshot "$shot" || rc=$?
+if [ "$rc" -ne 0 ]; then echo "smoke: the program did not exit cleanly (exit code $rc; 124 means it hung)" >&2; exit 1; fi
 
 if [ ! -s "$shot" ]; then echo "smoke: no screenshot written" >&2; exit 1; fi
 size=$(identify -format '%wx%h' "$shot")
