@@ -176,4 +176,17 @@ public sealed class EventSystemTests : IDisposable
         host.PointerUp();
         Assert.False(EventSystem.IsPointerOverUI);
     }
+
+    [Fact]
+    public void WorldTouchInputAsksTheUiWhetherAPointIsOverIt()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        UiFixture.Image("Panel", canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+        host.Step();
+
+        var ask = TouchInput.Current.IsPointerOverUI!;
+        Assert.True(ask(UiFixture.Screen(Vector2.Zero)));
+        Assert.False(ask(UiFixture.Screen(new Vector2(0, 300))));
+    }
 }

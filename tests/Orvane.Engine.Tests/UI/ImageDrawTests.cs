@@ -103,6 +103,34 @@ public sealed class ImageDrawTests
         }
     }
 
+    [Theory]
+    // Half fills pivot on an edge's middle; a quarter of the turn covers the half nearest the start.
+    [InlineData(Image.FillMethod.Radial180, Image.Origin180.Bottom, true, 270, 600, 450, 600)]
+    [InlineData(Image.FillMethod.Radial180, Image.Origin180.Bottom, false, 450, 600, 270, 600)]
+    [InlineData(Image.FillMethod.Radial180, Image.Origin180.Top, true, 450, 680, 270, 680)]
+    [InlineData(Image.FillMethod.Radial180, Image.Origin180.Left, true, 300, 600, 300, 680)]
+    [InlineData(Image.FillMethod.Radial180, Image.Origin180.Right, true, 420, 680, 420, 600)]
+    [InlineData(Image.FillMethod.Radial360, Image.Origin360.Right, true, 440, 680, 440, 600)]
+    [InlineData(Image.FillMethod.Radial360, Image.Origin360.Left, true, 280, 600, 280, 680)]
+    public void RadialFillsStartAtTheirOriginAndTurnTheirWay(Image.FillMethod method, object origin, bool clockwise,
+        float filledX, float filledY, float emptyX, float emptyY)
+    {
+        var (host, img) = Setup();
+        using var _ = host;
+        img.Type = Image.ImageType.Filled;
+        img.Method = method;
+        img.FillOrigin = (int)origin;
+        img.FillClockwise = clockwise;
+        img.FillAmount = method == Image.FillMethod.Radial180 ? 0.5f : 0.25f;
+
+        var quads = Quads(host);
+        Assert.True(Covered(quads, filledX, filledY), "expected filled");
+        Assert.False(Covered(quads, emptyX, emptyY), "expected empty");
+        // Half a half turn and a quarter of a full turn both cover their share of the 20000-pixel image.
+        var expected = method == Image.FillMethod.Radial180 ? 10000f : 5000f;
+        Assert.InRange(Area(quads), expected * 0.97f, expected * 1.03f);
+    }
+
     private static Sprite BorderedSprite()
     {
         var tex = new Texture2D(30, 30, "frame");
