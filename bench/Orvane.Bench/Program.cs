@@ -13,6 +13,7 @@ var figures = new (string Name, Func<(double Value, string Unit)> Run)[]
     ("save_main_thread", Orvane.Bench.SaveBench.MainThread),
     ("save_main_thread_burst", Orvane.Bench.SaveBench.MainThreadBurst),
     ("save_text_size", Orvane.Bench.SaveBench.TextSize),
+    ("listview_scroll_frame_cpu", ListViewScrollFrameCpu),
 };
 
 foreach (var (name, run) in figures)
@@ -52,4 +53,71 @@ static (double, string) GalleryDrawListCpu()
     process.Refresh();
     var cpu = process.TotalProcessorTime - before;
     return (cpu.TotalMilliseconds * 1000.0 / builds, "us");
+}
+
+// CPU time of one frame (draw list included) while a recycling list of 1,000 entries scrolls down and back up.
+static (double, string) ListViewScrollFrameCpu()
+{
+    using var host = new HeadlessHost();
+    var canvas = SceneObject.Create<Orvane.Engine.UI.RectTransform>("Canvas");
+    canvas.AddComponent<Orvane.Engine.UI.CanvasScaler>();
+    canvas.AddComponent<Orvane.Engine.UI.Canvas>();
+    var view = (Orvane.Engine.UI.RectTransform)SceneObject.Create<Orvane.Engine.UI.RectTransform>("List", canvas.Transform).Transform;
+    view.SizeDelta = new System.Numerics.Vector2(600, 1000);
+    view.SceneObject.AddComponent<Orvane.Engine.UI.Image>();
+    view.SceneObject.AddComponent<Orvane.Engine.UI.RectMask2D>();
+    var scroll = view.SceneObject.AddComponent<Orvane.Engine.UI.ScrollRect>();
+    scroll.Horizontal = false;
+    var content = (Orvane.Engine.UI.RectTransform)SceneObject.Create<Orvane.Engine.UI.RectTransform>("Content", view).Transform;
+    content.AnchorMin = new System.Numerics.Vector2(0, 1);
+    content.AnchorMax = new System.Numerics.Vector2(1, 1);
+    content.Pivot = new System.Numerics.Vector2(0.5f, 1);
+    content.SizeDelta = System.Numerics.Vector2.Zero;
+    var layout = content.SceneObject.AddComponent<Orvane.Engine.UI.VerticalLayoutGroup>();
+    layout.ChildControlHeight = false;
+    layout.ChildForceExpandHeight = false;
+    content.SceneObject.AddComponent<Orvane.Engine.UI.ContentSizeFitter>().VerticalFit = Orvane.Engine.UI.ContentSizeFitter.FitMode.PreferredSize;
+    scroll.Content = content;
+
+    var template = SceneObject.Create<Orvane.Engine.UI.RectTransform>("Row");
+    template.SetActive(false);
+    ((Orvane.Engine.UI.RectTransform)template.Transform).SizeDelta = new System.Numerics.Vector2(600, 80);
+    template.AddComponent<Orvane.Engine.UI.Image>();
+    template.AddComponent<Orvane.Engine.UI.Button>();
+    var row = template.AddComponent<BenchRow>();
+
+    var entries = Enumerable.Range(0, 1000).ToList();
+    var list = new RecyclableListHandler<int>(entries, row, content, scroll);
+    list.Setup();
+    host.Step(10);
+
+    // 25 px a frame: about 3,200 frames from the top to the end and back.
+    var max = 1000 * 80f - 1000f;
+    var step = 25f;
+    var offset = 0f;
+    var frames = 0;
+    var process = Process.GetCurrentProcess();
+    var before = process.TotalProcessorTime;
+    for (var pass = 0; pass < 2; pass++)
+    {
+        for (; pass == 0 ? offset < max : offset > 0; offset += pass == 0 ? step : -step, frames++)
+        {
+            content.AnchoredPosition = new System.Numerics.Vector2(0, offset);
+            host.Step();
+        }
+    }
+    process.Refresh();
+    var cpu = process.TotalProcessorTime - before;
+    if (list.listItemPool.poolObjects.Count > 14) throw new InvalidOperationException($"the list made {list.listItemPool.poolObjects.Count} rows");
+    return (cpu.TotalMilliseconds * 1000.0 / frames, "us");
+}
+
+/// <summary>A list row that tints itself by its entry, so each reuse does a little work.</summary>
+internal sealed class BenchRow : RecyclableListItem<int>
+{
+    public override void Setup(int dataObject)
+    {
+        if (GetComponent<Orvane.Engine.UI.Image>() is { } image)
+            image.Color = dataObject % 2 == 0 ? Orvane.Engine.Core.Color.White : new Orvane.Engine.Core.Color(0.9f, 0.9f, 1f, 1f);
+    }
 }
