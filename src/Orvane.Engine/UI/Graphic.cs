@@ -64,6 +64,9 @@ public abstract class Graphic : Behaviour
     /// <summary>Writes the graphic's quads.</summary>
     internal abstract void Emit(UIDrawContext ctx);
 
+    /// <summary>Whether the masks above clip this graphic; one that opts out draws over their bounds.</summary>
+    protected internal virtual bool ReceivesMaskClip => true;
+
     /// <summary>Whether a point in the graphic's local space counts as a hit (inside the rect already checked).</summary>
     protected internal virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
 

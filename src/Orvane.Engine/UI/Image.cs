@@ -9,7 +9,7 @@ namespace Orvane.Engine.UI;
 /// Draws a sprite (or a solid colour without one) in its rect: stretched, nine-sliced by the sprite's borders, or
 /// partly filled (horizontal, vertical or radial around a corner, an edge or the centre).
 /// </summary>
-public sealed class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement
 {
     public enum ImageType { Simple, Sliced, Filled }
 

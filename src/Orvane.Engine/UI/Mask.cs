@@ -6,7 +6,7 @@ namespace Orvane.Engine.UI;
 /// Masks everything below it by the graphic on its object. The draw list clips by rectangles only, so the children are
 /// clipped to the graphic's rect bounds rather than to the sprite's shape.
 /// </summary>
-public sealed class Mask : Behaviour
+public class Mask : Behaviour
 {
     /// <summary>Whether the masking graphic itself is drawn.</summary>
     public bool ShowMaskGraphic { get; set; } = true;

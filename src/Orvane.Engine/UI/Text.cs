@@ -15,7 +15,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// spacing, laid out and shaped by the text engine (every shipped script, right to left included). It is rendered at
 /// its on-screen pixel size, so it stays sharp under any canvas scale.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public class Text : Graphic, ILayoutElement
 {
     private string _content = "";
     private string _fontName = Fonts.DefaultName;
@@ -32,7 +32,7 @@ public sealed class Text : Graphic, ILayoutElement
     [Scene.CloneIgnore] private string? _drawLabel;
 
     /// <summary>The text shown; "\n" breaks lines.</summary>
-    public string Content { get => _content; set { value ??= ""; if (_content == value) return; _content = value; LayoutRebuilder.MarkDirty(); } }
+    public virtual string Content { get => _content; set { value ??= ""; if (_content == value) return; _content = value; LayoutRebuilder.MarkDirty(); } }
 
     /// <summary>Name of a font known to <see cref="Fonts"/>; the default face when unknown.</summary>
     public string FontName { get => _fontName; set { _fontName = value; LayoutRebuilder.MarkDirty(); } }

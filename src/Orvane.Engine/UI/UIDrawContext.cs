@@ -75,6 +75,23 @@ internal sealed class UIDrawContext
         List.PopClip();
     }
 
+    /// <summary>Runs <paramref name="emit"/> with every clip lifted, then puts the clips back.</summary>
+    public void EmitUnclipped(Action emit)
+    {
+        var saved = _clips.ToArray(); // innermost first
+        foreach (var _ in saved) List.PopClip();
+        _clips.Clear();
+        try { emit(); }
+        finally
+        {
+            for (var i = saved.Length - 1; i >= 0; i--)
+            {
+                _clips.Push(saved[i]);
+                List.PushClip(saved[i]);
+            }
+        }
+    }
+
     public static Rect Intersect(Rect a, Rect b)
     {
         var x0 = MathF.Max(a.XMin, b.XMin); var y0 = MathF.Max(a.YMin, b.YMin);

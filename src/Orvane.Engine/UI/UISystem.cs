@@ -147,7 +147,11 @@ internal sealed class UISystem
             foreach (var c in o._components)
             {
                 if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
-                try { g.Emit(ctx); }
+                try
+                {
+                    if (g.ReceivesMaskClip || ctx.Clip is null) g.Emit(ctx);
+                    else ctx.EmitUnclipped(() => g.Emit(ctx));
+                }
                 catch (Exception ex) { Log.Exception(ex, $"{o.Name} ({g.GetType().Name}).Draw"); }
             }
         }
