@@ -12,5 +12,6 @@ public static class GameScenes
     {
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
         SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
+        Demo.PagesDemoScene.Register();
     }
 }
