@@ -310,7 +310,7 @@ public sealed class LevelGenerator
                 var pieces = variants.Select(v => (v.id, _rng.Next(1, 3))).ToList();
                 foreach (var v in variants) used.Add(v.id);
                 var key = "group_" + e.group;
-                _tags[key] = e.group.Replace('_', ' ') + "s";
+                _tags[key] = Plural(e.group.Replace('_', ' '));
                 plans.Add(new TaskPlan(key, pieces));
                 continue;
             }
@@ -407,5 +407,16 @@ public sealed class LevelGenerator
         var relative = $"{folder}/{id}.json";
         map[id] = relative;
         _files[relative] = record;
+    }
+
+    /// <summary>English plural of a task's group name ("butterfly" -> "butterflies", "fish" -> "fish").</summary>
+    internal static string Plural(string noun)
+    {
+        if (noun is "fish" or "sheep" or "deer") return noun;
+        if (noun.EndsWith("leaf", StringComparison.Ordinal)) return noun[..^1] + "ves";
+        if (noun.EndsWith('y') && noun.Length > 1 && !"aeiou".Contains(noun[^2])) return noun[..^1] + "ies";
+        if (noun.EndsWith('s') || noun.EndsWith('x') || noun.EndsWith("ch", StringComparison.Ordinal) || noun.EndsWith("sh", StringComparison.Ordinal))
+            return noun + "es";
+        return noun + "s";
     }
 }
