@@ -117,4 +117,33 @@ public sealed class ScrollRectTests : IDisposable
         Assert.Equal(at, content.AnchoredPosition.Y, 3);
         Assert.Equal(Vector2.Zero, scroll.Velocity);
     }
+
+    [Fact]
+    public void HorizontalViewMovesSidewaysOnlyAndStopsAtTheRightEdge()
+    {
+        using var host = new HeadlessHost();
+        var canvas = UiFixture.Canvas();
+        var view = UiFixture.Image("View", canvas.Transform, Vector2.Zero, new Vector2(300, 300));
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        var content = UiFixture.Rect("Content", view.Transform, Vector2.Zero, Vector2.Zero);
+        content.AnchorMin = new Vector2(0, 0);
+        content.AnchorMax = new Vector2(0, 1);
+        content.Pivot = new Vector2(0, 0.5f);
+        content.SizeDelta = new Vector2(1000, 0);
+        content.AnchoredPosition = Vector2.Zero;
+        scroll.Content = content;
+        host.Step();
+        Assert.Equal(0f, scroll.HorizontalNormalizedPosition, 3);
+
+        host.Drag(UiFixture.Screen(new Vector2(100, 0)), UiFixture.Screen(new Vector2(0, 60)), frames: 5);
+        Assert.Equal(new Vector2(-100, 0), content.AnchoredPosition);
+        Assert.Equal(100f / 700f, scroll.HorizontalNormalizedPosition, 3);
+
+        for (var i = 0; i < 4; i++) host.Drag(UiFixture.Screen(new Vector2(140, 0)), UiFixture.Screen(new Vector2(-140, 0)), frames: 5);
+        Assert.Equal(-700, content.AnchoredPosition.X, 3);
+        Assert.Equal(1f, scroll.HorizontalNormalizedPosition, 3);
+    }
 }
