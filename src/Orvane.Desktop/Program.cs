@@ -11,6 +11,9 @@ using Raylib_cs;
 
 namespace Orvane.Desktop;
 
+// The game has a Screen type of its own (the template world's screens); this file means the engine's display.
+using Screen = Orvane.Engine.Rendering.Screen;
+
 public static class Program
 {
     /// <summary>Size of the game canvas; the window shows it scaled to fit.</summary>

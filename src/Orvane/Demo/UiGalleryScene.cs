@@ -54,7 +54,7 @@ public static class UiGalleryScene
         var area = SafeArea.Rect;
         var scale = canvas.ScaleFactor;
         safe.OffsetMin = new Vector2(area.XMin, area.YMin) / scale;
-        safe.OffsetMax = new Vector2(area.XMax - Screen.Width, area.YMax - Screen.Height) / scale;
+        safe.OffsetMax = new Vector2(area.XMax - Orvane.Engine.Rendering.Screen.Width, area.YMax - Orvane.Engine.Rendering.Screen.Height) / scale;
 
         var probe = canvasObject.AddComponent<GalleryProbe>();
 

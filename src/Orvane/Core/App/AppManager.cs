@@ -78,7 +78,7 @@ public partial class AppManager : SingletonComponent<AppManager>
     protected override void Awake()
     {
         base.Awake();
-        Screen.TargetFrameRate = 60;
+        Orvane.Engine.Rendering.Screen.TargetFrameRate = 60;
         curApiUrl = isDebug ? apiTestUrl : apiUrl;
         PlayerData.Host = GameServerPlayerDataHost.Shared;
         if (networkPopup is not null) networkPopup.SceneObject.SetActive(false);

@@ -27,7 +27,7 @@ public class PageRoot : Page<PageRoot>
 
     private void FitSafeArea()
     {
-        float h = Screen.Height;
+        float h = Orvane.Engine.Rendering.Screen.Height;
         var area = SafeArea.Rect;
         var yMin = area.YMin;
         var yMax = area.YMax;

@@ -26,6 +26,8 @@ public class GameManager : SingletonComponent<GameManager>, ISaveable
 
     public Dictionary<string, object> Save() => new() { ["coins"] = Coins };
 
+    public void PlayNextLevel(int level) => ScreenManager.Instance?.Home();
+
     public void StartLevel(int level)
     {
     }
