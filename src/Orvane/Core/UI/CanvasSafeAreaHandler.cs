@@ -14,7 +14,7 @@ public class CanvasSafeAreaHandler : GameBehaviour
     protected override void Awake()
     {
         var area = SafeArea.Rect;
-        if (Screen.Height - (area.Y + area.Height) <= 0) return;
+        if (Orvane.Engine.Rendering.Screen.Height - (area.Y + area.Height) <= 0) return;
         if (Transform is not RectTransform rect) return;
         rect.OffsetMin = offsetMin;
         rect.OffsetMax = offsetMax;

@@ -11,8 +11,8 @@ public class CanvasScaleHandler : GameBehaviour
     {
         var scaler = GetComponent<CanvasScaler>();
         if (scaler is null) return;
-        float longSide = Math.Max(Screen.Width, Screen.Height);
-        float shortSide = Math.Min(Screen.Width, Screen.Height);
+        float longSide = Math.Max(Orvane.Engine.Rendering.Screen.Width, Orvane.Engine.Rendering.Screen.Height);
+        float shortSide = Math.Min(Orvane.Engine.Rendering.Screen.Width, Orvane.Engine.Rendering.Screen.Height);
         scaler.MatchWidthOrHeight = longSide / shortSide < 1.75f ? 1f : 0.5f;
     }
 }
