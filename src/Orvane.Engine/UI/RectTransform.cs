@@ -18,6 +18,7 @@ public sealed class RectTransform : Transform
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100f, 100f);
     [CloneIgnore] private bool _applying;
+    private Vector3 _appliedLocal;
 
     /// <summary>Lower-left anchor as a fraction of the parent rect.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set { if (_anchorMin == value) return; _anchorMin = value; RectChanged(); } }
@@ -185,7 +186,12 @@ public sealed class RectTransform : Transform
     internal void ApplyPosition(float? z = null)
     {
         _applying = true;
-        try { LocalPosition = new Vector3(AnchorReference + _anchoredPosition, z ?? LocalPosition.Z); }
+        try
+        {
+            var p = new Vector3(AnchorReference + _anchoredPosition, z ?? LocalPosition.Z);
+            _appliedLocal = p;
+            LocalPosition = p;
+        }
         finally { _applying = false; }
     }
 
@@ -194,6 +200,9 @@ public sealed class RectTransform : Transform
         // Someone moved the transform itself (a tween, a world-position set): the anchored position follows.
         if (_applying) return;
         var lp = LocalPosition;
+        // Only a move of the position itself counts; a scale or rotation change leaves the anchored position alone.
+        if (lp == _appliedLocal) return;
+        _appliedLocal = lp;
         _anchoredPosition = new Vector2(lp.X, lp.Y) - AnchorReference;
     }
 

@@ -77,4 +77,28 @@ public sealed class RectTransformTests
         Assert.Equal(Vector3.Zero, corners[0]);
         Assert.Equal(new Vector3(720, 1280, 0), corners[2]);
     }
+
+    [Fact]
+    public void ScalingAnUnplacedTemplateRectKeepsItsAnchoredPosition()
+    {
+        using var host = new HeadlessHost();
+        Templates.Register("ui/Scaled", () =>
+        {
+            var root = SceneObject.Create<RectTransform>("Scaled");
+            var rt = (RectTransform)root.Transform;
+            rt.SizeDelta = new Vector2(200, 100);
+            rt.Pivot = new Vector2(0, 1);
+            var child = (RectTransform)SceneObject.Create<RectTransform>("Child", rt).Transform;
+            // Scaled before anything placed it: the anchored position (0, 0) must still hold.
+            child.LocalScale = new Vector3(2, 2, 1);
+            return root;
+        });
+        var canvas = UiFixture.Canvas();
+        var copy = Templates.Instantiate("ui/Scaled", canvas.Transform)!;
+        var child = (RectTransform)copy.Transform.Find("Child")!;
+
+        Assert.Equal(Vector2.Zero, child.AnchoredPosition);
+        // The child's anchor is the centre of its parent, which hangs from the screen centre: x 360..560, y 540..640.
+        Assert.Equal(new Vector3(460, 590, 0), child.Position);
+    }
 }
