@@ -56,6 +56,8 @@ internal static class Cloner
 
     private static SceneObject CopyTree(SceneObject src, Transform? parent, CloneMap map)
     {
+        // Children as they were before the copy: the copy may be going under the original itself.
+        var children = src.Transform._children.Where(c => !c._destroyed).ToArray();
         var dst = new SceneObject(src.Name, parent, src.Transform.GetType(), suspendLifecycle: true);
         dst.SetActiveSilently(src.ActiveSelf);
         dst.Transform.CopyLocalFrom(src.Transform);
@@ -68,8 +70,7 @@ internal static class Cloner
             if (c is Behaviour b && copy is Behaviour cb) cb.SetEnabledSilently(b.Enabled);
             map.Map[c] = copy;
         }
-        foreach (var child in src.Transform._children.ToArray())
-            if (!child._destroyed) CopyTree(child.SceneObject, dst.Transform, map);
+        foreach (var child in children) CopyTree(child.SceneObject, dst.Transform, map);
         return dst;
     }
 

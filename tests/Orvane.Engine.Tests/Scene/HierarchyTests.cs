@@ -135,4 +135,15 @@ public sealed class HierarchyTests : IDisposable
         Assert.NotSame(a.Transform.Find("Mask"), b.Transform.Find("Mask"));
         Assert.Null(Templates.Load("Prefabs/Missing"));
     }
+
+    [Fact]
+    public void Instantiate_under_the_original_itself_copies_the_subtree_once()
+    {
+        var box = new SceneObject("Box");
+        new SceneObject("Coin", box.Transform);
+        var copy = EngineObject.Instantiate(box, box.Transform);
+        Assert.Same(box.Transform, copy.Transform.Parent);
+        Assert.Equal(new[] { "Coin" }, copy.Transform.Children.Select(c => c.SceneObject.Name));
+        Assert.Equal(new[] { "Coin", "Box(Clone)" }, box.Transform.Children.Select(c => c.SceneObject.Name));
+    }
 }
