@@ -5,11 +5,13 @@ namespace Orvane;
 /// <summary>The scenes the programs can open by name.</summary>
 public static class GameScenes
 {
-    /// <summary>The scene a plain start opens.</summary>
-    public static string DefaultScene => Demo.DemoScene.Name;
+    /// <summary>The scene a plain start opens: the classic chain's loading screen.</summary>
+    public static string DefaultScene => LoadingScene.Name;
 
     public static void RegisterAll()
     {
+        SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
+        SceneManager.Register(Main2Scene.Name, Main2Scene.Build);
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
         SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
         Demo.PagesDemoScene.Register();

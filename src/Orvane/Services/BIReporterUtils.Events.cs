@@ -52,6 +52,39 @@ public static partial class BIReporterUtils
 
     // Classic levels, big levels, large scenes and mini-games.
 
+    public static void ReportLevelPlay(int level, string levelId, string bLevelId, LevelType levelType)
+    {
+        var d = Level(levelId, bLevelId);
+        d["levelType"] = LevelTypeEx.FormatBIStr(levelType);
+        Send("level_play", d);
+    }
+
+    public static void ReportLevelCompleted(int level, string levelId, string bLevelId, int heartBalance, int objectNum, int hintNum,
+        float timeCost, LevelType levelType)
+    {
+        var d = Level(levelId, bLevelId);
+        d["heartBalance"] = heartBalance;
+        d["objectNum"] = objectNum;
+        d["hintNum"] = hintNum;
+        d["timeCost"] = timeCost;
+        d["levelType"] = LevelTypeEx.FormatBIStr(levelType);
+        Send("level_completed", d);
+    }
+
+    public static void ReportLevelFailed(int level, string levelId, string bLevelId, int objectNum, int findObjectNum, int hintNum,
+        float timeCost, string levelFailedReason, string levelFailedKey, LevelType levelType)
+    {
+        var d = Level(levelId, bLevelId);
+        d["findObjectNum"] = findObjectNum;
+        d["objectNum"] = objectNum;
+        d["hintNum"] = hintNum;
+        d["timeCost"] = timeCost;
+        d["levelFailedReason"] = levelFailedReason;
+        d["levelFailedKey"] = "[" + levelFailedKey + "]";
+        d["levelType"] = LevelTypeEx.FormatBIStr(levelType);
+        Send("level_failed", d);
+    }
+
     public static void ReportResourceLoad(int level, string levelId, string bLevelId) =>
         Send("resource_load", Level(levelId, bLevelId));
 

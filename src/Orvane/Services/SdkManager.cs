@@ -18,6 +18,12 @@ public class SdkManager : SingletonComponent<SdkManager>
     public void InitSdks()
     {
         FindAttribution()?.RegisiterCb((name, data) => Log.Info("SdkManager, attribution event:" + name + ", data:" + NetLog.Value(data)));
+        var analytics = ProductAnalyticsManager.Exists() ? ProductAnalyticsManager.Instance : SceneObject.FindFirstObjectOfType<ProductAnalyticsManager>();
+        analytics?.InitSdk();
+        // Only debug and dev builds keep the in-game log viewer.
+        if (!AppManager.isDebug && !AppManager.isDev && Transform.Find("Reporter") is { } reporter) Destroy(reporter.SceneObject);
+        var ads = AdSdkManager.Exists() ? AdSdkManager.Instance : SceneObject.FindFirstObjectOfType<AdSdkManager>();
+        ads?.InitSdk();
         var push = PushAnalyticsManager.Exists() ? PushAnalyticsManager.Instance : SceneObject.FindFirstObjectOfType<PushAnalyticsManager>();
         push?.InitPushAnalyticsAsync();
         BIReporterUtils.ReportAppOpen();

@@ -1,5 +1,7 @@
+using Orvane.Engine.Core;
 using Orvane.Engine.Device;
 using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
 
 namespace Orvane;
 
@@ -24,6 +26,29 @@ public class GDRP_Popup : GameBehaviour
         "GI", "GR", "GG", "GB", "HU", "HR", "IE", "IT", "IS", "IM", "JE", "LV", "LT", "LU", "LI", "MT", "MK", "MD", "MC",
         "ME", "NL", "NO", "PL", "PT", "RO", "RU", "SI", "SM", "SK", "SE", "UA", "VA",
     };
+
+    public Button? BtnAccept;
+    public Button? BtnReject;
+    public HyperlinkText? TextHyperlink;
+    public LocalizedTextFormatted? TextLocalizedFormatted;
+
+    protected override void Start()
+    {
+        BtnAccept?.OnClick.AddListener(Accept);
+        BtnReject?.OnClick.AddListener(Reject);
+        TextLocalizedFormatted?.SetFormattedValue2(AppManager.URLTermsOfService, AppManager.URLPrivacyPolicy);
+        if (TextHyperlink is not null)
+        {
+            TextHyperlink.onHyperlinkClick += url => Log.Info("GDRP_Popup, link clicked:" + url);
+            TextHyperlink.Rebuild();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        // The tappable link areas must match the text as it is shown now.
+        TextHyperlink?.Rebuild();
+    }
 
     /// <summary>The player accepted: remembered for later starts, the popup closes.</summary>
     public void Accept()

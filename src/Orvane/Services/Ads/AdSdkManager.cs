@@ -18,6 +18,9 @@ public class AdSdkManager : SingletonComponent<AdSdkManager>
 
     public static void SetShowInterstitialGlobalCD(int cd) => ShowInterstitialGlobalCD = Math.Max(0, cd);
 
+    /// <summary>Starts the advertisement SDK; a desktop has none.</summary>
+    public void InitSdk() => Log.Info("AdSdkManager.InitSdk, advertisements are not available on this platform");
+
     public void LoadAds() => Log.Info("AdSdkManager.LoadAds");
 
     /// <summary>The classic chain's interstitial request: nothing is shown, <paramref name="cb"/> gets (false, "NONE") at once.</summary>
