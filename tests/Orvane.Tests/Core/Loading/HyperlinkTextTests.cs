@@ -1,0 +1,84 @@
+using System.Numerics;
+using Orvane.Engine.Hosting;
+using Orvane.Engine.Rendering.Text;
+using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
+
+namespace Orvane.Tests.Core.Loading;
+
+public class HyperlinkTextTests
+{
+    private const string Raw = "Read <a href=https://x.test/terms>Terms</a> and <a href=\"https://x.test/privacy\">Privacy</a>.";
+
+    private static (HeadlessHost Host, HyperlinkText Links, Text Text) Build(string content)
+    {
+        var host = new HeadlessHost();
+        var canvas = SceneObject.Create<RectTransform>("Canvas");
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<Canvas>();
+        var o = SceneObject.Create<RectTransform>("Content", canvas.Transform);
+        var rt = (RectTransform)o.Transform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = new Vector2(600, 80);
+        var text = o.AddComponent<Text>();
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.UpperLeft;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.Content = content;
+        var links = o.AddComponent<HyperlinkText>();
+        host.Step();
+        return (host, links, text);
+    }
+
+    /// <summary>A point on the first line, over the character at <paramref name="index"/> of the shown text.</summary>
+    private static Vector2 Over(Text text, int index)
+    {
+        var rect = text.RectTransform.Rect;
+        var before = TextEngine.MeasureWidth(text.Content[..index], text.Font, text.FontSize);
+        var width = TextEngine.MeasureWidth(text.Content[index].ToString(), text.Font, text.FontSize);
+        return new Vector2(rect.XMin + before + width / 2f, rect.YMax - text.FontSize * 0.6f);
+    }
+
+    private static Vector2 OnScreen(Text text, Vector2 local) => Vector2.Transform(local, text.RectTransform.LocalToWorldMatrix);
+
+    [Fact]
+    public void Links_show_as_their_labels_and_keep_their_addresses()
+    {
+        var (host, links, text) = Build(Raw);
+        using var _ = host;
+        Assert.Equal("Read Terms and Privacy.", text.Content);
+        Assert.Equal(
+            [new HyperlinkText.Link("https://x.test/terms", 5, 5), new HyperlinkText.Link("https://x.test/privacy", 15, 7)],
+            links.Links);
+    }
+
+    [Theory]
+    [InlineData(6, "https://x.test/terms")]
+    [InlineData(17, "https://x.test/privacy")]
+    [InlineData(1, null)]
+    [InlineData(12, null)]
+    public void A_point_finds_the_link_under_it(int index, string? address)
+    {
+        var (host, links, text) = Build(Raw);
+        using var _ = host;
+        Assert.Equal(address, links.LinkAt(Over(text, index))?.Address);
+    }
+
+    [Fact]
+    public void A_tap_on_a_label_raises_the_link_event_and_new_content_is_read_again()
+    {
+        var (host, links, text) = Build(Raw);
+        using var _ = host;
+        var clicked = new List<string>();
+        links.onHyperlinkClick += clicked.Add;
+        host.Tap(OnScreen(text, Over(text, 16)));
+        host.Tap(OnScreen(text, Over(text, 2)));
+        Assert.Equal(["https://x.test/privacy"], clicked);
+
+        // A language switch writes the raw text again.
+        text.Content = "Lire <a href=https://x.test/cgu>CGU</a>";
+        host.Step();
+        Assert.Equal("Lire CGU", text.Content);
+        Assert.Equal("https://x.test/cgu", Assert.Single(links.Links).Address);
+    }
+}
