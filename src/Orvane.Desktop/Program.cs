@@ -76,7 +76,7 @@ public static class Program
         }
         GameScenes.RegisterAll();
         var sceneName = options.Scene ?? GameScenes.DefaultScene;
-        if (!SceneManager.IsRegistered(sceneName))
+        if (!SceneManager.IsRegistered(sceneName) && !GameScenes.Resolve(sceneName))
         {
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
             return 2;

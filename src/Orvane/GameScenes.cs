@@ -16,4 +16,7 @@ public static class GameScenes
         SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
         Demo.PagesDemoScene.Register();
     }
+
+    /// <summary>Registers a scene whose name is a pattern ("level:&lt;levelID&gt;"); false when the name is none.</summary>
+    public static bool Resolve(string name) => Demo.LevelViewerScene.TryRegister(name);
 }
