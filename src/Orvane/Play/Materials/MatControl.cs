@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Orvane.Engine.Core;
 using Orvane.Engine.Rendering;
 using Orvane.Engine.Tween;
@@ -106,11 +107,28 @@ public class MatControl : Singleton<MatControl>
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "no material of that type"),
     };
 
+    // The latest fade of a material wins: a hint hidden while its show is still fading in must end hidden, not be
+    // faded back in by the older tween.
+    private static readonly ConditionalWeakTable<Material, object> LatestFade = new();
+
+    private static Action<Color> Setter(Material m)
+    {
+        var token = new object();
+        LatestFade.AddOrUpdate(m, token);
+        return c =>
+        {
+            if (LatestFade.TryGetValue(m, out var latest) && ReferenceEquals(latest, token)) m.SetColor(ColorProperty, c);
+        };
+    }
+
     /// <summary>Tweens the alpha of a material's colour.</summary>
-    internal static Tweener<float> Fade(Material m, float alpha, float duration) =>
-        Tweens.ToAlpha(() => m.GetColor(ColorProperty), c => m.SetColor(ColorProperty, c), alpha, duration).SetTarget(m);
+    internal static Tweener<float> Fade(Material m, float alpha, float duration)
+    {
+        var set = Setter(m);
+        return Tweens.ToAlpha(() => m.GetColor(ColorProperty), set, alpha, duration).SetTarget(m);
+    }
 
     /// <summary>Tweens a material's whole colour.</summary>
     internal static Tweener<Color> ColorTo(Material m, Color color, float duration) =>
-        Tweens.To(() => m.GetColor(ColorProperty), c => m.SetColor(ColorProperty, c), color, duration).SetTarget(m);
+        Tweens.To(() => m.GetColor(ColorProperty), Setter(m), color, duration).SetTarget(m);
 }
