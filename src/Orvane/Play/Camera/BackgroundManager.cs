@@ -65,7 +65,7 @@ public class BackgroundManager : Singleton<BackgroundManager>
     private void RefreshDecorations()
     {
         if (CurrentDec is null) return;
-        var n = GameCanvasManager.Exists() ? GameCanvasManager.Instance.SaveData.NormallGame.NowBigLevelIndex : 0;
+        var n = GameCanvasManager.Current?.SaveData.NormallGame.NowBigLevelIndex ?? 0;
         var start = DecorationSetStart(n);
         var children = CurrentDec.Transform.Children;
         for (var i = 0; i < children.Length; i++)
