@@ -14,6 +14,10 @@ var figures = new (string Name, Func<(double Value, string Unit)> Run)[]
     ("save_main_thread_burst", Orvane.Bench.SaveBench.MainThreadBurst),
     ("save_text_size", Orvane.Bench.SaveBench.TextSize),
     ("listview_scroll_frame_cpu", ListViewScrollFrameCpu),
+    ("level_build_ms", Orvane.Bench.LevelBench.FirstLevelBuild),
+    ("large_level_build_ms", Orvane.Bench.LevelBench.LargestLevelBuild),
+    ("large_level_frame_cpu", Orvane.Bench.LevelBench.LargestLevelFrame),
+    ("hit_test_us", Orvane.Bench.LevelBench.HitTest),
 };
 
 foreach (var (name, run) in figures)
