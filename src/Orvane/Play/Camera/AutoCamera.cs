@@ -19,9 +19,9 @@ public class AutoCamera : GameBehaviour
     /// <summary>The default orthographic size, set when the camera starts.</summary>
     public static float NormalSize = BaseSize;
 
-    public static float WidthRate => Screen.Width / 720f;
+    public static float WidthRate => Engine.Rendering.Screen.Width / 720f;
 
-    public static float NowHW => Screen.Height / (float)Screen.Width;
+    public static float NowHW => Engine.Rendering.Screen.Height / (float)Engine.Rendering.Screen.Width;
 
     /// <summary>1 on a 16:9 portrait screen, above 1 on taller ones.</summary>
     public static float SizeRate => NowHW / BaseHW;

@@ -42,7 +42,7 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
     // Its own creation step: registered only through Instance, and a duplicate lives on.
     protected override void Awake()
     {
-        Screen.TargetFrameRate = 60;
+        Engine.Rendering.Screen.TargetFrameRate = 60;
         SaveData = SaveStatic.Load(SaveData);
         resSetting?.UpdateBigLevelCache();
         OnCreated();
