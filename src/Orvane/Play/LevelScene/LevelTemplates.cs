@@ -41,11 +41,16 @@ public static class LevelTemplates
 
     private static Sprite Square => _square ??= new Sprite(Texture2D.White, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f, "tip_square");
 
-    /// <summary>Registers both templates when they are not registered yet.</summary>
+    /// <summary>
+    /// Registers both templates unless these are registered already. The template world registers plainer ones
+    /// under the same paths; these hold everything those do, so they serve it as well.
+    /// </summary>
     public static void EnsureRegistered()
     {
-        if (!Templates.Exists(LevelCompent.LevelTemplatePath)) Templates.Register(LevelCompent.LevelTemplatePath, BuildLevel);
-        if (!Templates.Exists(LevelCompent.ItemTemplatePath)) Templates.Register(LevelCompent.ItemTemplatePath, BuildItem);
+        if (Templates.Load(LevelCompent.LevelTemplatePath)?.GetComponent<LevelListener>() is null)
+            Templates.Register(LevelCompent.LevelTemplatePath, BuildLevel);
+        if (Templates.Load(LevelCompent.ItemTemplatePath)?.GetComponent<SpriteItem>() is null)
+            Templates.Register(LevelCompent.ItemTemplatePath, BuildItem);
     }
 
     private static SceneObject BuildLevel()
