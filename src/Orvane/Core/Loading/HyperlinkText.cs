@@ -24,7 +24,9 @@ public partial class HyperlinkText : GameBehaviour, IPointerClickHandler
     public event Action<string>? onHyperlinkClick;
 
     private readonly List<Link> _links = new();
+    private readonly List<Image> _underlines = new();
     private string _shown = "";
+    private (string, Vector2, int, Orvane.Engine.Core.Color)? _underlinedFor;
 
     /// <summary>The link spans of the shown text, in reading order.</summary>
     public IReadOnlyList<Link> Links => _links;
@@ -42,7 +44,9 @@ public partial class HyperlinkText : GameBehaviour, IPointerClickHandler
 
     protected override void LateUpdate()
     {
-        if (text is not null && text.Content != _shown) Rebuild();
+        if (text is null) return;
+        if (text.Content != _shown) Rebuild();
+        Underline();
     }
 
     /// <summary>Reads the text's content again: links become their labels, and their spans are remembered.</summary>
@@ -65,6 +69,64 @@ public partial class HyperlinkText : GameBehaviour, IPointerClickHandler
         plain.Append(raw, at, raw.Length - at);
         _shown = plain.ToString();
         text.Content = _shown;
+        _underlinedFor = null;
+    }
+
+    /// <summary>Draws a line under each link label, so the player sees what can be tapped.</summary>
+    private void Underline()
+    {
+        var t = text!;
+        var key = (_shown, t.RectTransform.Size, t.FontSize, t.Color);
+        if (_underlinedFor == key) return;
+        _underlinedFor = key;
+        var used = 0;
+        if (_links.Count > 0)
+        {
+            var block = TextEngine.Layout(RequestOf(t));
+            var thickness = MathF.Max(2f, MathF.Round(block.FontSize * 0.07f));
+            foreach (var line in block.Lines)
+            {
+                // Right-to-left lines are laid out in visual order; a measured prefix does not say where a span sits.
+                if (HasRightToLeft(_shown.AsSpan(line.Start, line.Length))) continue;
+                foreach (var link in _links)
+                {
+                    var from = Math.Max(link.Start, line.Start);
+                    var to = Math.Min(link.Start + link.Length, line.Start + line.Length);
+                    if (to <= from) continue;
+                    var x0 = line.X + PrefixWidth(line.Start, from, block);
+                    var x1 = line.X + PrefixWidth(line.Start, to, block);
+                    var bar = UnderlineImage(used++);
+                    bar.Color = t.Color;
+                    var rt = bar.RectTransform;
+                    rt.AnchoredPosition = new Vector2(x0, -(line.Baseline + thickness));
+                    rt.SizeDelta = new Vector2(x1 - x0, thickness);
+                }
+            }
+        }
+        for (var i = used; i < _underlines.Count; i++) _underlines[i].SceneObject.SetActive(false);
+    }
+
+    private Image UnderlineImage(int index)
+    {
+        if (index < _underlines.Count)
+        {
+            _underlines[index].SceneObject.SetActive(true);
+            return _underlines[index];
+        }
+        var rt = (RectTransform)SceneObject.Create<RectTransform>("LinkUnderline", Transform).Transform;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0f, 1f);
+        rt.Pivot = new Vector2(0f, 1f);
+        var image = rt.SceneObject.AddComponent<Image>();
+        image.RaycastTarget = false;
+        _underlines.Add(image);
+        return image;
+    }
+
+    private static bool HasRightToLeft(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
+        return false;
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -100,12 +162,21 @@ public partial class HyperlinkText : GameBehaviour, IPointerClickHandler
             if (x < line.X || x > line.X + line.Width) return -1;
             for (var i = 0; i < line.Length; i++)
             {
-                var right = line.X + TextEngine.MeasureWidth(_shown.Substring(line.Start, i + 1), block.Face, block.FontSize);
+                var right = line.X + PrefixWidth(line.Start, line.Start + i + 1, block);
                 if (x <= right) return line.Start + i;
             }
             return -1;
         }
         return -1;
+    }
+
+    /// <summary>Advance width of the shown text from <paramref name="start"/> to <paramref name="end"/>, trailing spaces included.</summary>
+    private float PrefixWidth(int start, int end, TextBlock block)
+    {
+        if (end <= start) return 0f;
+        // A measure leaves trailing spaces out; a closing mark keeps them in.
+        const string mark = "|";
+        return TextEngine.MeasureWidth(_shown[start..end] + mark, block.Face, block.FontSize) - TextEngine.MeasureWidth(mark, block.Face, block.FontSize);
     }
 
     // The same request the text draws with, at one pixel per canvas unit.

@@ -112,7 +112,7 @@ public static class LoadingScene
             "GDPR_Title", 42, Ink, TextAnchor.MiddleCenter, bold: true);
 
         var contentRect = Centred("Content", card, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(560, 400));
-        var content = Label(contentRect, "", 30, Ink, TextAnchor.MiddleLeft);
+        var content = Label(contentRect, "", 30, Ink, TextAnchor.MiddleCenter);
         content.HorizontalOverflow = HorizontalWrapMode.Wrap;
         content.LineSpacing = 1.15f;
         // The links in the text are tapped on the text itself.
@@ -122,6 +122,8 @@ public static class LoadingScene
         formatted.txtTag = "GDPR_Content";
         var links = contentRect.SceneObject.AddComponent<HyperlinkText>();
         links.text = content;
+        // The player can read the terms and the policy before deciding.
+        links.onHyperlinkClick += url => Utilities.UrlOpener(url);
 
         var accept = Button(Centred("BtnAccept", card, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(400, 92)), "GDPR_Accept", Teal, Color.White);
         var reject = Button(Centred("BtnReject", card, new Vector2(0.5f, 0f), new Vector2(0, 78), new Vector2(400, 76)), "GDPR_Reject",

@@ -52,6 +52,28 @@ public class HyperlinkTextTests
             links.Links);
     }
 
+    [Fact]
+    public void Each_label_is_underlined_from_its_first_letter_to_its_last()
+    {
+        var (host, links, text) = Build(Raw);
+        using var _ = host;
+        var bars = links.SceneObject.Transform.Children
+            .Where(c => c.SceneObject.Name == "LinkUnderline" && c.SceneObject.ActiveSelf)
+            .Select(c => (RectTransform)c).ToList();
+        Assert.Equal(2, bars.Count);
+        float Width(string s) => TextEngine.MeasureWidth(s, text.Font, text.FontSize);
+        // The space before the label is not underlined.
+        Assert.InRange(bars[0].AnchoredPosition.X, Width("Read") + 3f, Width("Read T") - Width("T") / 2);
+        Assert.Equal(Width("Terms"), bars[0].SizeDelta.X, 0);
+        Assert.Equal(Width("Privacy"), bars[1].SizeDelta.X, 0);
+        Assert.True(bars[1].AnchoredPosition.X > bars[0].AnchoredPosition.X + bars[0].SizeDelta.X);
+        Assert.All(bars, b => Assert.InRange(-b.AnchoredPosition.Y, text.FontSize * 0.5f, text.FontSize * 1.5f));
+
+        text.Content = "No links here";
+        host.Step();
+        Assert.DoesNotContain(links.SceneObject.Transform.Children, c => c.SceneObject.Name == "LinkUnderline" && c.SceneObject.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(6, "https://x.test/terms")]
     [InlineData(17, "https://x.test/privacy")]
