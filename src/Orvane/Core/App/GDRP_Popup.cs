@@ -7,9 +7,10 @@ namespace Orvane;
 
 /// <summary>
 /// The consent popup of the loading scenes and the consent flags of this process. The login arms it for the
-/// countries in <see cref="Code"/>; accepting stores "GDPRCOMPLETE" so later starts do not ask again.
+/// countries in <see cref="Code"/>; accepting stores "GDPRCOMPLETE" so later starts do not ask again. The application
+/// manager activates its object directly; it is not opened through a popup manager.
 /// </summary>
-public class GDRP_Popup : GameBehaviour
+public class GDRP_Popup : Popup
 {
     public const string PreferenceKey = "GDPRCOMPLETE";
 
@@ -26,6 +27,8 @@ public class GDRP_Popup : GameBehaviour
         "GI", "GR", "GG", "GB", "HU", "HR", "IE", "IT", "IS", "IM", "JE", "LV", "LT", "LU", "LI", "MT", "MK", "MD", "MC",
         "ME", "NL", "NO", "PL", "PT", "RO", "RU", "SI", "SM", "SK", "SE", "UA", "VA",
     };
+
+    public override string ViewName => "GDRP_Popup";
 
     public Button? BtnAccept;
     public Button? BtnReject;
