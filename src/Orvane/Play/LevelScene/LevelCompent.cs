@@ -341,10 +341,9 @@ public partial class LevelCompent : GameBehaviour
 
     private static MobileTouchCamera? TouchCamera => Camera.Main?.SceneObject.GetComponent<MobileTouchCamera>();
 
-    /// <summary>Destroys every child of a container; they go at the end of the frame.</summary>
-    protected internal static void ClearAllChild(Transform? container)
+    /// <summary>Empties a container; the children go at the end of the frame.</summary>
+    protected static void ClearAllChild(Transform? container)
     {
-        if (container is null || container.ChildCount == 0) return;
-        foreach (var child in container.Children) Destroy(child.SceneObject);
+        if (container is not null) UIExtentions.ClearAllChild(container);
     }
 }
