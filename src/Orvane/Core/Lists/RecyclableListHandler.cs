@@ -28,8 +28,7 @@ public class RecyclableListHandler<T>
         this.listItemTemplate = listItemTemplate;
         this.listContainer = listContainer;
         this.listScrollRect = listScrollRect;
-        listItemPool = new ObjectPool(listItemTemplate.SceneObject, 0,
-            ObjectPool.CreatePoolContainer(listContainer, "pool_container"), ObjectPool.PoolBehaviour.SceneObject);
+        listItemPool = PlaceholderWindow.CreateItemPool(listItemTemplate.SceneObject, listContainer);
         listItemPlaceholders = new List<RectTransform>();
     }
 
@@ -47,9 +46,7 @@ public class RecyclableListHandler<T>
 
     public void Reset()
     {
-        listContainer.AnchoredPosition = Vector2.Zero;
-        foreach (var placeholder in listItemPlaceholders) RemoveListItem(placeholder);
-        LayoutRebuilder.ForceRebuildLayoutImmediate(listContainer);
+        Window.Clear(RemoveListItem);
         UpdateList(true);
     }
 
@@ -69,87 +66,21 @@ public class RecyclableListHandler<T>
         Reset();
     }
 
-    // Entries that have a placeholder; the two counts differ only while the data list is replaced.
-    private int Count => Math.Min(dataObjects.Count, listItemPlaceholders.Count);
+    private PlaceholderWindow Window => new(listContainer, listScrollRect, listItemPlaceholders, dataObjects);
+
+    private int Count => Window.Count;
 
     private void SyncPlaceholdersObjects()
     {
         var count = dataObjects.Count;
         for (var i = 0; i < count && i < listItemPlaceholders.Count; i++) listItemPlaceholders[i].SceneObject.SetActive(true);
-        while (listItemPlaceholders.Count < count)
-        {
-            var placeholder = (RectTransform)SceneObject.Create<RectTransform>("list_item").Transform;
-            placeholder.SetParent(listContainer, false);
-            placeholder.SizeDelta = ListItemSize;
-            listItemPlaceholders.Add(placeholder);
-        }
+        while (listItemPlaceholders.Count < count) Window.AddPlaceholder(ListItemSize);
         for (var i = count; i < listItemPlaceholders.Count; i++) listItemPlaceholders[i].SceneObject.SetActive(false);
     }
 
     private void OnListScrolled(Vector2 position) => UpdateList(false);
 
-    private bool IsVisible(int index, RectTransform placeholder) => ListViewport.IsVisible(listContainer, listScrollRect, placeholder);
-
-    private void UpdateList(bool reset)
-    {
-        if (reset)
-        {
-            topItemIndex = 0;
-            bottomItemIndex = FillList(0, 1);
-            return;
-        }
-        RecycleList();
-        topItemIndex = FillList(topItemIndex, -1);
-        bottomItemIndex = FillList(bottomItemIndex, 1);
-    }
-
-    private int FillList(int startIndex, int indexInc)
-    {
-        if (startIndex < 0) return startIndex;
-        var last = startIndex;
-        for (var index = startIndex; index >= 0 && index < Count; index += indexInc)
-        {
-            var placeholder = listItemPlaceholders[index];
-            if (!IsVisible(index, placeholder)) break;
-            if (placeholder.ChildCount == 0) AddListItem(index, placeholder, indexInc == -1);
-            last = index;
-        }
-        return last;
-    }
-
-    private void RecycleList()
-    {
-        var count = Count;
-        if (count == 0) return;
-        for (var i = topItemIndex; i <= bottomItemIndex && i < count; i++)
-        {
-            var placeholder = listItemPlaceholders[i];
-            if (IsVisible(i, placeholder)) break;
-            RemoveListItem(placeholder);
-            topItemIndex++;
-        }
-        for (var i = Math.Min(bottomItemIndex, count - 1); i >= topItemIndex && i >= 0; i--)
-        {
-            var placeholder = listItemPlaceholders[i];
-            if (IsVisible(i, placeholder)) break;
-            RemoveListItem(placeholder);
-            bottomItemIndex--;
-        }
-        if (bottomItemIndex >= topItemIndex) return;
-
-        // Everything went out of view at once (a jump of more than a screen): find the first visible entry from the
-        // last known place, in the direction the view went.
-        var idx = topItemIndex < count ? topItemIndex : bottomItemIndex;
-        idx = Math.Clamp(idx, 0, count - 1);
-        var step = listContainer.AnchoredPosition.Y > -listItemPlaceholders[idx].AnchoredPosition.Y ? 1 : -1;
-        for (; idx >= 0 && idx < count; idx += step)
-        {
-            if (!IsVisible(idx, listItemPlaceholders[idx])) continue;
-            topItemIndex = idx;
-            bottomItemIndex = idx;
-            return;
-        }
-    }
+    private void UpdateList(bool reset) => Window.Update(reset, ref topItemIndex, ref bottomItemIndex, AddListItem, RemoveListItem);
 
     private void AddListItem(int index, RectTransform placeholder, bool addingOnTop)
     {
@@ -171,14 +102,9 @@ public class RecyclableListHandler<T>
 
     private void OnItemClicked(int index, object? data) => OnListItemClicked?.Invoke((T)data!);
 
-    private void RemoveListItem(RectTransform placeholder)
-    {
-        if (placeholder.ChildCount != 1) return;
-        var item = placeholder.GetChild(0).SceneObject;
-        ObjectPool.ReturnObjectToPool(item);
-        item.GetComponent<RecyclableListItem<T>>()?.Removed();
-    }
+    private static void RemoveListItem(RectTransform placeholder) =>
+        PlaceholderWindow.ReturnItem(placeholder)?.GetComponent<RecyclableListItem<T>>()?.Removed();
 
     private static RecyclableListItem<T>? ItemOf(RectTransform placeholder) =>
-        placeholder.ChildCount == 1 ? placeholder.GetChild(0).SceneObject.GetComponent<RecyclableListItem<T>>() : null;
+        PlaceholderWindow.ItemIn(placeholder)?.GetComponent<RecyclableListItem<T>>();
 }
