@@ -1,56 +1,12 @@
 using Orvane.Engine.UI;
-using Orvane.Engine.Scene;
 
 namespace Orvane;
 
 /// <summary>Shows its tag's text in the current language and the language's font, and follows language changes.</summary>
-public class LocalizedText : GameBehaviour
+public class LocalizedText : LocalizedTextBase
 {
-    public string? txtTag = "";
-    public Text? thisText;
+    private protected override void Write(Text text, string tag) => text.SetFormattedTextWithTag(tag, "", "");
 
-    protected override void Awake()
-    {
-        if (txtTag is null) Enabled = false;
-    }
-
-    public void SetTag(string tag)
-    {
-        txtTag = tag;
-        Refresh();
-    }
-
-    protected override void OnEnable()
-    {
-        LocalizationManager.OnLocalizationInitializedEvent += OnInitialized;
-        LocalizationManager.OnLanguageChangedEvent += OnLanguageChanged;
-        Refresh();
-    }
-
-    protected override void OnDisable()
-    {
-        LocalizationManager.OnLocalizationInitializedEvent -= OnInitialized;
-        LocalizationManager.OnLanguageChangedEvent -= OnLanguageChanged;
-    }
-
-    private void OnInitialized(LocalizedLanguage lang, bool supported)
-    {
-        if (supported) Refresh();
-    }
-
-    private void OnLanguageChanged(LocalizedLanguage lang) => Refresh();
-
-    private void Refresh()
-    {
-        thisText ??= UiTextAccess.Find(SceneObject);
-        if (thisText is not null)
-        {
-            thisText.SetFormattedTextWithTag(txtTag ?? "", "", "");
-            UiTextAccess.RebuildLayout(Transform);
-        }
-        // Driven texts always take the language's font, also under "LanguageSelect".
-        var manager = LocalizationManager.Exists() ? LocalizationManager.Instance : null;
-        if (thisText is not null && manager?.GetCurrentLanguage() is { } current && current.localizedFront != "")
-            UiTextAccess.SetFont(thisText, current.localizedFront);
-    }
+    // Driven texts always take the language's font, also under "LanguageSelect".
+    private protected override bool KeepsFont(Text text, string languageFont) => false;
 }
