@@ -57,8 +57,16 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
     }
 
     /// <summary>The root of the scene when there is one; never creates it.</summary>
-    public static GameCanvasManager? Current =>
-        Exists() ? Instance : SceneObject.FindFirstObjectOfType<GameCanvasManager>(includeInactive: true);
+    public static GameCanvasManager? Current
+    {
+        get
+        {
+            if (Exists()) return Instance;
+            var found = SceneObject.FindFirstObjectOfType<GameCanvasManager>(includeInactive: true);
+            // An active root is registered here, so later calls skip the scene search.
+            return found is not null && found.SceneObject.ActiveInHierarchy ? Instance : found;
+        }
+    }
 
     /// <summary>The parsed record of a catalogue level, or none.</summary>
     public ExportLevelData? LoadLevelData(string levelID)
