@@ -29,8 +29,10 @@ public class LoadingChainTests
         var login = Assert.Single(w.Net.WaitForEvents("login"));
         var account = Assert.Single(w.Net.Test.GetAccounts());
         Assert.Equal(account.Uid, login.Uid);
+        // The open report leaves on its own task, so it may arrive after the login report.
+        w.Net.WaitForEvents("app_first_open");
         var names = w.EventNames().ToList();
-        Assert.Equal("app_first_open", names.First(n => n is "app_first_open" or "app_open"));
+        Assert.DoesNotContain("app_open", names);
         Assert.InRange(names.IndexOf("register"), 0, names.IndexOf("login") - 1);
         // The login reply starts the A/B step.
         w.Net.WaitForEvents("pull_abtest_param_record");
