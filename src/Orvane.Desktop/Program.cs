@@ -2,6 +2,8 @@ using System.Numerics;
 using Orvane.Engine.Audio;
 using Orvane.Engine.Core;
 using Orvane.Engine.Device;
+using Microsoft.Extensions.Logging;
+using LogLevel = Orvane.Engine.Core.LogLevel;
 using Orvane.Server;
 using Orvane.Engine.Input;
 using Orvane.Engine.Loop;
@@ -65,6 +67,12 @@ public static class Program
                     DataDir = Path.Combine(dataDir, "local-server"),
                     ApiKey = settings.ReportingApiKey,
                     ApiSandboxKey = settings.ReportingApiSandboxKey,
+                    // The server shares the game's console: only its warnings, unless debugging.
+                    ConfigureLogging = logging =>
+                    {
+                        logging.AddSimpleConsole(console => console.SingleLine = true);
+                        logging.SetMinimumLevel(options.Debug ? Microsoft.Extensions.Logging.LogLevel.Information : Microsoft.Extensions.Logging.LogLevel.Warning);
+                    },
                 }).GetAwaiter().GetResult();
                 settings.UseServer(embedded.BaseAddress.ToString());
             }
