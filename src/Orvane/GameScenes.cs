@@ -12,6 +12,7 @@ public static class GameScenes
     {
         SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
         SceneManager.Register(Main2Scene.Name, Main2Scene.Build);
+        SceneManager.Register(Main2Scene.CommandName, Main2Scene.Build);
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
         SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
         Demo.PagesDemoScene.Register();

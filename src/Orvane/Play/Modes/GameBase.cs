@@ -1,0 +1,45 @@
+using Orvane.Engine.Scene;
+
+namespace Orvane;
+
+/// <summary>
+/// Common base of the seek-and-find modes: the game root, the mode's type and its restart counter. A mode derives
+/// from the base of its own class.
+/// </summary>
+public abstract class GameBase<T> where T : GameBase<T>
+{
+    private static GameCanvasManager? _gm;
+
+    /// <summary>
+    /// The game root. Taken on first use and taken again when the scene that held it is gone (a new play scene
+    /// brings a new root, and a mode class outlives scenes).
+    /// </summary>
+    public static GameCanvasManager GM
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(_gm)) _gm = GameCanvasManager.Instance;
+            return _gm!;
+        }
+    }
+
+    /// <summary>Restarts of the level in play since it was started.</summary>
+    public int ReStartCount { get; private set; }
+
+    /// <summary>The identity of the mode class; the game root caches modes by it.</summary>
+    public Type GameType => typeof(T);
+
+    /// <summary>A level start: the restart counter goes back to 0.</summary>
+    public virtual Task StartLevel()
+    {
+        ReStartCount = 0;
+        return Task.CompletedTask;
+    }
+
+    /// <summary>A restart of the level in play: counted before the mode's own work.</summary>
+    public virtual Task Restart(bool showInterAd)
+    {
+        ReStartCount += 1;
+        return Task.CompletedTask;
+    }
+}

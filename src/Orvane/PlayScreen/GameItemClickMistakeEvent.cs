@@ -1,0 +1,15 @@
+using System.Numerics;
+using Orvane.Engine.Scene;
+
+namespace Orvane.Pages.IGamePage;
+
+/// <summary>A tap that matched no open task: the level's lives state charges it.</summary>
+public class GameItemClickMistakeEvent : EventBase
+{
+    public Vector2 ScreenClickPos;
+    public Transform? ClickItem;
+    public string ClickTaskName = "";
+
+    /// <summary>The tapped item stays in the scene.</summary>
+    public bool DontRemove;
+}
