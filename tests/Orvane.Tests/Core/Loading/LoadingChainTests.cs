@@ -208,16 +208,19 @@ public class LoadingChainTests
         using var w = new LoadingWorld(beforeStart: _ => AttributionHelp.StandIn.Delivers = false);
         var loading = w.Loading;
         var fullAt = -1f;
+        var registerOk = false;
         Assert.True(w.StepUntil(() =>
         {
             if (fullAt < 0 && EngineObject.IsAlive(loading) && loading.curLoadingPercent >= 100f) fullAt = Time.UnscaledTime;
+            // Main2's own manager starts without a login type; what counts is the state the loading scene handed on.
+            if (EngineObject.IsAlive(loading)) registerOk = BIReporterUtils.ReportRegisterOk;
             return w.InMain2;
         }));
         var held = Time.UnscaledTime - fullAt;
         // Three passes of 50 fixed steps, then the fade.
         var expected = Orvane.Loading.ReportPasses * Orvane.Loading.ReportPassSteps * Time.FixedDeltaTime + Orvane.Loading.FadeSeconds;
         Assert.InRange(held, expected - 0.05f, expected + 0.15f);
-        Assert.False(BIReporterUtils.ReportRegisterOk);
+        Assert.False(registerOk);
         Assert.Empty(w.Net.Test.GetEvents("register"));
         Assert.Empty(w.Net.Test.GetEvents("login"));
     }

@@ -1,0 +1,74 @@
+using System.Text.Json.Nodes;
+using Orvane.Engine.Scene;
+using Orvane.Pages;
+
+namespace Orvane.Tests.EndToEnd;
+
+public class NormalRoadTests
+{
+    /// <summary>Play, tap every task item, and wait for the page that follows a win.</summary>
+    private static void PlayLevel(RoadWorld w, string expectedLevel)
+    {
+        var p = w.Player;
+        p.WaitPage<GamePage>();
+        Assert.Equal(expectedLevel, p.Normal.LevelId);
+        // Items answer taps once the level's opening has settled.
+        Assert.True(w.Net.Host.StepUntil(() => p.Normal.CurrentLevel!.TaskItemCompList.Count > 0 &&
+            p.Normal.CurrentLevel.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
+        p.TapAllTaskItems();
+    }
+
+    [Fact]
+    public void A_new_player_wins_a_whole_world_enters_the_next_and_the_save_reaches_file_and_server()
+    {
+        using var w = new RoadWorld();
+        var p = w.Player;
+        Assert.Equal(1, NormalGame.LevelCount);
+        Assert.Equal("BLvl_0001", p.Normal.BigLevelId);
+
+        p.Press("NormalPage", "BtnPlay");
+        PlayLevel(w, "Lvl_0001");
+        p.WaitPage<NormalCompletePage>();
+        Assert.Equal((2, 0, 1), (NormalGame.LevelCount, NormalGame.CurBigLevelIndex, NormalGame.CurLevelIndex));
+        Assert.Null(PopupManager.Instance!.activePopups.FirstOrDefault(x => x is LevelComplete_Popup));
+
+        for (var i = 2; i <= 4; i++)
+        {
+            p.Press("NormalCompletePage", "BtnNext");
+            PlayLevel(w, $"Lvl_000{i}");
+            p.WaitPage<NormalCompletePage>();
+            Assert.Equal(i + 1, NormalGame.LevelCount);
+        }
+
+        p.Press("NormalCompletePage", "BtnNext");
+        PlayLevel(w, "Lvl_0005");
+        p.WaitPage<NormalLastCompletePage>();
+        Assert.Equal((6, 0, 5), (NormalGame.LevelCount, NormalGame.CurBigLevelIndex, NormalGame.CurLevelIndex));
+        Assert.Single(w.Net.WaitForEvents("blevel_completed"));
+
+        p.Press("NormalLastCompletePage", "BtnNext");
+        Assert.True(w.Net.Host.StepUntil(() => SceneObject.Find("BigLevelComplete_Popup") is not null, 1200), "the world popup did not open");
+        w.Net.Host.Step(30);
+        p.Press("BigLevelComplete_Popup", "BtnOk");
+        p.WaitPage<NormalPage>();
+        Assert.Equal((6, 1, 0), (NormalGame.LevelCount, NormalGame.CurBigLevelIndex, NormalGame.CurLevelIndex));
+        Assert.Equal("BLvl_0002", p.Normal.BigLevelId);
+
+        p.Press("NormalPage", "BtnPlay");
+        p.WaitPage<GamePage>();
+        Assert.Equal("Lvl_0006", p.Normal.LevelId);
+
+        // The file and the server's copy agree: same data version, five levels won.
+        var file = w.SaveFile();
+        var version = (int)file["SaveInfo"]!["DataVersion"]!;
+        Assert.Equal(6, (int)file["GameMainSave"]!["NormallGame"]!["LevelCount"]!);
+        var copy = w.ServerCopy(version);
+        Assert.Equal(version, copy.DataVersion);
+        var server = JsonNode.Parse(copy.Progress)!;
+        Assert.Equal(6, (int)server["GameMainSave"]!["NormallGame"]!["LevelCount"]!);
+        // The move to the next world is not saved by itself: both still hold the finished world's last index.
+        Assert.Equal(file["GameMainSave"]!.ToJsonString(), server["GameMainSave"]!.ToJsonString());
+        Assert.Equal(5, (int)server["GameMainSave"]!["NormallGame"]!["NowBigLevelChildIndex"]!);
+        Assert.Equal(5, w.Net.Test.GetEvents("level_up").Count);
+    }
+}
