@@ -127,29 +127,8 @@ public static class BIJsonWriter
         }
     }
 
-    /// <summary>A JSON string with the short escapes and \u00xx for everything else outside 32..126.</summary>
-    public static void WriteString(StringBuilder sb, string s)
-    {
-        sb.Append('"');
-        foreach (var c in s)
-        {
-            switch (c)
-            {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\b': sb.Append("\\b"); break;
-                case '\f': sb.Append("\\f"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                default:
-                    if (c < ' ' || c > '~') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    else sb.Append(c);
-                    break;
-            }
-        }
-        sb.Append('"');
-    }
+    /// <summary>A JSON string with the short escapes and a \u escape for everything else outside 32..126.</summary>
+    public static void WriteString(StringBuilder sb, string s) => Utilities.WriteJsonText(sb, s, escapeNonAscii: true);
 
     public static string FloatText(float f)
     {

@@ -387,6 +387,28 @@ public static partial class BIReporterUtils
 
     public static void ReportAdFillComplete(string adType, string adId) => Send("ad_pull_success", new BIData { ["adType"] = adType });
 
+    public static void ReportAdFillFailed(string adType, AdErrorInfo err) =>
+        Send("ad_pull_failed", new BIData { ["adType"] = adType, ["pullFailedReason"] = PullFailedReason(err) });
+
+    // "code:message", a line feed, then "{network:code:message}" per network asked, comma-separated.
+    private static string PullFailedReason(AdErrorInfo err)
+    {
+        var networks = string.Join(",", (err.NetworkResponses ?? []).Select(r =>
+            string.Format(CultureInfo.InvariantCulture, "{{{0}:{1}:{2}}}", r.NetworkName, r.ErrorCode, r.ErrorMessage)));
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1}", err.Code, err.Message) + "\n" + networks;
+    }
+
+    public static void ReportFirstFill(string eventName, AdInfo adInfo)
+    {
+        Log.Info("ReportFirstFill, adInfo:" + adInfo);
+        Send(eventName, new BIData
+        {
+            ["revenue"] = adInfo.Revenue, ["network_name"] = adInfo.NetworkName, ["adFormat"] = adInfo.AdFormat,
+            ["adUnitIdentifier"] = adInfo.AdUnitIdentifier, ["dspName"] = adInfo.DspName, ["networkPlacement"] = adInfo.NetworkPlacement,
+            ["placement"] = adInfo.Placement, ["revenuePrecision"] = adInfo.RevenuePrecision,
+        });
+    }
+
     public static void ReportAdTypeChange(double revenueBefore, double revenueAfter) =>
         Send("ad_type_change", new BIData { ["level"] = NowLevel, ["ecpmBefore"] = revenueBefore * 1000, ["ecpmAtfer"] = revenueAfter * 1000 });
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Orvane.AI;
 using Orvane.Engine.Core;
 
 namespace Orvane;
@@ -35,7 +36,7 @@ public static partial class BIReporterUtils
     public static Func<int> ShownLevelSource { get; set; } = static () => 1;
     public static Func<int> RealLevelSource { get; set; } = static () => 1;
     public static Func<IReadOnlyDictionary<string, int>> BalanceSource { get; set; } =
-        static () => new Dictionary<string, int> { ["Coins"] = 0, ["Hints"] = 0 };
+        static () => Enum.GetValues<UserBagItem>().ToDictionary(item => BIValueFormat.BIFormat(item), _ => 0);
 
     /// <summary>The shown level every "level" key carries.</summary>
     public static int NowLevel => ShownLevelSource();

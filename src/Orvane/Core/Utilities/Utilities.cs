@@ -99,7 +99,13 @@ public static partial class Utilities
     }
 
     // Texts are quoted with the JSON escapes, so a quote or backslash inside a text cannot corrupt the document.
-    private static void WriteText(StringBuilder sb, string s)
+    private static void WriteText(StringBuilder sb, string s) => WriteJsonText(sb, s, escapeNonAscii: false);
+
+    /// <summary>
+    /// Writes <paramref name="s"/> as a quoted JSON string: the short escapes, \u00xx for the other control
+    /// characters and, with <paramref name="escapeNonAscii"/>, \uxxxx for everything above '~' as well.
+    /// </summary>
+    internal static void WriteJsonText(StringBuilder sb, string s, bool escapeNonAscii)
     {
         sb.Append('"');
         foreach (var c in s)
@@ -114,7 +120,7 @@ public static partial class Utilities
                 case '\b': sb.Append("\\b"); break;
                 case '\f': sb.Append("\\f"); break;
                 default:
-                    if (c < ' ') sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
+                    if (c < ' ' || (escapeNonAscii && c > '~')) sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
                     else sb.Append(c);
                     break;
             }
