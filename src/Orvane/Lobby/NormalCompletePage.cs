@@ -35,6 +35,8 @@ public class NormalCompletePage : FadePage<NormalCompletePage>
     public override void BeforeExit()
     {
         base.BeforeExit();
-        if (!_next) GameCanvasManager.Current?.ToNormalState().Forget();
+        // A level that starts hides the lobby too; only a real way out goes back to the world.
+        var root = GameCanvasManager.Current;
+        if (!_next && root is not null && !root.IsGamming) root.ToNormalState().Forget();
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 using Orvane.Pages;
 
@@ -70,5 +71,80 @@ public class NormalRoadTests
         Assert.Equal(file["GameMainSave"]!.ToJsonString(), server["GameMainSave"]!.ToJsonString());
         Assert.Equal(5, (int)server["GameMainSave"]!["NormallGame"]!["NowBigLevelChildIndex"]!);
         Assert.Equal(5, w.Net.Test.GetEvents("level_up").Count);
+    }
+
+    private static int SavedLevelCount(JsonObject file) => (int)file["GameMainSave"]!["NormallGame"]!["LevelCount"]!;
+
+    [Fact]
+    public void A_restart_and_a_close_from_the_pause_popup_leave_the_save_as_it_was_and_a_later_win_still_counts()
+    {
+        using var w = new RoadWorld();
+        var p = w.Player;
+        p.Press("NormalPage", "BtnPlay");
+        p.WaitPage<GamePage>();
+        Assert.True(w.Net.Host.StepUntil(() => p.Normal.CurrentLevel!.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
+        foreach (var (_, _, at) in p.TaskTaps().Take(3))
+        {
+            w.Net.Host.Tap(at);
+            w.Net.Host.Step(8);
+        }
+        var before = w.SaveFile().ToJsonString();
+
+        p.Press("GamePage", "BtnPause");
+        Assert.True(w.Net.Host.StepUntil(() => SceneObject.Find("Pause_Popup") is not null, 120));
+        w.Net.Host.Step(20);
+        p.Press("Pause_Popup", "BtnRestart");
+        p.WaitPage<GamePage>();
+        var page = (GamePage)PageControl.Pages[typeof(GamePage)];
+        Assert.Equal(0, page.TaskList!.Entries.Sum(e => e.Found));
+        Assert.Equal(1, p.Normal.ReStartCount);
+        Assert.Equal(before, w.SaveFile().ToJsonString());
+
+        p.Press("GamePage", "BtnPause");
+        Assert.True(w.Net.Host.StepUntil(() => SceneObject.Find("Pause_Popup") is not null, 120));
+        w.Net.Host.Step(20);
+        p.Press("Pause_Popup", "BtnHome");
+        p.WaitPage<NormalPage>();
+        var failed = Assert.Single(w.Net.WaitForEvents("level_failed"));
+        Assert.Contains("backToLobby", failed.Data);
+        Assert.Equal(before, w.SaveFile().ToJsonString());
+        Assert.Equal((1, 0, 0), (NormalGame.LevelCount, NormalGame.CurBigLevelIndex, NormalGame.CurLevelIndex));
+
+        // The same level again, won this time.
+        p.Press("NormalPage", "BtnPlay");
+        PlayLevel(w, "Lvl_0001");
+        p.WaitPage<NormalCompletePage>();
+        var file = w.SaveFile();
+        Assert.Equal(2, SavedLevelCount(file));
+        Assert.Equal(2, SavedLevelCount(JsonNode.Parse(w.ServerCopy((int)file["SaveInfo"]!["DataVersion"]!).Progress)!.AsObject()));
+    }
+
+    [Fact]
+    public void A_program_killed_in_the_middle_of_a_level_starts_again_at_that_level()
+    {
+        using var w = new RoadWorld();
+        var p = w.Player;
+        p.Press("NormalPage", "BtnPlay");
+        PlayLevel(w, "Lvl_0001");
+        p.WaitPage<NormalCompletePage>();
+        p.Press("NormalCompletePage", "BtnNext");
+        p.WaitPage<GamePage>();
+        Assert.True(w.Net.Host.StepUntil(() => p.Normal.CurrentLevel!.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
+        foreach (var (_, _, at) in p.TaskTaps().Take(4))
+        {
+            w.Net.Host.Tap(at);
+            w.Net.Host.Step(8);
+        }
+
+        w.Restart();
+        Assert.Equal((2, 0, 1), (NormalGame.LevelCount, NormalGame.CurBigLevelIndex, NormalGame.CurLevelIndex));
+        var label = ((NormalPage)PageControl.Pages[typeof(NormalPage)]).LevelLabel!;
+        Assert.Equal("Level 2", label.thisText!.Content);
+        Assert.True(p.Normal.CurrentBigLevel!.HasLevel(1));
+
+        p.Press("NormalPage", "BtnPlay");
+        PlayLevel(w, "Lvl_0002");
+        p.WaitPage<NormalCompletePage>();
+        Assert.Equal(3, SavedLevelCount(w.SaveFile()));
     }
 }
