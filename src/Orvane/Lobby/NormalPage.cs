@@ -17,6 +17,8 @@ public class NormalPage : FadePage<NormalPage>
     public override void BeforeEnter()
     {
         base.BeforeEnter();
+        // The world view has no level background behind it.
+        SceneObject.FindFirstObjectOfType<BackgroundManager>()?.Hiden();
         Refresh();
         var debug = AppManager.isDev || AppManager.isDebug;
         PreLevel?.SetActive(debug);

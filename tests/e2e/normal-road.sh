@@ -1,0 +1,147 @@
+#!/usr/bin/env bash
+# The normal road in the real window: a plain start (loading scene, embedded server) reaches the lobby, xdotool
+# plays every child level of the first world by tapping each task item at the place its level record gives,
+# passes the complete pages, closes the world and lands in the lobby of the next world. Screenshots of the
+# lobby, a level and the complete page are checked here and kept in the output folder for a look; the save
+# file must hold the five wins. Run it inside xvfb-run (".ci/run" does).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+out="${ORVANE_E2E_OUT:-.ci/out}"
+mkdir -p "$out"
+data="$(mktemp -d)"
+log="$data/run.log"
+pid=""
+cleanup() { if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; fi; rm -rf "$data"; }
+trap cleanup EXIT
+
+fail() { echo "normal-road: $*" >&2; tail -40 "$log" >&2; exit 1; }
+
+# --debug writes the info lines (page views among them) to the console; --frames is a safety stop.
+dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data/game" --debug --frames 30000 >"$log" 2>&1 &
+pid=$!
+wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
+
+# Waits until the log has one more line matching $1 than it had when the step began ($2), or fails.
+seen() { grep -c -- "$1" "$log" || true; }
+wait_for() { # pattern count-before seconds
+  local n=$(( $3 * 10 ))
+  for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done
+  fail "waited $3 s for \"$1\""
+}
+
+# The window shows the 720 x 1280 canvas at 540 x 960: canvas point (x, y from the top) -> window (0.75 x, 0.75 y).
+win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
+press() { # canvas x y; held for a few frames: a zero-length click is missed
+  local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
+  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.08 mouseup 1
+}
+shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
+mean() { convert "$1" -crop "$2" +repage -resize 1x1\! -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:; }
+near() { # near "r g b" R G B tolerance
+  read -r r g b <<<"$1"
+  awk -v r="$r" -v g="$g" -v b="$b" -v R="$2" -v G="$3" -v B="$4" -v t="$5" 'BEGIN { exit !((r-R)^2 + (g-G)^2 + (b-B)^2 <= t*t) }'
+}
+dark() { convert "$1" -crop "$2" +repage -colorspace Gray -threshold 45% -format '%[fx:1-mean]' info:; }
+above() { awk -v v="$1" -v t="$2" 'BEGIN { exit !(v > t) }'; }
+check() { # name file crop R G B tolerance
+  local m; m=$(mean "$2" "$3")
+  near "$m" "$4" "$5" "$6" "$7" || fail "$1 looks wrong in $(basename "$2"): mean $m, expected near $4 $5 $6"
+  echo "normal-road: $1 ok ($m)"
+}
+
+# Canvas places of the buttons (from the top): lobby play 360,1110; complete pages' next 225,1130 and home
+# 495,1130; the world popup's OK 360,760.
+play=(360 1110); next=(225 1130); ok=(360 760)
+
+# The child levels of the first world, in play order, and where each one's task items show. A level is played
+# centred, upright and at its record's scale (0.45 here) on a camera of half-height 6.4 units: 100 canvas units
+# per world unit around the canvas centre.
+levels=$(python3 - <<'EOF'
+import json
+c = json.load(open("content/levels/catalogue.json"))
+world = json.load(open("content/levels/" + c["dicBLevels"][c["listBLevels"][0]]))
+print(" ".join(r["levelID"] for r in world["itemRefs"]))
+EOF
+)
+taps_of() {
+  python3 - "$1" <<'EOF'
+import json, sys
+c = json.load(open("content/levels/catalogue.json"))
+level = json.load(open("content/levels/" + c["dicLevels"][sys.argv[1]]))
+scale = level["levelTransform"]["localScale"]["x"]
+for task in level["taskConfig"]["taskItems"]:
+    pieces = [i for i in level["items"] if i["itemID"] in task["itemIDs"]][: task["taskNum"]]
+    for p in pieces:
+        x = 360 + p["localPosition"]["x"] * scale * 100
+        y = 640 - p["localPosition"]["y"] * scale * 100
+        print(f"{x:.0f} {y:.0f}")
+EOF
+}
+
+wait_for "BI::View::NormalPage" 0 90
+sleep 1.5
+shot "$out/road-lobby.png"
+check "lobby play button" "$out/road-lobby.png" 120x30+300+1095 231 111 81 40
+check "lobby level bar" "$out/road-lobby.png" 40x20+190+45 232 229 222 20
+
+first=1
+for id in $levels; do
+  games=$(seen "BI::View::GamePage")
+  if [ "$first" -eq 1 ]; then press "${play[@]}"; else press "${next[@]}"; fi
+  wait_for "BI::View::GamePage" "$games" 40
+  # The items answer taps once the level's opening has run (1 s after the page shows).
+  sleep 1.8
+  if [ "$first" -eq 1 ]; then
+    shot "$out/road-level.png"
+    check "level pause button" "$out/road-level.png" 24x40+545+30 42 157 143 40
+    # The task rows are dark text on the light bar at the bottom; the picture shows between the bars.
+    ink=$(dark "$out/road-level.png" 320x150+10+1110)
+    above "$ink" 0.02 || fail "the task list draws nothing (ink share $ink)"
+    colours=$(convert "$out/road-level.png" -crop 600x800+60+200 +repage -colors 64 -unique-colors -format '%w' info:)
+    above "$colours" 20 || fail "the level picture looks empty ($colours colours)"
+    echo "normal-road: level shows its picture ($colours colours) and task rows (ink $ink)"
+  fi
+  n=0
+  completes=$(seen "BI::View::Normal.*CompletePage")
+  while read -r x y; do
+    press "$x" "$y"
+    sleep 0.25
+    n=$((n + 1))
+  done < <(taps_of "$id")
+  echo "normal-road: $id tapped $n task items"
+  wait_for "BI::View::Normal.*CompletePage" "$completes" 40
+  sleep 0.8
+  if [ "$first" -eq 1 ]; then
+    shot "$out/road-complete.png"
+    check "complete page next button" "$out/road-complete.png" 24x40+110+1110 231 111 81 40
+    check "complete page home button" "$out/road-complete.png" 24x40+380+1110 42 157 143 40
+    ink=$(dark "$out/road-complete.png" 420x70+150+865)
+    above "$ink" 0.03 || fail "the complete page shows no title (ink share $ink)"
+  fi
+  first=0
+done
+grep -q "BI::View::NormalLastCompletePage" "$log" || fail "the world's last level did not open its page"
+
+popups=$(seen "BI::View::BigLevel_Complete_Effect_Popup")
+press "${next[@]}"
+wait_for "BI::View::BigLevel_Complete_Effect_Popup" "$popups" 30
+sleep 1
+lobbies=$(seen "BI::View::NormalPage")
+press "${ok[@]}"
+wait_for "BI::View::NormalPage" "$lobbies" 30
+sleep 1.5
+shot "$out/road-next-world.png"
+check "next world's lobby play button" "$out/road-next-world.png" 120x30+300+1095 231 111 81 40
+
+# Five wins saved: the next level to play is the sixth.
+save="$data/game/GameSave.json"
+[ -s "$save" ] || fail "no save file"
+count=$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["GameMainSave"]["NormallGame"]["LevelCount"])' "$save")
+[ "$count" = "6" ] || fail "the save holds LevelCount $count, expected 6"
+grep -q "SaveProgressToServer, recv data:" "$log" || fail "no save reached the server"
+echo "normal-road: save holds LevelCount $count"
+
+kill "$pid" 2>/dev/null || true
+wait "$pid" 2>/dev/null || true
+pid=""
+echo "normal-road: ok"
