@@ -75,6 +75,7 @@ public static class Main2Scene
         Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
+        ModesScene.Build(canvas.Transform, popups, popupManager);
         manager.SetActive(true);
 
         var managers = new SceneObject("Managers");

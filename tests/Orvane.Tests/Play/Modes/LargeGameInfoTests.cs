@@ -19,8 +19,8 @@ public class LargeGameInfoTests
         SaveStatic.InitSave();
         PlayerData.InitLocalPlayerData();
         using var host = new HeadlessHost();
-        var info = new LargeGameInfo(Level("BS", ("cat", 5), ("dog", 7)));
-        var record = LargeGameInfo.LargeSave;
+        var info = new LargeGame.LargeGameInfo(Level("BS", ("cat", 5), ("dog", 7)));
+        var record = LargeGame.LargeGameInfo.LargeSave;
 
         Assert.Equal(12, info.FindProcessMax);
         Assert.Null(info.ProcessRawData);
@@ -50,14 +50,14 @@ public class LargeGameInfoTests
     {
         using var save = new SaveFixture();
         using var host = new HeadlessHost();
-        var info = new LargeGameInfo(null);
+        var info = new LargeGame.LargeGameInfo(null);
 
         info.AddTimeProcess(10f);
 
         Assert.Equal("", info.Name);
         Assert.Equal(0, info.FindProcessMax);
         Assert.False(info.IsComplete);
-        Assert.Empty(LargeGameInfo.LargeSave);
+        Assert.Empty(LargeGame.LargeGameInfo.LargeSave);
         Assert.False(PlayerData.OnSave);
     }
 }

@@ -1,0 +1,150 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Orvane.Engine.Core;
+using Orvane.Engine.Device;
+using Orvane.Engine.Hosting;
+using Orvane.Engine.Input;
+using Orvane.Engine.Loop;
+using Orvane.Engine.Rendering;
+using Orvane.Engine.Scene;
+using Orvane.Pages;
+using Orvane.Tests.Core.Save;
+using Orvane.Tests.EndToEnd;
+
+namespace Orvane.Tests.Play.Modes;
+
+/// <summary>
+/// The play scene on a headless host at a fixed local date, played through its buttons and taps on screen pixels.
+/// <see cref="Restart"/> starts the program again on the same data folder.
+/// </summary>
+internal sealed class ChallengeAndLargeWorld : IDisposable
+{
+    private readonly DateTime _localNow;
+
+    public ChallengeAndLargeWorld(DateTime localNow, Action<SaveFixture>? before = null)
+    {
+        _localNow = localNow;
+        Save = new SaveFixture();
+        before?.Invoke(Save);
+        Start();
+    }
+
+    public SaveFixture Save { get; }
+    public HeadlessHost Host { get; private set; } = null!;
+    public Main2Player Player { get; private set; } = null!;
+
+    public GameCanvasManager Root => GameCanvasManager.Current ?? throw new InvalidOperationException("no game root");
+
+    private void Start()
+    {
+        ResetProcess();
+        Host = new HeadlessHost(clock: new ManualClock(DateTime.SpecifyKind(_localNow, DateTimeKind.Utc)));
+        Host.Render = true;
+        GameRandom.InitState(7);
+        GameScenes.RegisterAll();
+        PointerState.Reset();
+        SceneManager.LoadSceneImmediate(Main2Scene.Name);
+        Player = new Main2Player(Host);
+        Player.WaitPage<NormalPage>();
+    }
+
+    /// <summary>The program is stopped (its save flushed as a quit would) and started again on the same folder.</summary>
+    public void Restart()
+    {
+        Save.Flush();
+        Host.Dispose();
+        SaveStatic.Reset();
+        PlayerData.Reset();
+        Preferences.Reload();
+        Start();
+    }
+
+    public T Mode<T>() where T : class, IOrvaneMain =>
+        Root.GameMain as T ?? throw new InvalidOperationException($"{typeof(T).Name} is not current ({Root.GameMain?.GetType().Name})");
+
+    /// <summary>The save file as it is on disk, once the writer is done.</summary>
+    public JsonObject SaveFile()
+    {
+        Host.Step(2); // the merged save runs on the next tween update
+        Save.Flush();
+        return Save.ReadSaveJson();
+    }
+
+    /// <summary>Steps until the level's items answer taps.</summary>
+    public void WaitPlayable(LevelCompent level)
+    {
+        Player.WaitPage<GamePage>();
+        Assert.True(Host.StepUntil(() => level.TaskItemCompList.Count > 0 && level.TaskItemCompList.All(i => i.Collider?.Enabled == true), 600),
+            "the level's items never answered taps");
+        Host.Step(6);
+    }
+
+    /// <summary>Brings a piece of the level to the middle of the view and taps it there.</summary>
+    public void TapPiece(Transform piece)
+    {
+        var cam = Camera.Main!;
+        var p = piece.Position;
+        cam.Transform.Position = new Vector3(p.X, p.Y, cam.Transform.Position.Z);
+        // A zoom-in level counts a small piece only once the camera is close enough to see it.
+        if (piece.SceneObject.GetComponentInParent<LevelCompent>() is { LevelData.levelType: LevelType.Scale } &&
+            piece.SceneObject.GetComponent<SpriteItem>() is { } item)
+            cam.OrthographicSize = MathF.Min(cam.OrthographicSize, MathF.Max(item.Size / 4f, 0.05f));
+        Host.Step();
+        var s = cam.WorldToScreenPoint(piece.Position);
+        Host.Tap(new Vector2(s.X, s.Y));
+        Host.Step(8); // past the tap cool-down
+    }
+
+    /// <summary>The unfound pieces of open tasks, in task order; at most <paramref name="max"/>.</summary>
+    public List<SpriteItem> OpenTaskPieces(LevelCompent level, int max = int.MaxValue) =>
+        level.TaskItemCompList.Where(i => i.Alive() && i.SceneObject.ActiveInHierarchy && !i.SceneObject.Name.EndsWith("_KILL"))
+            .Take(max).ToList();
+
+    /// <summary>A piece that belongs to no task: tapping it is a wrong tap.</summary>
+    public SpriteItem Decoy(LevelCompent level)
+    {
+        var tasks = level.TaskItems;
+        return level.ItemRoot!.Children.Select(c => c.SceneObject.GetComponent<SpriteItem>())
+            .First(i => i is not null && !tasks.ContainsKey(i.SceneObject.Name) && i.SceneObject.ActiveInHierarchy)!;
+    }
+
+    /// <summary>Taps every open task piece until the task list is done.</summary>
+    public void FindAll(LevelCompent level)
+    {
+        var list = Page.TaskList!;
+        var guard = 0;
+        while (!list.Completed && guard++ < 400)
+        {
+            var next = OpenTaskPieces(level, 1);
+            Assert.True(next.Count > 0, "no task piece left while the task list is open: " + string.Join(", ", list.Entries.Select(e => $"{e.Task.descriptionKey} {e.Found}/{e.Task.taskNum}")) + " level " + level.LevelData.levelID + " pieces " + level.TaskItemCompList.Count + " line " + new System.Diagnostics.StackTrace(true).GetFrame(1)?.GetFileLineNumber());
+            TapPiece(next[0].Transform);
+        }
+        Assert.True(list.Completed, "the task list did not complete: " + string.Join(", ", list.Entries.Select(e => $"{e.Task.descriptionKey} {e.Found}/{e.Task.taskNum}")));
+    }
+
+    public GamePage Page => (GamePage)PageControl.Pages[typeof(GamePage)];
+
+    public static bool PopupOpen<T>() where T : Popup =>
+        PopupManager.Instance!.activePopups.Any(p => p is T);
+
+    private static void ResetProcess()
+    {
+        AppManager.ResetStatics();
+        BIReporterUtils.ResetState();
+        AdSdkManager.ResetPacing();
+        OrvaneAssetsBundle.ResetRegistry();
+        SVGLoad.Reset();
+        EventControl.ResetForTests();
+        PageControl.ResetForTests();
+        LargeGame.ResetStatics();
+        ChallengeManager.LastCompleteDayKey = "";
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetProcess();
+        PointerState.Reset();
+        Save.Dispose();
+    }
+}
