@@ -75,6 +75,7 @@ public static class Main2Scene
         Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
+        Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
         manager.SetActive(true);
 
@@ -289,6 +290,16 @@ public static class Main2Scene
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 80)), "LevelFail_Title", 46, Accent, TextAnchor.MiddleCenter, bold: true);
         var popup = root.AddComponent<Fail_Popup>();
         popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        return Finish(root, popup, card);
+    }
+
+    private static LineDrawMain BuildMiniGame(RectTransform parent)
+    {
+        var card = Card("LineDrawMain", parent, new Vector2(600, 700), modal: true, out var root);
+        var popup = root.AddComponent<LineDrawMain>();
+        popup.Canvas = Centred("Canvas", card, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(480, 440));
+        Panel(popup.Canvas, Color.White, Frame()).RaycastTarget = false;
+        popup.DoneButton = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100)), "OK", Accent, Color.White);
         return Finish(root, popup, card);
     }
 

@@ -53,6 +53,7 @@ public class FindTaskList : GameBehaviour
             Refresh(entry);
         }
         EventControl.RegisterEvent<GameItemClickEvent>(OnGameItemClickEvent);
+        EventControl.RegisterEvent<LineDrawMain.MiniGameOkEvent>(OnMiniGameOk);
         _listening = true;
     }
 
@@ -61,10 +62,24 @@ public class FindTaskList : GameBehaviour
     {
         if (!_listening) return;
         EventControl.RemoveEvent<GameItemClickEvent>(OnGameItemClickEvent);
+        EventControl.RemoveEvent<LineDrawMain.MiniGameOkEvent>(OnMiniGameOk);
         _listening = false;
     }
 
     protected override void OnDestroy() => Close();
+
+    /// <summary>The sticker of the "minigame" task is done: its item counts as found like a tap would.</summary>
+    private void OnMiniGameOk(LineDrawMain.MiniGameOkEvent e)
+    {
+        if (e.TargetItem is not { } item) return;
+        var at = Camera.Main is { } cam ? cam.WorldToScreenPoint(item.Position) : Vector3.Zero;
+        EventControl.SendEvent(new GameItemClickEvent
+        {
+            ScreenClickPos = new Vector2(at.X, at.Y),
+            ClickItem = item,
+            ClickTaskName = GameCanvasManager.MiniGameTask,
+        });
+    }
 
     private void OnGameItemClickEvent(GameItemClickEvent e)
     {

@@ -32,6 +32,8 @@ public class GamePage : FadePage<GamePage>
         base.BeforeEnter();
         EventControl.RegisterEvent<GameIsBackToHomeEvent>(OnGameIsBackToHome);
         EventControl.RegisterEvent<GameSuccessEvent>(OnGameSuccess);
+        EventControl.RegisterEvent<LineDrawMain.MiniGameStart>(OnMiniGameStart);
+        EventControl.RegisterEvent<LineDrawMain.MiniGameStop>(OnMiniGameStop);
         TimeCast = 1f;
         IsPaused = false;
         var root = GameCanvasManager.Current;
@@ -48,6 +50,8 @@ public class GamePage : FadePage<GamePage>
         _entered = false;
         EventControl.RemoveEvent<GameIsBackToHomeEvent>(OnGameIsBackToHome);
         EventControl.RemoveEvent<GameSuccessEvent>(OnGameSuccess);
+        EventControl.RemoveEvent<LineDrawMain.MiniGameStart>(OnMiniGameStart);
+        EventControl.RemoveEvent<LineDrawMain.MiniGameStop>(OnMiniGameStop);
         TaskList?.Close();
         Hearts?.Close();
     }
@@ -69,6 +73,11 @@ public class GamePage : FadePage<GamePage>
             if (Hearts is not null && Hearts.Hp > 0) Hearts.Paused = false;
         });
     }
+
+    // The sticker mini-game takes the whole screen while it runs.
+    private void OnMiniGameStart(LineDrawMain.MiniGameStart _) => SceneObject.SetActive(false);
+
+    private void OnMiniGameStop(LineDrawMain.MiniGameStop _) => SceneObject.SetActive(true);
 
     private void OnGameSuccess(GameSuccessEvent _)
     {

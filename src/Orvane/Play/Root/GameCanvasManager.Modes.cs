@@ -15,7 +15,11 @@ public partial class GameCanvasManager : IOrvaneMain
     public Dictionary<Type, IOrvaneMain> GameCache = new();
 
     // The play scene starts in the normal mode; its Ready is not waited for.
-    partial void OnCreated() => SetGame(new NormalGame()).Forget();
+    partial void OnCreated()
+    {
+        ShowPopup = static (id, data) => Current?.OpenMiniGame(id, data);
+        SetGame(new NormalGame()).Forget();
+    }
 
     /// <summary>
     /// Makes <paramref name="game"/> current, or the mode of its type that the root already has. Setting the type
