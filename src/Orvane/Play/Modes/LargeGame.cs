@@ -264,7 +264,11 @@ public partial class LargeGame : GameBase<LargeGame>, IOrvaneMain
             return;
         }
         var p = item.LocalPosition;
-        LargeGameInfo.LargeSave.SetProcess(id, e.ClickTaskName, p.X, p.Y, item.SceneObject.Name);
+        // The task list may already have marked the piece found; the record keeps its item id, which the
+        // level matches when it leaves saved finds out.
+        var name = item.SceneObject.Name;
+        if (name.EndsWith(SpriteItem.KillSuffix, StringComparison.Ordinal)) name = name[..^SpriteItem.KillSuffix.Length];
+        LargeGameInfo.LargeSave.SetProcess(id, e.ClickTaskName, p.X, p.Y, name);
     }
 
     public async Task Success()

@@ -89,7 +89,7 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
         if (piece.SceneObject.GetComponentInParent<LevelCompent>() is { LevelData.levelType: LevelType.Scale } &&
             piece.SceneObject.GetComponent<SpriteItem>() is { } item)
             cam.OrthographicSize = MathF.Min(cam.OrthographicSize, MathF.Max(item.Size / 4f, 0.05f));
-        Host.Step();
+        Host.Step(3); // culling switches colliders of pieces that come into view at the next physics step
         var s = cam.WorldToScreenPoint(piece.Position);
         Host.Tap(new Vector2(s.X, s.Y));
         Host.Step(8); // past the tap cool-down
@@ -97,7 +97,7 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
 
     /// <summary>The unfound pieces of open tasks, in task order; at most <paramref name="max"/>.</summary>
     public List<SpriteItem> OpenTaskPieces(LevelCompent level, int max = int.MaxValue) =>
-        level.TaskItemCompList.Where(i => i.Alive() && i.SceneObject.ActiveInHierarchy && !i.SceneObject.Name.EndsWith("_KILL"))
+        level.TaskItemCompList.Where(i => i.Alive() && i.SceneObject.ActiveInHierarchy && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix))
             .Take(max).ToList();
 
     /// <summary>A piece that belongs to no task: tapping it is a wrong tap.</summary>
@@ -105,7 +105,7 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
     {
         var tasks = level.TaskItems;
         return level.ItemRoot!.Children.Select(c => c.SceneObject.GetComponent<SpriteItem>())
-            .First(i => i is not null && !tasks.ContainsKey(i.SceneObject.Name) && i.SceneObject.ActiveInHierarchy)!;
+            .First(i => i is not null && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix) && !tasks.ContainsKey(i.SceneObject.Name) && i.SceneObject.ActiveInHierarchy)!;
     }
 
     /// <summary>Taps every open task piece until the task list is done.</summary>
@@ -121,6 +121,11 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
         }
         Assert.True(list.Completed, "the task list did not complete: " + string.Join(", ", list.Entries.Select(e => $"{e.Task.descriptionKey} {e.Found}/{e.Task.taskNum}")));
     }
+
+    /// <summary>Error and warning lines of a run, without those of the desktop's missing report server and attribution service.</summary>
+    public static List<string> Problems(Orvane.Engine.Core.LogCapture log) =>
+        log.ToString().Split('\n').Where(l => (l.StartsWith("[ERROR]") || l.StartsWith("[WARN]")) &&
+                                             !l.Contains("HttpPostAsync") && !l.Contains("GetAttributionId")).ToList();
 
     public GamePage Page => (GamePage)PageControl.Pages[typeof(GamePage)];
 

@@ -96,6 +96,6 @@ public class ChallengeDayTests
 
         p.Press("ChallengeCompletePage", "BtnComplete");
         p.WaitPage<ChallengePage>();
-        Assert.Empty(log.ToString().Split('\n').Where(l => (l.StartsWith("[ERROR]") || l.StartsWith("[WARN]")) && !l.Contains("HttpPostAsync")));
+        Assert.Empty(ChallengeAndLargeWorld.Problems(log));
     }
 }
