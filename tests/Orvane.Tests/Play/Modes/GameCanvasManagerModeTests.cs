@@ -143,4 +143,17 @@ public class GameCanvasManagerModeTests
         }
         finally { settings.Offline = false; }
     }
+
+    [Fact]
+    public void Quitting_writes_the_progress_at_once_though_no_frame_follows()
+    {
+        using var w = new PlayWorld();
+        w.Player.WaitPage<Orvane.Pages.NormalPage>();
+        w.Player.Normal.CheatNextLevel();
+        w.Host.Loop.Shutdown();
+        w.Save.Flush();
+        var saved = w.Save.ReadSaveJson()["GameMainSave"]!["NormallGame"]!;
+        Assert.Equal(2, (int)saved["LevelCount"]!);
+        Assert.Equal(1, (int)saved["NowBigLevelChildIndex"]!);
+    }
 }
