@@ -41,6 +41,8 @@ public static class Main2Scene
 
         // The save store must be open before the root loads its record.
         new SceneObject("SaveController").AddComponent<SaveController>();
+        // The language report asks for the attribution id: the attribution service comes before the texts.
+        new SceneObject("Attribution").AddComponent<AttributionHelp>();
         new SceneObject("Localization").AddComponent<LocalizationManager>();
 
         var cam = ClearCamera(Background);
@@ -87,7 +89,6 @@ public static class Main2Scene
         managers.AddComponent<PushAnalyticsManager>();
         managers.AddComponent<AdSdkManager>();
         managers.AddComponent<SocialSdkManager>();
-        managers.AddComponent<AttributionHelp>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
         Log.Info("Main2: scene ready");

@@ -76,6 +76,17 @@ internal sealed class Main2Player
         return list;
     }
 
+    /// <summary>Where the level's pieces that belong to no task show on screen.</summary>
+    public List<Vector2> DecoyTaps()
+    {
+        var level = Normal.CurrentLevel ?? throw new InvalidOperationException("no level in play");
+        var container = level.ItemRoot ?? level.Transform;
+        var tasks = level.LevelData.taskConfig.taskItems.SelectMany(t => t.itemIDs).ToHashSet();
+        return level.LevelData.items.Where(i => !tasks.Contains(i.itemID))
+            .Select(i => Camera.Main!.WorldToScreenPoint(container.TransformPoint(i.localPosition)))
+            .Select(s => new Vector2(s.X, s.Y)).ToList();
+    }
+
     /// <summary>Taps every task item of the level in play, waiting out the tap cool-down between taps.</summary>
     public void TapAllTaskItems()
     {

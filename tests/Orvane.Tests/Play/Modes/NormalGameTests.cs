@@ -159,4 +159,30 @@ public class NormalGameTests
         w.Player.WaitPage<NormalPage>();
         Assert.Equal(answer, w.Root.Tips("item_bell"));
     }
+
+    [Fact]
+    public void Wrong_taps_break_the_hearts_and_the_fail_popups_restart_plays_the_level_again_with_all_of_them()
+    {
+        using var w = new PlayWorld();
+        var normal = w.StartLevel();
+        var page = (GamePage)PageControl.Pages[typeof(GamePage)];
+        var decoys = w.Player.DecoyTaps();
+        Assert.NotEmpty(decoys);
+        for (var i = 0; i < 3; i++)
+        {
+            w.Host.Tap(decoys[i % decoys.Count]);
+            w.Host.Step(8);
+            Assert.Equal(2 - i, page.Hearts!.Hp);
+        }
+        Assert.True(w.Host.StepUntil(() => SceneObject.Find("Fail_Popup") is not null, 60));
+        Assert.Equal(0, page.TaskList!.Entries.Sum(e => e.Found));
+
+        w.Host.Step(20);
+        w.Player.Press("Fail_Popup", "BtnRestart");
+        w.Player.WaitPage<GamePage>();
+        Assert.Equal(1, normal.ReStartCount);
+        Assert.Equal(3, page.Hearts!.Hp);
+        Assert.Equal(1, NormalGame.LevelCount);
+        Assert.True(w.Logged("eventName:resource_load_completed"));
+    }
 }
