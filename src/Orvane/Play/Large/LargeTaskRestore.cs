@@ -29,7 +29,22 @@ public class LargeTaskRestore : GameBehaviour
         var tasks = data.taskConfig.taskItems;
         if (TaskList.Entries.Count != tasks.Count || (tasks.Count > 0 && !ReferenceEquals(TaskList.Entries[0].Task, tasks[0]))) return;
         _pending = false;
+        FitRows(TaskList);
         Apply(TaskList, LargeGame.NowGameInfo?.ProcessData);
+    }
+
+    /// <summary>Largest caption that lets a large level's many task rows share the task bar.</summary>
+    public const int LargeRowFontSize = 20;
+
+    // A large level lists twice the tasks of a normal one; rows too low for their caption would show nothing.
+    private static void FitRows(FindTaskList list)
+    {
+        foreach (var entry in list.Entries)
+        {
+            if (entry.Label is not { } label) continue;
+            label.FontSize = Math.Min(label.FontSize, LargeRowFontSize);
+            label.VerticalOverflow = Orvane.Engine.UI.VerticalWrapMode.Overflow;
+        }
     }
 
     /// <summary>Sets each entry's count from the saved finds of its task; true when that already finishes the level.</summary>
