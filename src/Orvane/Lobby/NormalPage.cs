@@ -30,7 +30,13 @@ public class NormalPage : FadePage<NormalPage>
         if (LevelLabel is not null && GameCanvasManager.Current is not null) LevelLabel.SetFormattedValue1(NormalGame.LevelCount.ToString());
     }
 
-    public void OnPlayClick() => GameCanvasManager.Current?.StartLevel().Forget();
+    public void OnPlayClick()
+    {
+        // A second tap while the level is already opening would build it twice.
+        var root = GameCanvasManager.Current;
+        if (root is null || root.IsGamming) return;
+        root.StartLevel().Forget();
+    }
 
     public void OnPreLevelClick()
     {

@@ -185,4 +185,20 @@ public class NormalGameTests
         Assert.Equal(1, NormalGame.LevelCount);
         Assert.True(w.Logged("eventName:resource_load_completed"));
     }
+
+    [Fact]
+    public void A_second_tap_on_play_while_the_level_opens_builds_it_once()
+    {
+        using var w = new PlayWorld();
+        w.Player.WaitPage<NormalPage>();
+        var page = (NormalPage)PageControl.Pages[typeof(NormalPage)];
+        page.OnPlayClick();
+        w.Host.Step();
+        page.OnPlayClick();
+        w.Player.WaitPage<GamePage>();
+        w.Host.StepSeconds(4f);
+        Assert.Single(w.Lines, l => l.Message.Contains("eventName:level_play", StringComparison.Ordinal));
+        var level = Assert.Single(SceneObject.FindObjectsOfType<LevelCompent>(), l => l is not BLevelCompent);
+        Assert.Same(level, w.Player.Normal.CurrentLevel);
+    }
 }
