@@ -201,4 +201,43 @@ public class NormalGameTests
         var level = Assert.Single(SceneObject.FindObjectsOfType<LevelCompent>(), l => l is not BLevelCompent);
         Assert.Same(level, w.Player.Normal.CurrentLevel);
     }
+
+    [Theory]
+    [InlineData(720, 1280, 1f)]    // 16:9
+    [InlineData(720, 1600, 1f)]    // taller: the same
+    [InlineData(900, 1280, 0.8f)]  // wider: smaller, by the screen-shape ratio
+    public void A_level_is_focused_at_its_record_scale_fitted_to_the_screen_shape(int width, int height, float share)
+    {
+        using var w = new PlayWorld(width: width, height: height);
+        w.Player.WaitPage<NormalPage>();
+        _ = w.Root.StartLevel();
+        w.Host.StepSeconds(1.3f);
+        var level = w.Player.Normal.CurrentLevel!;
+        var expected = level.ScaleRate / 1.2f * MathF.Min(AutoCamera.SizeRate, 1f);
+        Assert.Equal(share, MathF.Min(AutoCamera.SizeRate, 1f), 2);
+        Assert.Equal(expected, level.Transform.LossyScale.X, 2);
+        Assert.Equal(0f, level.Transform.Position.X, 2);
+        Assert.Equal(0f, level.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void The_next_button_brings_the_finished_level_home_first_and_play_from_the_lobby_opens_at_once()
+    {
+        using var w = new PlayWorld();
+        w.Player.WaitPage<NormalPage>();
+        _ = w.Root.StartLevel();
+        Assert.Equal("Lvl_0001", w.Player.Normal.LevelId);
+        w.Player.WaitPage<GamePage>();
+        Assert.True(w.Host.StepUntil(() => w.Player.Normal.CurrentLevel!.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
+        w.Player.TapAllTaskItems();
+        w.Player.WaitPage<NormalCompletePage>();
+
+        w.Player.Press("NormalCompletePage", "BtnNext");
+        var normal = w.Player.Normal;
+        Assert.Null(normal.CurrentLevel);
+        w.Host.StepSeconds(0.9f);
+        Assert.Null(normal.CurrentLevel);
+        w.Host.StepSeconds(0.2f);
+        Assert.Equal("Lvl_0002", normal.LevelId);
+    }
 }

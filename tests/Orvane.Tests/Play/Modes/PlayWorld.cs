@@ -15,7 +15,7 @@ internal sealed class PlayWorld : IDisposable
 {
     private readonly IDisposable _sink;
 
-    public PlayWorld(string? saveText = null)
+    public PlayWorld(string? saveText = null, int width = 720, int height = 1280)
     {
         Save = new SaveFixture();
         EventControl.ResetForTests();
@@ -24,7 +24,7 @@ internal sealed class PlayWorld : IDisposable
         SVGLoad.Reset();
         _sink = Log.AddSink(e => { lock (Lines) Lines.Add(e); });
         if (saveText is not null) Save.WriteSave(saveText);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(width, height);
         PointerState.Reset();
         GameScenes.RegisterAll();
         SceneManager.LoadSceneImmediate(Main2Scene.Name);
