@@ -178,6 +178,7 @@ public class ChallengeGame : GameBase<ChallengeGame>, IOrvaneMain
         Tweens.KillTweensOf(root);
         var s = level.ScaleRate / 1.2f;
         root.LocalScale = new Vector3(s, s, s);
+        HoldRootPose(root, new Vector3(s, s, s), root.LocalPosition);
         level.Transform.LocalScale = SmallLevel;
 
         BIReporterUtils.ReportChallengePlay(p, LevelId, CurrentBigLevel, p + 1);
@@ -190,6 +191,16 @@ public class ChallengeGame : GameBase<ChallengeGame>, IOrvaneMain
         await level.StartLevel();
         BIReporterUtils.ReportResourceLoadComplete(p, LevelId, CurrentBigLevel);
         PageControl.ShowPage<GamePage>();
+    }
+
+    /// <summary>
+    /// The camera reset that the previous mode's exit started may still be running (a quick tap on play after a
+    /// tab switch), and it would carry the root back to its neutral pose: the pose is held for the reset's length.
+    /// </summary>
+    internal static void HoldRootPose(Transform root, Vector3 scale, Vector3 localPosition)
+    {
+        _ = root.TweenScale(scale, 1f);
+        _ = root.TweenLocalMove(localPosition, 1f);
     }
 
     private async Task ShowLevelTip(LevelCompent level)

@@ -171,6 +171,8 @@ public partial class LargeGame : GameBase<LargeGame>, IOrvaneMain
         var s = level.ScaleRate / 1.2f;
         root.LocalScale = new Vector3(s, s, s);
         _ = root.TweenScale(new Vector3(s, s, s), 1f);
+        // Also keeps a camera reset of the previous mode from carrying the root off.
+        _ = root.TweenLocalMove(Vector3.Zero, 1f);
         level.Transform.LocalScale = SmallLevel;
         _ = MatControl.Instance.ChangeState(LevelMatState.LevelMaskShow);
 

@@ -119,7 +119,9 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
             Assert.True(next.Count > 0, "no task piece left while the task list is open: " + string.Join(", ", list.Entries.Select(e => $"{e.Task.descriptionKey} {e.Found}/{e.Task.taskNum}")) + " level " + level.LevelData.levelID + " pieces " + level.TaskItemCompList.Count + " line " + new System.Diagnostics.StackTrace(true).GetFrame(1)?.GetFileLineNumber());
             TapPiece(next[0].Transform);
         }
-        Assert.True(list.Completed, "the task list did not complete: " + string.Join(", ", list.Entries.Select(e => $"{e.Task.descriptionKey} {e.Found}/{e.Task.taskNum}")));
+        var stuck = OpenTaskPieces(level, 1).FirstOrDefault();
+        Assert.True(list.Completed, "the task list did not complete: " + string.Join(", ", list.Entries.Select(e => $"{e.Task.descriptionKey} {e.Found}/{e.Task.taskNum}"))
+            + $" next {stuck?.SceneObject.Name} at {stuck?.Transform.Position} size {stuck?.Size} collider {stuck?.Collider?.Enabled} cam {Camera.Main!.Transform.Position} ortho {Camera.Main.OrthographicSize} type {level.LevelData.levelType} popups {PopupManager.Instance!.activePopups.Count}");
     }
 
     /// <summary>Error and warning lines of a run, without those of the desktop's missing report server and attribution service.</summary>

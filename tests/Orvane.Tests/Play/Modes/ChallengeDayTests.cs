@@ -98,4 +98,65 @@ public class ChallengeDayTests
         p.WaitPage<ChallengePage>();
         Assert.Empty(ChallengeAndLargeWorld.Problems(log));
     }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(4, 1)]
+    public void A_day_plays_its_progress_modulo_three_and_a_win_at_or_past_the_group_length_completes_it(int progress, int slot)
+    {
+        using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(
+            "{\"GameMainSave\":{\"ChallengeGame\":{\"ChallengeDate\":{\"" + TodayKey + "\":" + progress + "},\"FirstDay\":\"2025/01/01\",\"LastChallengeDay\":\"\"}}}"));
+        var p = w.Player;
+        p.Press("ModeTabs", "BtnChallenge");
+        p.WaitPage<ChallengePage>();
+        p.Press("ChallengePage", "BtnPlay");
+        var game = w.Mode<ChallengeGame>();
+        Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
+
+        var level = game.CurrentLevel!;
+        Assert.NotEqual(w.Root.resSetting!.firstCBLevel, game.CurrentBigLevel);
+        Assert.Equal(game.Levels[slot], level.LevelData.levelID);
+        Assert.Equal(level.LevelData.levelType == LevelType.Difficult ? 120 : 90, level.LevelData.taskConfig.maxHp);
+        w.WaitPlayable(level);
+        w.FindAll(level);
+        p.WaitPage<ChallengeCompletePage>();
+        Assert.Equal(progress + 1, (int)Challenge(w.SaveFile())["ChallengeDate"]![TodayKey]!);
+    }
+
+    [Fact]
+    public void A_restart_from_the_time_up_popup_plays_the_same_level_again_with_a_full_clock()
+    {
+        using var w = new ChallengeAndLargeWorld(Today);
+        var p = w.Player;
+        p.Press("ModeTabs", "BtnChallenge");
+        p.WaitPage<ChallengePage>();
+        p.Press("ChallengePage", "BtnPlay");
+        var game = w.Mode<ChallengeGame>();
+        Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
+        var level = game.CurrentLevel!;
+        w.WaitPlayable(level);
+        var clock = Clock(w);
+        var limit = clock.MaxHeart;
+        w.TapPiece(w.OpenTaskPieces(level, 1)[0].Transform);
+        w.TapPiece(w.Decoy(level).Transform);
+
+        clock.NowHeart = 0.05f;
+        Assert.True(w.Host.StepUntil(() => ChallengeAndLargeWorld.PopupOpen<FailTime_Popup>(), 60));
+        w.Host.Step(30);
+        p.Press("FailTime_Popup", "BtnRestart");
+        Assert.True(w.Host.StepUntil(() => game.ReStartCount == 1, 60));
+        w.WaitPlayable(level);
+
+        Assert.Same(level, game.CurrentLevel);
+        Assert.Equal(limit, level.LevelData.taskConfig.maxHp);
+        Assert.True(clock.IsOn);
+        Assert.InRange(clock.NowHeart, limit - 2f, limit);
+        Assert.All(w.Page.TaskList!.Entries, e => Assert.Equal(0, e.Found));
+        Assert.Equal(level.LevelData.taskConfig.taskItems.Sum(t => t.taskNum), w.OpenTaskPieces(level).Count);
+        Assert.Equal(0, w.Root.GetChallengeSave(TodayKey));
+        // Neither the start nor the restart saves: only a win does.
+        w.Host.Step(2);
+        w.Save.Flush();
+        Assert.False(File.Exists(w.Save.SavePath));
+    }
 }
