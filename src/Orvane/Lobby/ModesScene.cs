@@ -176,6 +176,7 @@ public static class ModesScene
         time.TimeText = face;
         new SceneObject("StateNone", rules.Transform).AddComponent<StateNone>().Hearts = hearts;
         new SceneObject("LargeTaskRestore", rules.Transform).AddComponent<LargeTaskRestore>().TaskList = page?.TaskList;
+        new SceneObject("LargeTimeBank", rules.Transform).AddComponent<LargeTimeBank>().Page = page;
     }
 
     private static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root)

@@ -82,6 +82,8 @@ public class LargeLevelVisitsTests
         // Quit half-way from the pause popup: back to the event page, the lobby's camera limits again.
         w.Player.Press("GamePage", "BtnPause");
         w.Host.Step(30);
+        // The pause banks the time since the last tap.
+        Assert.Equal(5, Count(Saved(w), LargeLevelProcess.TIMEKEY));
         w.Player.Press("Pause_Popup", "BtnHome");
         w.Player.WaitPage<EventPage>();
         Assert.Null(game.UpdateCamBlock);
