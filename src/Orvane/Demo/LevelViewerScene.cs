@@ -17,15 +17,6 @@ public static class LevelViewerScene
 {
     public const string Prefix = "level:";
 
-    // Background decorations of the viewer: seven sets of four.
-    private static readonly string[] DecorationPictures =
-    {
-        "cloud", "cloud_long", "bush", "grass_tuft", "cloud_long", "cloud", "fern", "flower_clump",
-        "cloud", "star", "rock", "leaf_green", "moon", "star", "pine_cone", "leaf_orange",
-        "cloud", "cloud_long", "seashell", "starfish", "star", "moon", "snow_pile", "pine_tree",
-        "cloud", "cloud_long", "grass_tuft", "mushroom_brown",
-    };
-
     /// <summary>Registers the viewer under <paramref name="sceneName"/> when it names a level; false otherwise.</summary>
     public static bool TryRegister(string sceneName)
     {
@@ -50,7 +41,7 @@ public static class LevelViewerScene
         camObject.AddComponent<AutoCamera>();
 
         new SceneObject("MatControl").AddComponent<MatControl>();
-        BuildBackground(svgs);
+        BackgroundBuilder.Build(svgs);
 
         var rootObject = new SceneObject("GameCanvasManager");
         rootObject.SetActive(false);
@@ -62,32 +53,6 @@ public static class LevelViewerScene
         var viewer = new SceneObject("LevelViewer").AddComponent<LevelViewer>();
         viewer.LevelID = levelID;
         viewer.Label = BuildLabel();
-    }
-
-    private static void BuildBackground(OrvaneAssetsBundle svgs)
-    {
-        var bgObject = new SceneObject("Background");
-        var manager = bgObject.AddComponent<BackgroundManager>();
-        var current = new SceneObject("CurrentBg", bgObject.Transform);
-        current.Transform.LocalPosition = new Vector3(0, 0, 5);
-        manager.CurrentBg = current.AddComponent<SpriteRenderer>();
-        // Drawn under everything of the levels, the completed mask included.
-        manager.CurrentBg.Material = new Material("Background") { RenderQueue = 2000 };
-
-        var dec = new SceneObject("CurrentDec", bgObject.Transform);
-        dec.Transform.LocalPosition = new Vector3(0, 0, 4);
-        var spots = new[] { new Vector2(-2.6f, 6.05f), new Vector2(2.5f, 6.1f), new Vector2(-2.4f, -6.1f), new Vector2(2.6f, -6.05f) };
-        foreach (var (at, i) in spots.Select((p, i) => (p, i)))
-        {
-            var o = new SceneObject("Dec" + i, dec.Transform);
-            o.Transform.LocalPosition = new Vector3(at, 0);
-            o.Transform.LocalScale = new Vector3(0.22f, 0.22f, 1);
-            var r = o.AddComponent<SpriteRenderer>();
-            r.Material = manager.CurrentBg.Material;
-        }
-        manager.CurrentDec = dec;
-        foreach (var name in DecorationPictures)
-            if (svgs.LoadObj<Sprite>(name, bgObject) is { } s) manager.BgDecSprites.Add(s);
     }
 
     private static Text BuildLabel()

@@ -25,15 +25,6 @@ public static class Main2Scene
     private static readonly Color Backdrop = new(0.08f, 0.1f, 0.12f, 0.55f);
     private static readonly Color Bar = new(0.98f, 0.96f, 0.93f, 0.92f);
 
-    // Background decorations: seven sets of four.
-    private static readonly string[] DecorationPictures =
-    {
-        "cloud", "cloud_long", "bush", "grass_tuft", "cloud_long", "cloud", "fern", "flower_clump",
-        "cloud", "star", "rock", "leaf_green", "moon", "star", "pine_cone", "leaf_orange",
-        "cloud", "cloud_long", "seashell", "starfish", "star", "moon", "snow_pile", "pine_tree",
-        "cloud", "cloud_long", "grass_tuft", "mushroom_brown",
-    };
-
     public static void Build(Scene scene)
     {
         var svgs = OrvaneAssetsBundleStatic.Svgs;
@@ -52,7 +43,7 @@ public static class Main2Scene
         cam.SceneObject.AddComponent<AutoCamera>();
 
         new SceneObject("MatControl").AddComponent<MatControl>();
-        BuildBackground(svgs);
+        BackgroundBuilder.Build(svgs);
 
         var canvas = Canvas("Main2Canvas");
         // The page tree registers its children when its root wakes: everything is built first.
@@ -96,31 +87,6 @@ public static class Main2Scene
 
     private static void Add(PopupManager manager, string id, Popup popup) =>
         manager.popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
-
-    private static void BuildBackground(OrvaneAssetsBundle svgs)
-    {
-        var bgObject = new SceneObject("Background");
-        var manager = bgObject.AddComponent<BackgroundManager>();
-        var current = new SceneObject("CurrentBg", bgObject.Transform);
-        current.Transform.LocalPosition = new Vector3(0, 0, 5);
-        manager.CurrentBg = current.AddComponent<SpriteRenderer>();
-        // Under everything of the levels, the completed mask included.
-        manager.CurrentBg.Material = new Material("Background") { RenderQueue = 2000 };
-
-        var dec = new SceneObject("CurrentDec", bgObject.Transform);
-        dec.Transform.LocalPosition = new Vector3(0, 0, 4);
-        var spots = new[] { new Vector2(-2.6f, 6.05f), new Vector2(2.5f, 6.1f), new Vector2(-2.4f, -6.1f), new Vector2(2.6f, -6.05f) };
-        for (var i = 0; i < spots.Length; i++)
-        {
-            var o = new SceneObject("Dec" + i, dec.Transform);
-            o.Transform.LocalPosition = new Vector3(spots[i], 0);
-            o.Transform.LocalScale = new Vector3(0.22f, 0.22f, 1);
-            o.AddComponent<SpriteRenderer>().Material = manager.CurrentBg.Material;
-        }
-        manager.CurrentDec = dec;
-        foreach (var name in DecorationPictures)
-            if (svgs.LoadObj<Sprite>(name, bgObject) is { } s) manager.BgDecSprites.Add(s);
-    }
 
     // ---- pages ----
 
