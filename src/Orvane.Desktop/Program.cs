@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Orvane.Engine.Audio;
 using Orvane.Engine.Core;
 using Orvane.Engine.Device;
@@ -120,7 +121,8 @@ internal sealed class DesktopHost(DesktopOptions options)
     public int Run(string sceneName)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Keep the loop running while minimised: the pause save and the reminders are made in the frames after it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Orvane");
         if (!Raylib.IsWindowReady())
         {
@@ -138,14 +140,20 @@ internal sealed class DesktopHost(DesktopOptions options)
         var drawList = new DrawList();
         var renderer = new RaylibRenderer(Program.CanvasWidth, Program.CanvasHeight);
         var exitCode = 0;
+        var window = new WindowState(loop.SetFocus, loop.SetPaused);
+        // A desktop session ending (or a terminal's Ctrl+C) quits like closing the window: the game hears it.
+        var quitAsked = 0;
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
         try
         {
             SceneManager.LoadSceneImmediate(sceneName);
             var frame = 0;
             var fps = Screen.TargetFrameRate;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && Volatile.Read(ref quitAsked) == 0)
             {
                 if (Screen.TargetFrameRate != fps) { fps = Screen.TargetFrameRate; Raylib.SetTargetFPS(fps); }
+                window.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 FeedInput();
                 var dt = options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime();
                 loop.RunFrame(dt, () => RenderSystem.Build(loop.World, drawList));
