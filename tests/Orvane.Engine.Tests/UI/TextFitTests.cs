@@ -1,7 +1,7 @@
 using System.Numerics;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Rendering.Text;
-using Orvane.Engine.Tests.Text;
+using Orvane.Engine.Tests.Rendering.Text;
 using Orvane.Engine.UI;
 using UiText = Orvane.Engine.UI.Text;
 
