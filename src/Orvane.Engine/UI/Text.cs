@@ -19,7 +19,7 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// <see cref="MinFitScale"/> of it) before it wraps in a rect one line tall, then shrinks its wrapped lines until no word
 /// is cut and every line fits; only text that fits nowhere is truncated, never its first line and never for a pixel.
 /// A text with no face of its own uses the current language's (<see cref="UiLanguage"/>); <see cref="Bold"/> picks the
-/// bold form of whichever face it uses. Left and right alignment swap for a paragraph that reads right to left.
+/// bold form of whichever face it uses. Left alignment is the reading side: a paragraph that reads right to left goes right.
 /// </para>
 /// </summary>
 public class Text : Graphic, ILayoutElement

@@ -258,8 +258,8 @@ internal static class TextLayout
             var p = paragraphs[r.Paragraph];
             var width = r.WidthEm * size;
             var align = request.Align;
-            if (request.MirrorRightToLeft && p.BaseLevel == 1)
-                align = align == TextAlign.Left ? TextAlign.Right : align == TextAlign.Right ? TextAlign.Left : align;
+            // Left is where reading starts; a right alignment asked for stays right.
+            if (request.MirrorRightToLeft && p.BaseLevel == 1 && align == TextAlign.Left) align = TextAlign.Right;
             var x = align switch
             {
                 TextAlign.Center => (boxW - width) / 2f,

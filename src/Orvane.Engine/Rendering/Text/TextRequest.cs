@@ -58,6 +58,6 @@ public sealed record TextRequest
     /// </summary>
     public bool Truncate { get; init; }
 
-    /// <summary>Left and right alignment swap for a paragraph that starts right to left (Arabic reads from the right).</summary>
+    /// <summary>Left alignment means the reading side: a paragraph that starts right to left (Arabic) goes to the right.</summary>
     public bool MirrorRightToLeft { get; init; }
 }
