@@ -64,7 +64,10 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
         if (Camera.Main is { } cam) ViewSize = cam.OrthographicSize * 0.3f;
     }
 
-    /// <summary>The root of the scene when there is one; never creates it.</summary>
+    /// <summary>
+    /// The one way to reach the game root: the registered root, else the scene's (an active one is registered then);
+    /// none when the scene has no root. Never creates one.
+    /// </summary>
     public static GameCanvasManager? Current
     {
         get
