@@ -83,18 +83,9 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
     public ExportLevelData? LoadLevelData(string levelID)
     {
         Log.Info("读取关卡信息" + levelID);
-        try
-        {
-            var text = resSetting?.GetLevel(levelID);
-            var data = text is null ? null : LevelJson.Parse<ExportLevelData>(text.Text);
-            if (data is not null) return data;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "GameCanvasManager.LoadLevelData " + levelID);
-        }
-        Log.Error("读取关卡信息失败");
-        return null;
+        var data = resSetting?.GetLevelData(levelID);
+        if (data is null) Log.Error("读取关卡信息失败");
+        return data;
     }
 
     public Sprite? LoadBkgSprite(string levelID) => resSetting?.GetBackgroundSprite(levelID);
