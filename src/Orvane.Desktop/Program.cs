@@ -6,6 +6,7 @@ using Orvane.Engine.Device;
 using Microsoft.Extensions.Logging;
 using LogLevel = Orvane.Engine.Core.LogLevel;
 using Orvane.Server;
+using Orvane.Server.Hosting;
 using Orvane.Engine.Input;
 using Orvane.Engine.Loop;
 using Orvane.Engine.Rendering;
@@ -37,6 +38,16 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        var dataDir = options.DataDir ?? PersistentData.DefaultPath();
+        // One running game per data folder: two would share the save and the embedded server's database, and
+        // each would overwrite the other's progress. Taken first, so a refused start touches nothing.
+        var lockCode = DataDirectory.Lock(dataDir, out var folderLock, out var lockError);
+        using var heldLock = folderLock;
+        if (lockCode != 0)
+        {
+            Console.Error.WriteLine($"Orvane: {lockError}");
+            return lockCode;
+        }
         // Without a display raylib crashes the process, so say so and stop first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -44,7 +55,6 @@ public static class Program
             Console.Error.WriteLine("Orvane: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Start it from a desktop session, or under Xvfb.");
             return 3;
         }
-        var dataDir = options.DataDir ?? PersistentData.DefaultPath();
         if (!DataDirectory.TryPrepare(dataDir, out var dataError))
         {
             Console.Error.WriteLine($"Orvane: {dataError}");
@@ -211,6 +221,25 @@ internal sealed class DesktopHost(DesktopOptions options)
 /// <summary>Checks that the data folder can be made and written before the game relies on it.</summary>
 internal static class DataDirectory
 {
+    /// <summary>Locks the data folder for this run: 0, or the exit code with the reason (in use, cannot be made).</summary>
+    public static int Lock(string path, out DataFolderLock? held, out string? error)
+    {
+        error = null;
+        try
+        {
+            held = DataFolderLock.TryAcquire(path);
+            if (held is not null) return 0;
+            error = DataFolderLock.InUseMessage(path);
+            return DataFolderLock.InUseExitCode;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            held = null;
+            error = $"the data folder '{path}' cannot be written: {ex.Message}";
+            return 4;
+        }
+    }
+
     public static bool TryPrepare(string path, out string? error)
     {
         error = null;
