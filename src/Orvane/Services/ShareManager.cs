@@ -29,6 +29,12 @@ public class ShareManager : Singleton<ShareManager>
     /// <summary>The clock of gallery file names; tests replace it.</summary>
     public static Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
 
+    internal static void ResetStatics()
+    {
+        screenshotPath = "";
+        LocalNow = () => DateTime.Now;
+    }
+
     private static string ProductName => OrvaneSettings.Current.ProductName;
 
     /// <summary>Gallery file name of a save made at <paramref name="localTime"/>.</summary>
