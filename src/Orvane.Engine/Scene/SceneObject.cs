@@ -46,6 +46,12 @@ public sealed class SceneObject : EngineObject
     /// <summary>The scene the object belongs to (null for template objects).</summary>
     public Scene? Scene => _scene;
 
+    /// <summary>
+    /// A root object marked so is carried into the next scene instead of being destroyed with its scene
+    /// (services that live for the whole run).
+    /// </summary>
+    public bool KeepAcrossScenes { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself, all its parents active, and in a live scene.</summary>

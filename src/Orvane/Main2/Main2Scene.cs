@@ -32,8 +32,8 @@ public static class Main2Scene
 
         // The save store must be open before the root loads its record.
         new SceneObject("SaveController").AddComponent<SaveController>();
-        // The language report asks for the attribution id: the attribution service comes before the texts.
-        new SceneObject("Attribution").AddComponent<AttributionHelp>();
+        // The language report asks for the attribution id: the services come before the texts.
+        ServiceHost.Ensure();
         new SceneObject("Localization").AddComponent<LocalizationManager>();
 
         var cam = ClearCamera(Background);
@@ -76,10 +76,6 @@ public static class Main2Scene
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
         app.networkPopup = BuildNetworkPopup(popups);
-        managers.AddComponent<SdkManager>();
-        managers.AddComponent<PushAnalyticsManager>();
-        managers.AddComponent<AdSdkManager>();
-        managers.AddComponent<SocialSdkManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
         Log.Info("Main2: scene ready");

@@ -126,6 +126,9 @@ public static partial class BIReporterUtils
     {
         ReportRegisterOk = false;
         ReportLoginOk = false;
+        _registerWaiting = false;
+        _registerSent = false;
+        _loginSubscribed = false;
         ClearRecorded();
     }
 }

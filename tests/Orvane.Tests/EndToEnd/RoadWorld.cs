@@ -79,6 +79,7 @@ internal sealed class RoadWorld : IDisposable
 
     private static void ResetProcess()
     {
+        ServiceHost.Discard();
         AppManager.ResetStatics();
         BIReporterUtils.ResetState();
         AttributionHelp.ResetHandlers();

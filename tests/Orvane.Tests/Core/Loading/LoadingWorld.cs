@@ -55,6 +55,7 @@ internal sealed class LoadingWorld : IDisposable
 
     private static void ResetProcess()
     {
+        ServiceHost.Discard();
         AppManager.ResetStatics();
         BIReporterUtils.ResetState();
         AttributionHelp.ResetHandlers();

@@ -136,6 +136,7 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
 
     private static void ResetProcess()
     {
+        ServiceHost.Discard();
         AppManager.ResetStatics();
         BIReporterUtils.ResetState();
         AdSdkManager.ResetPacing();
