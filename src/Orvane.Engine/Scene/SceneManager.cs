@@ -122,12 +122,11 @@ public sealed partial class World
     internal Scene ActivateScene(string name, Action<Scene> build)
     {
         var old = ActiveScene;
-        var kept = old.RootList.Where(t => !t._destroyed && t.SceneObject.KeepAcrossScenes).ToList();
+        var kept = old.RootList.Where(t => !t._destroyed && t.SceneObject._keptAcrossScenes).ToList();
         foreach (var t in kept) old.RootList.Remove(t);
         DestroyScene(old);
         var scene = new Scene(name);
         ActiveScene = scene;
-        // Kept objects come first, so the new scene's code finds them while it builds.
         foreach (var t in kept)
         {
             scene.RootList.Add(t);

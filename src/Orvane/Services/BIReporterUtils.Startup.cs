@@ -41,6 +41,13 @@ public static partial class BIReporterUtils
 
     public static void ReportRegister(bool must)
     {
+        // Once this run has a register report under way, a later scene (whose own manager never logged in and
+        // so knows no login type) must not mark it as skipped: its reply would then be ignored and no login sent.
+        if (_registerSent || _registerWaiting)
+        {
+            if (must) DoReportRegister();
+            return;
+        }
         var loginType = AppManager.GetCurrentLoginType();
         if (loginType != 1)
         {

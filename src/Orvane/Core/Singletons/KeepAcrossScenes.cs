@@ -2,8 +2,8 @@ using Orvane.Engine.Scene;
 
 namespace Orvane;
 
-/// <summary>Carries its root object, and every manager on it, into the next scene instead of destroying it.</summary>
+/// <summary>Keeps its object (its root, with everything under it) alive across scene loads.</summary>
 public sealed class KeepAcrossScenes : GameBehaviour
 {
-    protected override void Awake() => SceneObject.KeepAcrossScenes = true;
+    protected override void Awake() => SceneObject.KeepAcrossSceneLoads(SceneObject);
 }
