@@ -31,9 +31,11 @@ public static class ServiceHost
         return root;
     }
 
-    /// <summary>Drops the services object, as a new process would start without it (tests).</summary>
-    internal static void Discard()
+    /// <summary>Drops the services object, as a new process starts without it (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
     {
-        if (SdkManager.Exists()) EngineObject.DestroyImmediate(SdkManager.Instance!.SceneObject);
+        // Only an object of the running world: an earlier world's objects went with it.
+        if (SdkManager.Exists() && SdkManager.Instance!.SceneObject.Scene == SceneManager.ActiveScene)
+            EngineObject.DestroyImmediate(SdkManager.Instance.SceneObject);
     }
 }

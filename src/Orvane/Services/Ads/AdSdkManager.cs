@@ -74,8 +74,8 @@ public partial class AdSdkManager : SingletonComponent<AdSdkManager>
 
     public static void SetShowInterstitialGlobalCD(int seconds) => ShowInterstitialGlobalCD = Math.Max(0, seconds);
 
-    /// <summary>Back to a fresh process (tests).</summary>
-    internal static void ResetPacing()
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
     {
         ShowInterstitialMod = DefaultInterstitialMod;
         ShowInterstitialGlobalCD = DefaultInterstitialGlobalCD;
