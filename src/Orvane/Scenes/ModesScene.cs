@@ -1,0 +1,221 @@
+using System.Numerics;
+using Orvane.Engine.Core;
+using Orvane.Engine.Rendering;
+using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
+using Orvane.Pages;
+using Orvane.Pages.IGamePage;
+using static Orvane.UiKit;
+
+namespace Orvane;
+
+/// <summary>
+/// What the play scene needs for the daily challenge and the large levels: the mode tabs of the lobby, their lobby
+/// and result pages, the play page's clock and no-cost rule, their popups and the calendar's managers. Built into
+/// the scene before its page tree and popup manager wake.
+/// </summary>
+public static class ModesScene
+{
+    private static readonly Color Bar = new(0.98f, 0.96f, 0.93f, 0.92f);
+    private static readonly Color Backdrop = new(0.08f, 0.1f, 0.12f, 0.55f);
+    private static readonly Color Gold = Color.FromHtml("#E9C46A");
+
+    public const string ModeChallengeTag = "Mode_Challenge";
+    public const string ModeEventTag = "Mode_Event";
+    public const string ModeNormalTag = "Mode_Normal";
+
+    public static void Build(Transform canvas, RectTransform popups, PopupManager popupManager)
+    {
+        var home = canvas.Find("PageRoot/HomePage");
+        var gamePage = canvas.Find("PageRoot/GamePage");
+        if (home is null || gamePage is null)
+        {
+            Log.Error("ModesScene, the play scene has no HomePage or GamePage; the challenge and large levels are left out");
+            return;
+        }
+        new SceneObject("GameEventsManager").AddComponent<GameEventsManager>();
+        new SceneObject("ChallengeManager").AddComponent<ChallengeManager>();
+        new SceneObject("EventLargeGameManager").AddComponent<EventLargeGameManager>();
+
+        BuildChallengePage(home);
+        BuildChallengeResult(home, complete: false);
+        BuildChallengeResult(home, complete: true);
+        BuildEventPage(home, GameCanvasManager.Current?.resSetting?.listLargeLevels ?? new List<string>());
+        BuildEventSuccessPage(home);
+        BuildTabs(home);
+        BuildPlayRules(gamePage);
+
+        Add(popupManager, StateTime.FailPopupId, BuildFailTime(popups));
+        Add(popupManager, LargeGame.LargeGameSavePopup, BuildLargeSave(popups));
+    }
+
+    private static void Add(PopupManager manager, string id, Popup popup) =>
+        manager.popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
+
+    private static RectTransform Card(RectTransform page, float height)
+    {
+        var card = Centred("Card", page, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(620, height));
+        Panel(card, Bar, Frame());
+        return card;
+    }
+
+    private static LocalizedTextFormatted Formatted(RectTransform rt, string tag, int size, Color color, bool bold = false)
+    {
+        var text = Label(rt, "", size, color, TextAnchor.MiddleCenter, bold);
+        var formatted = rt.SceneObject.AddComponent<LocalizedTextFormatted>();
+        formatted.thisText = text;
+        formatted.SetTag(tag);
+        return formatted;
+    }
+
+    private static Vector2 Top(float y) => new(0, y);
+
+    private static void BuildChallengePage(Transform home)
+    {
+        var rt = Stretch("ChallengePage", home);
+        var page = rt.SceneObject.AddComponent<ChallengePage>();
+        var card = Card(rt, 460);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-60), new Vector2(580, 70)), ModeChallengeTag, 46, Ink, TextAnchor.MiddleCenter, bold: true);
+        page.DayLabel = Formatted(Centred("DayText", card, new Vector2(0.5f, 1f), Top(-140), new Vector2(580, 60)), ChallengeDateText.DateTag, 38, Accent, bold: true);
+        page.ProgressLabel = Formatted(Centred("ProgressText", card, new Vector2(0.5f, 1f), Top(-205), new Vector2(580, 50)), "Challenge_Progress", 30, Muted);
+        var play = Button(Centred("BtnPlay", card, new Vector2(0.5f, 0f), new Vector2(-140, 90), new Vector2(260, 110)), "Play", Accent, Color.White);
+        play.OnClick.AddListener(page.OnPlayClick);
+        var back = Button(Centred("BtnHome", card, new Vector2(0.5f, 0f), new Vector2(140, 90), new Vector2(260, 110)), "Home", Teal, Color.White);
+        back.OnClick.AddListener(page.OnHomeClick);
+    }
+
+    private static void BuildChallengeResult(Transform home, bool complete)
+    {
+        var rt = Stretch(complete ? "ChallengeCompletePage" : "ChallengeSuccessPage", home);
+        var card = Card(rt, 400);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-60), new Vector2(580, 70)),
+            complete ? "ChallengeComplete_Title" : "LevelComplete_Title", 44, complete ? Accent : Teal, TextAnchor.MiddleCenter, bold: true);
+        var day = Formatted(Centred("DayText", card, new Vector2(0.5f, 1f), Top(-135), new Vector2(580, 50)), ChallengeDateText.DateTag, 32, Muted);
+        if (complete)
+        {
+            var page = rt.SceneObject.AddComponent<ChallengeCompletePage>();
+            page.DayLabel = day;
+            var ok = Button(Centred("BtnComplete", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100)), "OK", Accent, Color.White);
+            ok.OnClick.AddListener(page.OnCompleteClick);
+        }
+        else
+        {
+            var page = rt.SceneObject.AddComponent<ChallengeSuccessPage>();
+            page.DayLabel = day;
+            page.ProgressLabel = Formatted(Centred("ProgressText", card, new Vector2(0.5f, 1f), Top(-190), new Vector2(580, 50)), "Challenge_Progress", 30, Muted);
+            var next = Button(Centred("BtnNext", card, new Vector2(0.5f, 0f), new Vector2(-135, 90), new Vector2(250, 100)), "Next", Accent, Color.White);
+            next.OnClick.AddListener(page.OnNextClick);
+            var back = Button(Centred("BtnHome", card, new Vector2(0.5f, 0f), new Vector2(135, 90), new Vector2(250, 100)), "Home", Teal, Color.White);
+            back.OnClick.AddListener(page.OnHomeClick);
+        }
+    }
+
+    private static void BuildEventPage(Transform home, List<string> largeLevels)
+    {
+        var rt = Stretch("EventPage", home);
+        var page = rt.SceneObject.AddComponent<EventPage>();
+        var height = 150f + 130f * largeLevels.Count + 110f;
+        var card = Card(rt, height);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-60), new Vector2(580, 70)), ModeEventTag, 46, Ink, TextAnchor.MiddleCenter, bold: true);
+        for (var i = 0; i < largeLevels.Count; i++)
+        {
+            var id = largeLevels[i];
+            var block = Centred("Block_" + id, card, new Vector2(0.5f, 1f), Top(-170 - 130 * i), new Vector2(560, 110));
+            Panel(block, Color.FromHtml("#F1E7D8"), Frame());
+            Localized(Centred("Name", block, new Vector2(0f, 0.5f), new Vector2(150, 18), new Vector2(280, 50)), id, 30, Ink, TextAnchor.MiddleLeft, bold: true);
+            var found = Formatted(Centred("Found", block, new Vector2(0f, 0.5f), new Vector2(150, -24), new Vector2(280, 40)), "Large_Found", 24, Muted);
+            found.thisText!.Alignment = TextAnchor.MiddleLeft;
+            var play = Button(Centred("BtnPlay", block, new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(170, 84)), "Play", Accent, Color.White);
+            play.OnClick.AddListener(() => page.OnBlockClick(id));
+            page.Blocks.Add(new EventPage.Block { LevelId = id, Root = block.SceneObject, FoundLabel = found });
+        }
+        var back = Button(Centred("BtnHome", card, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 90)), "Home", Teal, Color.White);
+        back.OnClick.AddListener(page.OnHomeClick);
+    }
+
+    private static void BuildEventSuccessPage(Transform home)
+    {
+        var rt = Stretch("EventSuccessPage", home);
+        var page = rt.SceneObject.AddComponent<EventSuccessPage>();
+        var card = Card(rt, 320);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-70), new Vector2(580, 80)), "EventComplete_Title", 46, Teal, TextAnchor.MiddleCenter, bold: true);
+        var back = Button(Centred("BtnBack", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Accent, Color.White);
+        back.OnClick.AddListener(page.OnBackClick);
+    }
+
+    // Not a page: a plain object under the lobby container stays out of the page tree and shows with the lobby.
+    private static void BuildTabs(Transform home)
+    {
+        var bar = Centred("ModeTabs", home, new Vector2(0.5f, 1f), new Vector2(0, -185), new Vector2(700, 84));
+        var tabs = bar.SceneObject.AddComponent<ModeTabs>();
+        var normal = Button(Centred("BtnNormal", bar, new Vector2(0.5f, 0.5f), new Vector2(-235, 0), new Vector2(220, 76)), ModeNormalTag, Teal, Color.White);
+        normal.OnClick.AddListener(tabs.OnNormalTab);
+        var challenge = Button(Centred("BtnChallenge", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 76)), ModeChallengeTag, Accent, Color.White);
+        challenge.OnClick.AddListener(tabs.OnChallengeTab);
+        var ev = Button(Centred("BtnEvent", bar, new Vector2(0.5f, 0.5f), new Vector2(235, 0), new Vector2(220, 76)), ModeEventTag, Gold, Ink);
+        ev.OnClick.AddListener(tabs.OnEventTab);
+        tabs.EventTab = ev.SceneObject;
+        ev.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The play page's rules beside its lives: the clock of timed levels and the no-cost rule of large ones.</summary>
+    private static void BuildPlayRules(Transform gamePage)
+    {
+        var page = gamePage.SceneObject.GetComponent<GamePage>();
+        var hearts = page?.Hearts;
+        var rules = new SceneObject("StateListRoot", gamePage);
+
+        var clock = Centred("Clock", gamePage.Find("TopBar") ?? gamePage, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80));
+        var face = Label(clock, "", 44, Accent, TextAnchor.MiddleCenter, bold: true);
+        clock.SceneObject.SetActive(false);
+
+        var time = new SceneObject("StateTime", rules.Transform).AddComponent<StateTime>();
+        time.Page = page;
+        time.Hearts = hearts;
+        time.Clock = clock.SceneObject;
+        time.TimeText = face;
+        new SceneObject("StateNone", rules.Transform).AddComponent<StateNone>().Hearts = hearts;
+        new SceneObject("LargeTaskRestore", rules.Transform).AddComponent<LargeTaskRestore>().TaskList = page?.TaskList;
+        new SceneObject("LargeTimeBank", rules.Transform).AddComponent<LargeTimeBank>().Page = page;
+    }
+
+    private static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root)
+    {
+        var rt = Stretch(name, parent);
+        root = rt.SceneObject;
+        Panel(rt, Backdrop);
+        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Panel(card, Bar, Frame());
+        return card;
+    }
+
+    private static T Finish<T>(SceneObject root, T popup, RectTransform card) where T : Popup
+    {
+        popup.animType = AnimType.Zoom;
+        popup.animDuration = 0.25f;
+        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+        popup.animContainer = card;
+        root.SetActive(false);
+        return popup;
+    }
+
+    private static FailTime_Popup BuildFailTime(RectTransform parent)
+    {
+        var card = PopupCard("FailTime_Popup", parent, new Vector2(520, 420), out var root);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-80), new Vector2(480, 80)), "TimeUp_Title", 46, Accent, TextAnchor.MiddleCenter, bold: true);
+        var popup = root.AddComponent<FailTime_Popup>();
+        popup.ContinueButton = Button(Centred("BtnContinue", card, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(340, 100)), "Continue", Accent, Color.White);
+        popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        return Finish(root, popup, card);
+    }
+
+    private static LargeGameSave_Popup BuildLargeSave(RectTransform parent)
+    {
+        var card = PopupCard("LargeGameSave_Popup", parent, new Vector2(560, 380), out var root);
+        var text = Localized(Centred("Content", card, new Vector2(0.5f, 1f), Top(-120), new Vector2(500, 170)), "LargeSave_Content", 32, Ink, TextAnchor.MiddleCenter);
+        text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var popup = root.AddComponent<LargeGameSave_Popup>();
+        popup.CloseButton = Button(Centred("BtnClose", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Teal, Color.White);
+        return Finish(root, popup, card);
+    }
+}

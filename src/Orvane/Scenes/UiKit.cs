@@ -1,0 +1,145 @@
+using System.Numerics;
+using Orvane.Engine.Core;
+using Orvane.Engine.Rendering;
+using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
+
+namespace Orvane;
+
+/// <summary>The scenes' UI kit and palette: rects placed by their top-left corner, panels, labels, buttons.</summary>
+internal static class UiKit
+{
+    public static readonly Color Ink = Color.FromHtml("#22313F");
+    public static readonly Color Muted = Color.FromHtml("#6B5B4E");
+    public static readonly Color Paper = Color.FromHtml("#FBF6EE");
+    public static readonly Color Accent = Color.FromHtml("#E76F51");
+    public static readonly Color Teal = Color.FromHtml("#2A9D8F");
+    public static readonly Color Track = Color.FromHtml("#E6D8C3");
+
+    public const string BoldFont = "DejaVuSans-Bold";
+
+    public static Camera ClearCamera(Color background)
+    {
+        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
+        cam.OrthographicSize = 6.4f;
+        cam.BackgroundColor = background;
+        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        return cam;
+    }
+
+    public static Canvas Canvas(string name)
+    {
+        var o = SceneObject.Create<RectTransform>(name);
+        o.AddComponent<CanvasScaler>();
+        return o.AddComponent<Canvas>();
+    }
+
+    public static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
+
+    public static RectTransform Stretch(string name, Transform parent)
+    {
+        var rt = Rect(name, parent);
+        rt.Stretch();
+        return rt;
+    }
+
+    /// <summary>A rect centred on its anchor at <paramref name="anchor"/> (0..1 of the parent), moved by <paramref name="offset"/>.</summary>
+    public static RectTransform Centred(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var rt = Rect(name, parent);
+        rt.AnchorMin = rt.AnchorMax = anchor;
+        rt.Pivot = new Vector2(0.5f, 0.5f);
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = offset;
+        return rt;
+    }
+
+    public static Image Panel(RectTransform rt, Color color, Sprite? sprite = null)
+    {
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Color = color;
+        if (sprite is not null)
+        {
+            img.Sprite = sprite;
+            img.Type = Image.ImageType.Sliced;
+        }
+        return img;
+    }
+
+    public static Text Label(RectTransform rt, string text, int size, Color color, TextAnchor alignment, bool bold = false)
+    {
+        var t = rt.SceneObject.AddComponent<Text>();
+        t.Content = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.RaycastTarget = false;
+        if (bold) t.FontName = BoldFont;
+        return t;
+    }
+
+    /// <summary>A localised label: the text shows the tag's text in the current language.</summary>
+    public static LocalizedText Localized(RectTransform rt, string tag, int size, Color color, TextAnchor alignment, bool bold = false)
+    {
+        var text = Label(rt, "", size, color, alignment, bold);
+        var localized = rt.SceneObject.AddComponent<LocalizedText>();
+        localized.thisText = text;
+        localized.SetTag(tag);
+        return localized;
+    }
+
+    /// <summary>A rounded button with a localised caption.</summary>
+    public static Button Button(RectTransform rt, string tag, Color color, Color captionColor)
+    {
+        Panel(rt, color, Frame());
+        var button = rt.SceneObject.AddComponent<Button>();
+        var caption = Stretch("Caption", rt);
+        Localized(caption, tag, 30, captionColor, TextAnchor.MiddleCenter, bold: true);
+        return button;
+    }
+
+    private static Sprite? _frame, _ring;
+
+    /// <summary>A white rounded frame with 12-pixel borders for sliced drawing.</summary>
+    public static Sprite Frame()
+    {
+        if (_frame is not null) return _frame;
+        const int n = 40;
+        const float radius = 12f;
+        var t = new Texture2D(n, n, "loading-frame");
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var dx = MathF.Max(MathF.Max(radius - x - 0.5f, x + 0.5f - (n - radius)), 0);
+            var dy = MathF.Max(MathF.Max(radius - y - 0.5f, y + 0.5f - (n - radius)), 0);
+            var a = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+            t.SetPixel(x, y, new Color(1, 1, 1, a));
+        }
+        t.Apply();
+        return _frame = new Sprite(t, pixelsPerUnit: 100f, name: "loading-frame") { Border = new Vector4(radius, radius, radius, radius) };
+    }
+
+    /// <summary>A magnifying glass: a ring with a short handle.</summary>
+    public static Sprite Magnifier()
+    {
+        if (_ring is not null) return _ring;
+        const int n = 96;
+        var t = new Texture2D(n, n, "loading-magnifier");
+        var centre = new Vector2(58, 58);
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var p = new Vector2(x + 0.5f, y + 0.5f);
+            var d = Vector2.Distance(p, centre);
+            var ring = Math.Clamp(5.5f - MathF.Abs(d - 26f), 0f, 1f);
+            // The handle runs from the ring towards the bottom-left corner.
+            var along = Vector2.Dot(p - centre, Vector2.Normalize(new Vector2(-1, -1)));
+            var across = MathF.Abs(Vector2.Dot(p - centre, Vector2.Normalize(new Vector2(1, -1))));
+            var handle = along > 28f && along < 58f ? Math.Clamp(7.5f - across, 0f, 1f) : 0f;
+            var glass = d < 22f ? 0.18f : 0f;
+            t.SetPixel(x, y, new Color(1, 1, 1, MathF.Max(MathF.Max(ring, handle), glass)));
+        }
+        t.Apply();
+        return _ring = new Sprite(t, name: "loading-magnifier");
+    }
+}

@@ -1,0 +1,203 @@
+using Orvane.Engine.Core;
+using Orvane.Engine.Hosting;
+using Orvane.Engine.Rendering;
+using Orvane.Engine.Scene;
+
+namespace Orvane.Tests.Core.Content.Bundles;
+
+public sealed class OrvaneAssetsBundleTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly BundleFixture _fixture = new();
+    private readonly IBundleBackend _realBackend = OrvaneAssetsBundle.Backend;
+    private readonly CountingBackend _counting = new();
+
+    public void Dispose()
+    {
+        OrvaneAssetsBundle.Backend = _realBackend;
+        _fixture.Dispose();
+        _host.Dispose();
+    }
+
+    /// <summary>A bundle of named strings that counts every load and unload.</summary>
+    private sealed class CountingBackend : IBundleBackend
+    {
+        public readonly Dictionary<string, int> Loads = new();
+        public readonly List<object> Unloaded = new();
+        public int UnusedSweeps;
+        public readonly HashSet<string> Names = new() { "a", "b", "c" };
+
+        public IOpenedBundle? Open(string path) => new Opened(this);
+        public void UnloadAsset(object asset) => Unloaded.Add(asset);
+        public void UnloadUnusedAssets() => UnusedSweeps++;
+
+        private sealed class Opened(CountingBackend b) : IOpenedBundle
+        {
+            public string[] GetAllAssetNames() => b.Names.Select(n => "Assets/Pictures/" + n + ".svg").ToArray();
+
+            public object? LoadAsset(string name)
+            {
+                b.Loads[name] = b.Loads.GetValueOrDefault(name) + 1;
+                return b.Names.Contains(name) ? "asset:" + name : null;
+            }
+        }
+    }
+
+    private OrvaneAssetsBundle OpenCounting()
+    {
+        OrvaneAssetsBundle.Backend = _counting;
+        var bundle = OrvaneAssetsBundle.GetBundle("svgs");
+        bundle.LoadFromFile();
+        return bundle;
+    }
+
+    [Fact]
+    public void BundlesAreRegisteredOncePerNameAndNotOpened()
+    {
+        var a = OrvaneAssetsBundle.GetBundle("svgs");
+
+        Assert.Same(a, OrvaneAssetsBundle.GetBundle("svgs"));
+        Assert.Same(a, OrvaneAssetsBundleStatic.Svgs);
+        Assert.NotSame(a, OrvaneAssetsBundleStatic.Puzzle);
+        Assert.False(a.IsOpen);
+        Assert.Empty(a.AssetsNames);
+        Assert.Equal(Path.Combine(_fixture.Root, "bundles", "puzzle"), OrvaneAssetsBundleStatic.Puzzle.BundlePath);
+    }
+
+    [Fact]
+    public void OpeningListsShortNamesAndLogsThePath()
+    {
+        using var log = Log.Capture();
+        var bundle = OpenCounting();
+
+        Assert.Equal(new[] { "a", "b", "c" }, bundle.AssetsNames.OrderBy(n => n));
+        Assert.True(log.Contains("LoadAssetsBundle:" + bundle.BundlePath, LogLevel.Info));
+        Assert.False(log.Contains(":Err:"));
+    }
+
+    [Fact]
+    public void AnAbsentBundleFileLogsTheErrorAndLoadsNothing()
+    {
+        using var log = Log.Capture();
+        var bundle = OrvaneAssetsBundle.GetBundle("puzzle");
+        bundle.LoadFromFile();
+
+        Assert.True(log.Contains("LoadAssetsBundle:" + bundle.BundlePath + ":Err:", LogLevel.Error));
+        Assert.False(bundle.IsOpen);
+        Assert.Null(bundle.LoadObj<Sprite>("anything", new SceneObject("o")));
+    }
+
+    [Fact]
+    public void AnObjectSharedByTwoOwnersIsLoadedOnceAndReleasedWhenBothAreGone()
+    {
+        var bundle = OpenCounting();
+        var first = new SceneObject("first");
+        var second = new SceneObject("second");
+
+        Assert.Equal("asset:a", bundle.LoadObj<string>("a", first));
+        Assert.Equal("asset:a", bundle.LoadObj<string>("a", second));
+        Assert.Equal(1, _counting.Loads["a"]);
+
+        EngineObject.DestroyImmediate(first);
+        bundle.TryRelease();
+        Assert.True(bundle.RefCache.ContainsKey("a"));
+        Assert.Empty(_counting.Unloaded);
+
+        EngineObject.DestroyImmediate(second);
+        bundle.TryRelease();
+        Assert.False(bundle.RefCache.ContainsKey("a"));
+        Assert.Empty(bundle.RefCounter);
+        Assert.Equal(new object[] { "asset:a" }, _counting.Unloaded);
+        Assert.Equal(2, _counting.UnusedSweeps);
+
+        bundle.LoadObj<string>("a", new SceneObject("third"));
+        Assert.Equal(2, _counting.Loads["a"]);
+    }
+
+    [Fact]
+    public void AnOwnerProtectsOnlyThePathItLoadedLast()
+    {
+        var bundle = OpenCounting();
+        var owner = new SceneObject("owner");
+        bundle.LoadObj<string>("a", owner);
+        bundle.LoadObj<string>("b", owner);
+
+        bundle.TryRelease();
+
+        Assert.Equal(new[] { "b" }, bundle.RefCache.Keys);
+        Assert.Equal("b", bundle.RefCounter[owner]);
+    }
+
+    [Fact]
+    public void ALoadBeforeOpeningStaysNoneUntilReleased()
+    {
+        OrvaneAssetsBundle.Backend = _counting;
+        var bundle = OrvaneAssetsBundle.GetBundle("svgs");
+        var owner = new SceneObject("owner");
+
+        Assert.Null(bundle.LoadObj<string>("a", owner));
+        bundle.LoadFromFile();
+        Assert.Null(bundle.LoadObj<string>("a", owner));
+        Assert.False(_counting.Loads.ContainsKey("a"));
+
+        bundle.LoadObj<string>("b", owner); // "a" is no longer held
+        bundle.TryRelease();
+        Assert.Equal("asset:a", bundle.LoadObj<string>("a", owner));
+    }
+
+    [Fact]
+    public void AMissingNameIsCachedAsNoneAndAWrongTypeGivesNone()
+    {
+        var bundle = OpenCounting();
+        var owner = new SceneObject("owner");
+
+        Assert.Null(bundle.LoadObj<string>("zzz", owner));
+        Assert.Null(bundle.LoadObj<string>("zzz", owner));
+        Assert.Equal(1, _counting.Loads["zzz"]);
+        Assert.Null(bundle.LoadObj<Sprite>("a", owner));
+        Assert.Equal("asset:a", bundle.LoadObj<string>("a", owner));
+    }
+
+    [Fact]
+    public void AZipBundleLoadsPicturesAsSpritesAtOneHundredPixelsPerUnitAndTextsAsText()
+    {
+        var bundle = _fixture.Open("svgs", ("pieces/key.svg", BundleFixture.Square), ("notes.txt", "hello"));
+
+        Assert.Equal(new[] { "key", "notes" }, bundle.AssetsNames.OrderBy(n => n));
+        var sprite = bundle.LoadObj<Sprite>("key", new SceneObject("o"));
+        Assert.NotNull(sprite);
+        Assert.NotNull(sprite!.Vector);
+        Assert.Equal(0.4f, sprite.Size.X, 3);
+        Assert.Equal(0.2f, sprite.Size.Y, 3);
+        Assert.Equal("hello", bundle.LoadObj<Orvane.Engine.Assets.TextAsset>("notes", null)!.Text);
+    }
+
+    [Fact]
+    public void ReleasingAPictureDropsItsRasterFromTheEngineCache()
+    {
+        var bundle = _fixture.Open("svgs", ("key.svg", BundleFixture.Square));
+        var owner = new SceneObject("o");
+        var sprite = bundle.LoadObj<Sprite>("key", owner)!;
+        var rasters = Orvane.Engine.Assets.SvgRaster.CacheCount;
+
+        EngineObject.DestroyImmediate(owner);
+        bundle.TryRelease();
+
+        Assert.Empty(bundle.RefCache);
+        Assert.Equal(rasters - 1, Orvane.Engine.Assets.SvgRaster.CacheCount);
+        Assert.False(Orvane.Engine.Assets.SvgRaster.Release(sprite.Texture));
+    }
+
+    [Fact]
+    public void ABrokenZipStaysClosedWithTheErrorLine()
+    {
+        File.WriteAllText(Path.Combine(_fixture.Root, "bundles", "svgs"), "this is not a zip");
+        using var log = Log.Capture();
+        var bundle = OrvaneAssetsBundleStatic.Svgs;
+
+        bundle.LoadFromFile();
+
+        Assert.False(bundle.IsOpen);
+        Assert.True(log.Contains(":Err:", LogLevel.Error));
+    }
+}

@@ -1,0 +1,205 @@
+using Orvane.Engine.Assets;
+using Orvane.Engine.Core;
+using Orvane.Engine.Hosting;
+using Orvane.Engine.Scene;
+
+using Orvane.Tests.Core.Content.Bundles;
+
+namespace Orvane.Tests.Core.Content.Levels;
+
+public sealed class ResAutoSettingTests : IDisposable
+{
+    private readonly ResAutoSetting _s = new();
+
+    public void Dispose() => ABTestStatic.Instance.Data = new ABTestData();
+
+    private static TextAsset T(string id, string json) => new(id, json);
+
+    private static string Level(string id, LevelType type) => $$"""{"levelID":"{{id}}","levelType":{{(int)type}}}""";
+
+    private static string Big(string id, params string[] children) =>
+        $$"""{"bLevelID":"{{id}}","itemRefs":[{{string.Join(",", children.Select(c => $$"""{"itemID":"i_{{c}}","levelID":"{{c}}"}"""))}}]}""";
+
+    [Fact]
+    public void LevelLookupSearchesNormalThenChallengeThenLarge()
+    {
+        _s.dicLevels["both"] = T("both", Level("normal", LevelType.Normal));
+        _s.dicCLevels["both"] = T("both", Level("challenge", LevelType.Difficult));
+        _s.dicCLevels["cl"] = T("cl", Level("challenge", LevelType.Difficult));
+        _s.dicLargeLevels["cl"] = T("cl", Level("large", LevelType.Large));
+        _s.dicLargeLevels["lg"] = T("lg", Level("large", LevelType.Large));
+
+        Assert.Equal("normal", _s.GetLevelData("both")!.levelID);
+        Assert.Equal("challenge", _s.GetLevelData("cl")!.levelID);
+        Assert.Equal("large", _s.GetLevelData("lg")!.levelID);
+    }
+
+    public static TheoryData<string, string> Misses => new()
+    {
+        { "level", "ResAutoSetting.GetLevel, cannot get levelID: nope" },
+        { "blevel", "ResAutoSetting.GetBLevel, cannot get bLevelID: nope" },
+        { "cblevel", "ResAutoSetting.GetCBLevel, cannot get levelID: nope" },
+        { "background", "ResAutoSetting.GetSprite, cannot get backgroundID: nope" },
+        { "leveldata", "ResAutoSetting.GetLevel, cannot get levelID: nope" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Misses))]
+    public void LookupMissLogsItsTextWithTheIdAndGivesNone(string lookup, string text)
+    {
+        _s.dicLevels["Nope"] = T("Nope", Level("Nope", LevelType.Normal)); // ids are case-sensitive
+        using var log = Log.Capture();
+
+        object? result = lookup switch
+        {
+            "level" => _s.GetLevel("nope"),
+            "blevel" => _s.GetBLevel("nope"),
+            "cblevel" => _s.GetCBLevel("nope"),
+            "background" => _s.GetBackgroundSprite("nope"),
+            _ => _s.GetLevelData("nope"),
+        };
+
+        Assert.Null(result);
+        Assert.Equal(1, log.Count(text, LogLevel.Error));
+    }
+
+    [Fact]
+    public void UnreadableLevelTextGivesNoneWithAParseLog()
+    {
+        _s.dicLevels["bad"] = T("bad", "{ not json");
+        using var log = Log.Capture();
+
+        Assert.Null(_s.GetLevelData("bad"));
+        Assert.True(log.Contains("LevelJson.Parse<ExportLevelData>", LogLevel.Error));
+        Assert.False(log.Contains("cannot get levelID"));
+    }
+
+    [Fact]
+    public void LevelDataIsParsedAnewOnEveryCall()
+    {
+        _s.dicLevels["a"] = T("a", Level("a", LevelType.Normal));
+        var first = _s.GetLevelData("a")!;
+        first.levelType = LevelType.Large;
+
+        Assert.NotSame(first, _s.GetLevelData("a"));
+        Assert.Equal(LevelType.Normal, _s.GetLevelData("a")!.levelType);
+    }
+
+    [Theory]
+    [InlineData(23, "g3")]
+    [InlineData(0, "g0")]
+    [InlineData(9, "g9")]
+    [InlineData(10, "g0")]
+    [InlineData(-1, "g9")]
+    public void ChallengeDaysCycleThroughTheGroupList(int day, string group)
+    {
+        _s.listCBLevels.AddRange(Enumerable.Range(0, 10).Select(i => "g" + i));
+
+        Assert.Equal(group, _s.GetCBLevelByIndex(day));
+    }
+
+    [Fact]
+    public void PlayGoesOnWithTheFirstBigLevelAfterTheLast()
+    {
+        foreach (var id in new[] { "b1", "b2", "b3" })
+        {
+            _s.dicBLevels[id] = T(id, Big(id));
+            _s.listBLevels.Add(id);
+        }
+        _s.UpdateBigLevelCache();
+
+        Assert.Equal("b1", _s.GetBLevelData(0)!.bLevelID);
+        Assert.Equal("b3", _s.GetBLevelData(2)!.bLevelID);
+        Assert.Equal("b1", _s.GetBLevelData(3)!.bLevelID);
+        Assert.Equal("b2", _s.GetBLevelData(7)!.bLevelID);
+    }
+
+    [Fact]
+    public void IndexLookupsOnEmptyListsLogAndGiveNone()
+    {
+        using var log = Log.Capture();
+
+        Assert.Null(_s.GetBLevelData(0));
+        Assert.Null(_s.GetCBLevelByIndex(3));
+        Assert.Equal(2, log.Messages(LogLevel.Error).Count());
+    }
+
+    [Theory]
+    [InlineData("a,b", new[] { "f" }, "a,b,b,c")]
+    [InlineData("", new[] { "f" }, "f,b,c")]
+    [InlineData("c", new string[0], "c,b,c")]
+    [InlineData("a,,b", new[] { "f" }, "a,b,b,c")]
+    [InlineData("a, b", new[] { "f" }, "a,b,c")]
+    public void TheAbParameterReplacesTheFirstBigLevels(string parameter, string[] firstInAsset, string order)
+    {
+        foreach (var id in new[] { "a", "b", "c", "f" }) _s.dicBLevels[id] = T(id, Big(id));
+        _s.firesBLevel.AddRange(firstInAsset);
+        _s.listBLevels.AddRange(new[] { "b", "c" });
+        ABTestStatic.Instance.Data.GameFirstBigLevel = parameter;
+        using var log = Log.Capture();
+
+        _s.UpdateBigLevelCache();
+
+        Assert.Equal(order, string.Join(",", _s.NowBigLevelList.Select(b => b.bLevelID)));
+        if (parameter.Length > 0) Assert.Equal(parameter.Split(','), _s.firesBLevel);
+        else Assert.Equal(firstInAsset, _s.firesBLevel);
+        // Empty and untrimmed parts are kept as ids, and a missing id is skipped with the lookup's log.
+        if (parameter == "a,,b") Assert.True(log.Contains("cannot get bLevelID: ", LogLevel.Error));
+        if (parameter == "a, b") Assert.True(log.Contains("cannot get bLevelID:  b", LogLevel.Error));
+    }
+
+    [Fact]
+    public void MissingChildLevelRecordsNoneInPlaceAndUnreadableBigLevelIsLeftOut()
+    {
+        _s.dicBLevels["w1"] = T("w1", Big("w1", "l1", "gone", "l3"));
+        _s.dicBLevels["broken"] = T("broken", "{\"bLevelID\":");
+        _s.dicBLevels["w2"] = T("w2", Big("w2", "l4"));
+        _s.listBLevels.AddRange(new[] { "w1", "broken", "missing", "w2" });
+        _s.dicLevels["l1"] = T("l1", Level("l1", LevelType.Normal));
+        _s.dicCLevels["l3"] = T("l3", Level("l3", LevelType.Scale));
+        _s.dicLargeLevels["l4"] = T("l4", Level("l4", LevelType.DrawLineAndFill));
+        using var log = Log.Capture();
+
+        _s.UpdateBigLevelCache();
+
+        Assert.Equal(new[] { "w1", "w2" }, _s.NowBigLevelList.Select(b => b.bLevelID));
+        Assert.Equal(new[] { LevelType.Normal, LevelType.None, LevelType.Scale, LevelType.DrawLineAndFill }, _s.BigLevelSpecListPub);
+        Assert.True(log.Contains("ResAutoSetting.GetLevel, cannot get levelID: gone", LogLevel.Error));
+        Assert.True(log.Contains("ResAutoSetting.GetBLevel, cannot get bLevelID: missing", LogLevel.Error));
+    }
+
+    [Fact]
+    public void RebuildingTheCacheStartsFromEmpty()
+    {
+        _s.dicBLevels["w"] = T("w", Big("w", "l"));
+        _s.dicLevels["l"] = T("l", Level("l", LevelType.Scale));
+        _s.listBLevels.Add("w");
+
+        _s.UpdateBigLevelCache();
+        _s.UpdateBigLevelCache();
+
+        Assert.Single(_s.NowBigLevelList);
+        Assert.Equal(new[] { LevelType.Scale }, _s.BigLevelSpecListPub);
+    }
+
+    [Fact]
+    public void AnAssetWithoutFirstChallengeGroupUsesTheDefault()
+    {
+        Assert.Equal("CBLvl_0001_1.2", new ResAutoSetting().firstCBLevel);
+    }
+
+    [Fact]
+    public void SvgMissLogsTheItemIdAndGivesNone()
+    {
+        using var host = new HeadlessHost();
+        using var bundles = new BundleFixture();
+        bundles.Open("svgs", ("key.svg", BundleFixture.Square));
+        var owner = new SceneObject("owner");
+        using var log = Log.Capture();
+
+        Assert.Null(_s.GetSvg("umbrella", owner));
+        Assert.Equal(1, log.Count("ResAutoSetting.GetSprite, cannot get itemID: umbrella", LogLevel.Error));
+        Assert.NotNull(_s.GetSvg("key", owner));
+        Assert.Equal(1, log.Messages(LogLevel.Error).Count());
+    }
+}
