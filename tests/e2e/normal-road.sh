@@ -31,9 +31,9 @@ wait_for() { # pattern count-before seconds
 
 # The window shows the 720 x 1280 canvas at 540 x 960: canvas point (x, y from the top) -> window (0.75 x, 0.75 y).
 win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-press() { # canvas x y; held for a few frames: a zero-length click is missed
+press() { # canvas x y; held long enough to span frames on a busy machine: a press and release inside one frame is missed
   local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
-  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.08 mouseup 1
+  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.2 mouseup 1
 }
 shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
 mean() { convert "$1" -crop "$2" +repage -resize 1x1\! -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:; }
