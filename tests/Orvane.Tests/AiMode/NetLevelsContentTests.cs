@@ -77,13 +77,14 @@ public sealed class NetLevelsContentTests : IDisposable
         Run(_levels.CheckLevelData(fresh.LevelId, 0));
         Assert.True(_levels.GetLevelReadyById(fresh.LevelId));
 
-        var pulled = _world.WaitEvents("file_pull_successed", 6).Select(e => JsonDocument.Parse(e.Data).RootElement.GetProperty("hash").GetString()).ToList();
-        Assert.Contains("LevelConfig.json", pulled);
-        Assert.Contains("7LevelList.json", pulled);
-        Assert.Contains("bonus1BonusLevelList.json", pulled);
-        Assert.Contains("202408ChallengeLevelList.json", pulled);
-        Assert.Contains(fresh.ImageName + "_" + fresh.MD5, pulled);
-        _world.WaitEvents("file_pull_start", pulled.Count);
+        // Reports leave from worker tasks and may arrive in any order: wait for every one expected.
+        string[] expected = ["LevelConfig.json", "7LevelList.json", "bonus1BonusLevelList.json", "202406ChallengeLevelList.json",
+            "202407ChallengeLevelList.json", "202408ChallengeLevelList.json", fresh.ImageName + "_" + fresh.MD5];
+        List<string?> Hashes(string name) =>
+            _world.Net.Test.GetEvents(name).Select(e => JsonDocument.Parse(e.Data).RootElement.GetProperty("hash").GetString()).ToList();
+        Assert.True(_world.StepUntil(() => expected.All(Hashes("file_pull_successed").Contains), 20), string.Join(",", Hashes("file_pull_successed")));
+        var pulled = Hashes("file_pull_successed");
+        Assert.True(_world.StepUntil(() => expected.All(Hashes("file_pull_start").Contains), 20));
     }
 
     [Fact]
