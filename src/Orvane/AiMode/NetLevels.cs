@@ -70,6 +70,14 @@ public partial class NetLevels : SingletonComponent<NetLevels>
     public string[] NormalLevelList = [];
     public string[] BonusLevelList = [];
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        CurrentUserGroupConfig.Clear();
+        GroupIdDefault = "7";
+        BonusGroupIdDefault = "bonus1";
+    }
+
     /// <summary>Current normal list group.</summary>
     public string GroupId = GroupIdDefault;
 
