@@ -53,8 +53,6 @@ public partial class NetLevels
     /// <summary>Sees every content request as it leaves (tests count them).</summary>
     internal static Action<string>? RequestObserver { get; set; }
 
-    internal static void ResetPool() => WebPool = new SemaphoreSlim(3, 3);
-
     protected override void OnDestroy()
     {
         foreach (var source in DownLoadHandle.Values) source.Cancel();

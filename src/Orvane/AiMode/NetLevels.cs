@@ -76,6 +76,9 @@ public partial class NetLevels : SingletonComponent<NetLevels>
         CurrentUserGroupConfig.Clear();
         GroupIdDefault = "7";
         BonusGroupIdDefault = "bonus1";
+        ChallengeGroupSuffixDefault = "";
+        RequestObserver = null;
+        WebPool = new SemaphoreSlim(3, 3);
     }
 
     /// <summary>Current normal list group.</summary>
@@ -100,15 +103,6 @@ public partial class NetLevels : SingletonComponent<NetLevels>
     {
         var baseUrl = OrvaneSettings.Current.ContentServerUrl;
         return (baseUrl.Length > 0 ? baseUrl.TrimEnd('/') : "http://127.0.0.1:5080") + BasePath;
-    }
-
-    /// <summary>Restores the class-wide state of a fresh start (tests, a new session).</summary>
-    public static void ResetStatics()
-    {
-        CurrentUserGroupConfig.Clear();
-        GroupIdDefault = "7";
-        BonusGroupIdDefault = "bonus1";
-        ChallengeGroupSuffixDefault = "";
     }
 
     // ---------------------------------------------------------------- routes and folders
