@@ -4,27 +4,35 @@ using Orvane.Engine.Loop;
 
 namespace Orvane;
 
-/// <summary>Counts per local day how often something with an id happened; a base of save records.</summary>
-public abstract class AdDayCounter<T> where T : notnull
+/// <summary>
+/// Counts per local calendar day how often something with an id happened today. Day maps are never removed; the
+/// derived save records are saved by their callers.
+/// </summary>
+public abstract class AdDayCounter<T> : ISaveDataBase where T : notnull
 {
-    /// <summary>Day key (the short date of the current culture) to id to count. Past days stay, unread.</summary>
+    /// <summary>Day key (today's short date in the current culture) to id to count.</summary>
     [JsonInclude]
     protected Dictionary<string, Dictionary<T, int>> ShowAdCount { get; set; } = new(StringComparer.Ordinal);
 
-    private static string TodayKey() => Time.Now.Date.ToString("d", CultureInfo.CurrentCulture);
+    private static string TodayKey => Time.Now.Date.ToString("d", CultureInfo.CurrentCulture);
 
+    /// <summary>Today's map, created empty on the first use of a day; changes to it are changes to the record.</summary>
     public Dictionary<T, int> GetTodayCount()
     {
-        var key = TodayKey();
-        if (!ShowAdCount.TryGetValue(key, out var today)) ShowAdCount[key] = today = new Dictionary<T, int>();
+        var key = TodayKey;
+        if (!ShowAdCount.TryGetValue(key, out var today))
+        {
+            today = new Dictionary<T, int>();
+            ShowAdCount[key] = today;
+        }
         return today;
     }
 
-    public int GetTodayAdItemCount(T id) => GetTodayCount().GetValueOrDefault(id);
+    public int GetTodayAdItemCount(T id) => GetTodayCount().TryGetValue(id, out var count) ? count : 0;
 
     public void AddTodayAdItemCount(T id)
     {
         var today = GetTodayCount();
-        today[id] = today.GetValueOrDefault(id) + 1;
+        today[id] = (today.TryGetValue(id, out var count) ? count : 0) + 1;
     }
 }
