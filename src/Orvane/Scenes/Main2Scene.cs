@@ -82,6 +82,7 @@ public static class Main2Scene
         managers.AddComponent<PushAnalyticsManager>();
         managers.AddComponent<AdSdkManager>();
         managers.AddComponent<SocialSdkManager>();
+        managers.AddComponent<LocalNotificationsManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
         Log.Info("Main2: scene ready");
