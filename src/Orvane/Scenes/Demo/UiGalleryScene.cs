@@ -36,6 +36,18 @@ public static class UiGalleryScene
         ("id", "Bahasa Indonesia: Temukan benda tersembunyi"),
     };
 
+    /// <summary>The face a language's texts use (as the localisation settings name them).</summary>
+    public static string FaceOf(string code) => code switch
+    {
+        "zh-Hans" => "NotoSansCJK-SC",
+        "zh-Hant" => "NotoSansCJK-TC",
+        "ja" => "NotoSansCJK-JP",
+        "ko" => "NotoSansCJK-KR",
+        "ar" => "NotoSansArabic",
+        "th" => "NotoSansThai",
+        _ => "NotoSans",
+    };
+
     public static void Build(Scene scene)
     {
         BuildWorld();
@@ -173,6 +185,8 @@ public static class UiGalleryScene
         foreach (var (code, line) in Languages)
         {
             var t = Label($"Lang_{code}", lines, line, 26, Ink, code == "ar" ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+            // Each line in its own language's face: Han characters differ between Japanese and the two Chinese.
+            t.FontName = FaceOf(code);
             t.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 39;
         }
 
