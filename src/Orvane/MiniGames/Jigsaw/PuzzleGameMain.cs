@@ -43,6 +43,8 @@ public class PuzzleGameMain : GameBehaviour, IOrvaneMain
     protected override void Awake()
     {
         Instance = this;
+        // A new scene starts from the store's record, not one kept from an earlier scene.
+        PuzzleSave = new PuzzleSave();
         Group ??= SceneObject.GetComponent<CanvasGroup>();
         SceneObject.SetActive(false);
     }
@@ -66,6 +68,7 @@ public class PuzzleGameMain : GameBehaviour, IOrvaneMain
         PuzzleSave.GammingSaves[sprite] = save;
         _nowSave = save;
         PuzzleGameStart?.SetGame(save, sprite);
+        PlayerData.SavePlayerData();
     }
 
     /// <summary>The "puzzle_play" report of a picture start.</summary>
@@ -162,6 +165,8 @@ public class PuzzleGameMain : GameBehaviour, IOrvaneMain
     {
         PageControl.HidePage<PuzzleGamePage>();
         _nowSave.CostTime.Add(_timeCost);
+        // The visit's time is kept even if the game is killed before any other save.
+        PlayerData.SavePlayerData();
         BIReporterUtils.ReportPuzzlePause(LevelId, NowLevel, _nowSave.ItemOkCount, _timeCost);
         _timeCost = 0f;
         Fade(0f, 1f);

@@ -154,6 +154,16 @@ public class PuzzleGameStart : GameBehaviour
             foreach (var p in inTray) p.Transform.SetAsLastSibling();
         }
         Log.Info(BuiltLog);
+        // New piece records and the tray order are kept from the first build on.
+        PlayerData.SavePlayerData();
+
+        // Every piece locked but the picture never finished (the app ended between the last lock and the finish):
+        // finish it now rather than leave it in progress with nothing left to place.
+        if (records.Count == Rows * Columns && records.All(r => r.State == ItemState.OK) && jigsawPuzzleList.Count > 0)
+        {
+            Log.Info("PuzzleGameStart, every piece is already locked: the picture completes");
+            jigsawPuzzleList[^1].GetComponent<SingleJigsawPuzzle>()?.CheckSuccess();
+        }
     }
 
     private void CreateJigsawPuzzle()

@@ -172,6 +172,7 @@ public class SingleJigsawPuzzle : GameBehaviour, IBeginDragHandler, IDragHandler
                 Transform.SetParent(manager.PuzzleContent, true);
                 Transform.SetSiblingIndex(manager.insertIndex);
                 manager.RenumberTray();
+                PlayerData.SavePlayerData();
             }
             return;
         }
@@ -283,13 +284,17 @@ public class SingleJigsawPuzzle : GameBehaviour, IBeginDragHandler, IDragHandler
             NowState = ItemState.OK;
             ItemInfo.X = settled.X;
             ItemInfo.Y = settled.Y;
-            SaveStatic.Save();
         }
         else
         {
             if (manager is not null) Transform.SetParent(manager.Transform, true);
             NowState = ItemState.Float;
+            ItemInfo.X = settled.X;
+            ItemInfo.Y = settled.Y;
         }
+        // Every drop is kept, not only locks: a closed or killed game finds the board as it was left.
+        // Calls in one frame (a group's members) merge into one write.
+        PlayerData.SavePlayerData();
     }
 
     /// <summary>Rebuilds the friend sets of this piece's old group and of its new neighbours.</summary>
