@@ -1,10 +1,12 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Orvane.Engine.Audio;
 using Orvane.Engine.Core;
 using Orvane.Engine.Device;
 using Microsoft.Extensions.Logging;
 using LogLevel = Orvane.Engine.Core.LogLevel;
 using Orvane.Server;
+using Orvane.Server.Hosting;
 using Orvane.Engine.Input;
 using Orvane.Engine.Loop;
 using Orvane.Engine.Rendering;
@@ -36,6 +38,16 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        var dataDir = options.DataDir ?? PersistentData.DefaultPath();
+        // One running game per data folder: two would share the save and the embedded server's database, and
+        // each would overwrite the other's progress. Taken first, so a refused start touches nothing.
+        var lockCode = DataDirectory.Lock(dataDir, out var folderLock, out var lockError);
+        using var heldLock = folderLock;
+        if (lockCode != 0)
+        {
+            Console.Error.WriteLine($"Orvane: {lockError}");
+            return lockCode;
+        }
         // Without a display raylib crashes the process, so say so and stop first.
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
             string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -43,7 +55,6 @@ public static class Program
             Console.Error.WriteLine("Orvane: no display found (DISPLAY and WAYLAND_DISPLAY are unset). Start it from a desktop session, or under Xvfb.");
             return 3;
         }
-        var dataDir = options.DataDir ?? PersistentData.DefaultPath();
         if (!DataDirectory.TryPrepare(dataDir, out var dataError))
         {
             Console.Error.WriteLine($"Orvane: {dataError}");
@@ -110,7 +121,8 @@ internal sealed class DesktopHost(DesktopOptions options)
     public int Run(string sceneName)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // Keep the loop running while minimised: the pause save and the reminders are made in the frames after it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Orvane");
         if (!Raylib.IsWindowReady())
         {
@@ -128,14 +140,20 @@ internal sealed class DesktopHost(DesktopOptions options)
         var drawList = new DrawList();
         var renderer = new RaylibRenderer(Program.CanvasWidth, Program.CanvasHeight);
         var exitCode = 0;
+        var window = new WindowState(loop.SetFocus, loop.SetPaused);
+        // A desktop session ending (or a terminal's Ctrl+C) quits like closing the window: the game hears it.
+        var quitAsked = 0;
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
         try
         {
             SceneManager.LoadSceneImmediate(sceneName);
             var frame = 0;
             var fps = Screen.TargetFrameRate;
-            while (!Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose() && Volatile.Read(ref quitAsked) == 0)
             {
                 if (Screen.TargetFrameRate != fps) { fps = Screen.TargetFrameRate; Raylib.SetTargetFPS(fps); }
+                window.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 FeedInput();
                 var dt = options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime();
                 loop.RunFrame(dt, () => RenderSystem.Build(loop.World, drawList));
@@ -203,6 +221,25 @@ internal sealed class DesktopHost(DesktopOptions options)
 /// <summary>Checks that the data folder can be made and written before the game relies on it.</summary>
 internal static class DataDirectory
 {
+    /// <summary>Locks the data folder for this run: 0, or the exit code with the reason (in use, cannot be made).</summary>
+    public static int Lock(string path, out DataFolderLock? held, out string? error)
+    {
+        error = null;
+        try
+        {
+            held = DataFolderLock.TryAcquire(path);
+            if (held is not null) return 0;
+            error = DataFolderLock.InUseMessage(path);
+            return DataFolderLock.InUseExitCode;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            held = null;
+            error = $"the data folder '{path}' cannot be written: {ex.Message}";
+            return 4;
+        }
+    }
+
     public static bool TryPrepare(string path, out string? error)
     {
         error = null;

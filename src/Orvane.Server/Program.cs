@@ -27,6 +27,13 @@ public static class Program
         options.HandleConsoleSignals = true;
         try
         {
+            // One running server per data folder: a second one would share the SQLite file and its content.
+            using var folderLock = DataFolderLock.TryAcquire(options.DataDir);
+            if (folderLock is null)
+            {
+                Console.Error.WriteLine($"Orvane.Server: {DataFolderLock.InUseMessage(options.DataDir)}");
+                return DataFolderLock.InUseExitCode;
+            }
             await using var server = await LocalServer.StartAsync(options);
             Console.WriteLine($"Orvane.Server listening on {server.BaseAddress}");
             await server.WaitForShutdownAsync();

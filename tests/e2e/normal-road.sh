@@ -31,9 +31,9 @@ wait_for() { # pattern count-before seconds
 
 # The window shows the 720 x 1280 canvas at 540 x 960: canvas point (x, y from the top) -> window (0.75 x, 0.75 y).
 win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-press() { # canvas x y; held for a few frames: a zero-length click is missed
+press() { # canvas x y; held long enough to span frames on a busy machine: a press and release inside one frame is missed
   local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
-  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.08 mouseup 1
+  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.2 mouseup 1
 }
 shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
 mean() { convert "$1" -crop "$2" +repage -resize 1x1\! -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:; }
@@ -81,7 +81,7 @@ EOF
 wait_for "BI::View::NormalPage" 0 90
 sleep 1.5
 shot "$out/road-lobby.png"
-check "lobby play button" "$out/road-lobby.png" 120x30+300+1095 231 111 81 40
+check "lobby play button" "$out/road-lobby.png" 120x24+300+1138 231 111 81 40
 check "lobby level bar" "$out/road-lobby.png" 40x20+190+45 232 229 222 20
 
 first=1
@@ -131,7 +131,7 @@ press "${ok[@]}"
 wait_for "BI::View::NormalPage" "$lobbies" 30
 sleep 1.5
 shot "$out/road-next-world.png"
-check "next world's lobby play button" "$out/road-next-world.png" 120x30+300+1095 231 111 81 40
+check "next world's lobby play button" "$out/road-next-world.png" 120x24+300+1138 231 111 81 40
 
 # Five wins saved: the next level to play is the sixth.
 save="$data/game/GameSave.json"

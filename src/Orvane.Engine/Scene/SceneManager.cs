@@ -122,9 +122,16 @@ public sealed partial class World
     internal Scene ActivateScene(string name, Action<Scene> build)
     {
         var old = ActiveScene;
+        var kept = old.RootList.Where(t => !t._destroyed && t.SceneObject._keptAcrossScenes).ToList();
+        foreach (var t in kept) old.RootList.Remove(t);
         DestroyScene(old);
         var scene = new Scene(name);
         ActiveScene = scene;
+        foreach (var t in kept)
+        {
+            scene.RootList.Add(t);
+            t.SceneObject.MoveToScene(scene);
+        }
         try
         {
             build(scene);

@@ -10,6 +10,7 @@ public sealed class SceneObject : EngineObject
     internal Scene? _scene;
     private bool _activeSelf = true;
     private Transform _transform;
+    internal bool _keptAcrossScenes;
 
     /// <summary>Creates an object at the root of the current creation scene.</summary>
     public SceneObject(string name = "New Object") : this(name, null, typeof(Transform)) { }
@@ -246,6 +247,20 @@ public sealed class SceneObject : EngineObject
         }
         return list.ToArray();
     }
+
+    /// <summary>
+    /// Keeps the root of <paramref name="o"/> (with everything under it) alive when another scene loads: it moves
+    /// into each new active scene instead of being destroyed with the old one.
+    /// </summary>
+    public static void KeepAcrossSceneLoads(SceneObject o)
+    {
+        var root = o.Transform.Root.SceneObject;
+        if (root.IsTemplate) return;
+        root._keptAcrossScenes = true;
+    }
+
+    /// <summary>True when this object's root survives scene loads.</summary>
+    public bool IsKeptAcrossScenes => Transform.Root.SceneObject._keptAcrossScenes;
 
     internal void MoveToScene(Scene? scene)
     {

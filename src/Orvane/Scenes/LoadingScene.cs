@@ -62,7 +62,7 @@ public static class LoadingScene
         var app = managers.AddComponent<AppManager>();
         app.networkPopup = network;
         app.GDRPPopup = consent;
-        managers.AddComponent<SessionManager>();
+        SessionManager.Ensure();
         managers.AddComponent<SdkManager>();
         managers.AddComponent<PushAnalyticsManager>();
         managers.AddComponent<ProductAnalyticsManager>();

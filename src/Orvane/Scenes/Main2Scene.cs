@@ -32,6 +32,8 @@ public static class Main2Scene
 
         // The save store must be open before the root loads its record.
         new SceneObject("SaveController").AddComponent<SaveController>();
+        // Kept from the loading scene when the game came that way.
+        SessionManager.Ensure();
         // The language report asks for the attribution id: the attribution service comes before the texts.
         new SceneObject("Attribution").AddComponent<AttributionHelp>();
         new SceneObject("Localization").AddComponent<LocalizationManager>();

@@ -215,4 +215,39 @@ public sealed class LifecycleTests : IDisposable
             Recorder.Calls.Where(c => !c.EndsWith("FixedUpdate")).ToArray());
         Assert.Null(SceneObject.Find("old"));
     }
+
+    [Fact]
+    public void An_object_kept_across_scene_loads_lives_on_in_each_new_scene_and_ends_with_the_last()
+    {
+        SceneManager.Register("one", _ =>
+        {
+            new SceneObject("old").AddComponent<Recorder>();
+            var kept = new SceneObject("kept");
+            new SceneObject("keptChild", kept.Transform).AddComponent<Recorder>();
+            SceneObject.KeepAcrossSceneLoads(kept.Transform.GetChild(0).SceneObject);
+        });
+        SceneManager.Register("two", _ => new SceneObject("new").AddComponent<Recorder>());
+        SceneManager.Register("three", _ => { });
+        SceneManager.LoadSceneImmediate("one");
+        _host.FrameSeconds = 0.001f;
+        _host.Step();
+        Recorder.Calls.Clear();
+
+        SceneManager.LoadSceneImmediate("two");
+        SceneManager.LoadSceneImmediate("three");
+        _host.Step();
+        Assert.DoesNotContain("keptChild.OnDestroy", Recorder.Calls);
+        Assert.Contains("keptChild.Update", Recorder.Calls);
+        Assert.Contains("old.OnDestroy", Recorder.Calls);
+        Assert.Contains("new.OnDestroy", Recorder.Calls);
+        var child = SceneObject.Find("kept/keptChild");
+        Assert.NotNull(child);
+        Assert.Same(SceneManager.ActiveScene, child!.Scene);
+        Assert.True(child.IsKeptAcrossScenes);
+        Assert.Same(child, SceneObject.FindFirstObjectOfType<Recorder>()!.SceneObject);
+
+        Recorder.Calls.Clear();
+        _host.Loop.Shutdown();
+        Assert.Contains("keptChild.OnDestroy", Recorder.Calls);
+    }
 }

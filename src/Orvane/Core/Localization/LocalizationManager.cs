@@ -3,6 +3,7 @@ using System.Xml.Linq;
 using Orvane.Engine.Core;
 using Orvane.Engine.Device;
 using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
 
 namespace Orvane;
 
@@ -30,6 +31,15 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
 
     /// <summary>Reads the settings when none is assigned; tests put their own source here.</summary>
     internal static Func<LocalizationSettings?> SettingsSource { get; set; } = LocalizationSettings.Load;
+
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        OnLocalizationInitializedEvent = null;
+        OnLanguageChangedEvent = null;
+        ReportLanguage = BIReporterUtils.ReportLanguageSetting;
+        SettingsSource = LocalizationSettings.Load;
+    }
 
     /// <summary>Preference key of the chosen language code.</summary>
     public const string CurrentLangKey = "currentLang";
@@ -133,6 +143,8 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
                 : $"LocalizationManager: no readable table for {lang.languageName}; texts show their tags.");
         }
         localizedTags = tags ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        // Texts built later (task rows, lists) follow the language without being told.
+        UiLanguage.Set(lang.localizedFront, lang.IsRightToLeft);
 
         if (string.IsNullOrEmpty(lang.localizedFront)) return;
         foreach (var text in UiTextAccess.All())

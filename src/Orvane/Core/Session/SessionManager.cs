@@ -1,6 +1,7 @@
 using System.Globalization;
 using Orvane.Engine.Device;
 using Orvane.Engine.Loop;
+using Orvane.Engine.Scene;
 
 namespace Orvane;
 
@@ -19,6 +20,9 @@ public class SessionManager : SingletonComponent<SessionManager>
     /// <summary>Raised at every new session.</summary>
     public static event Action<SessionInfo>? OnSessionUpdatedEvent;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => OnSessionUpdatedEvent = null;
+
     /// <summary>No pause has happened since the application started.</summary>
     private bool isFreshLaunched = true;
 
@@ -29,6 +33,18 @@ public class SessionManager : SingletonComponent<SessionManager>
 
     /// <summary>The last counted session, or null before the first count.</summary>
     public SessionInfo? getCurrentSessionInfo() => currentSessionInfo;
+
+    /// <summary>
+    /// The one session tracker of the run: made on an object of its own that lives across scene loads, so a quit
+    /// from any later scene still stores the last access. Does nothing when one already lives.
+    /// </summary>
+    public static SessionManager Ensure()
+    {
+        if (Exists()) return Instance!;
+        var o = new SceneObject("SessionManager");
+        o.AddComponent<KeepAcrossScenes>();
+        return o.AddComponent<SessionManager>();
+    }
 
     protected override void Start()
     {

@@ -103,4 +103,27 @@ public sealed class SessionManagerTests : IDisposable
         Assert.InRange(_sessions[1].durationSinceFirstTimeAccessed, TimeSpan.FromHours(11), TimeSpan.FromHours(11.01));
         Assert.InRange(_sessions[1].durationSinceLastAccessed, TimeSpan.FromHours(10.99), TimeSpan.FromHours(11));
     }
+
+    [Fact]
+    public void The_tracker_made_in_one_scene_stores_the_last_access_when_the_game_quits_from_a_later_one()
+    {
+        using var host = new HeadlessHost(clock: new ManualClock(new DateTime(2026, 3, 1, 10, 0, 0, DateTimeKind.Utc)));
+        SceneManager.Register("session-first", _ => SessionManager.Ensure());
+        SceneManager.Register("session-later", _ => SessionManager.Ensure());
+        SceneManager.LoadSceneImmediate("session-first");
+        var first = SessionManager.Instance;
+        host.StepSeconds(0.6f);
+        SceneManager.LoadSceneImmediate("session-later");
+        host.StepSeconds(0.6f);
+
+        Assert.Same(first, SessionManager.Instance);
+        Assert.Single(SceneObject.FindObjectsOfType<SessionManager>());
+        Assert.Single(_sessions);
+        Assert.False(Preferences.HasKey("lastAccessedDate"));
+
+        host.Clock.Advance(30);
+        host.Loop.Shutdown();
+        var stored = long.Parse(Preferences.GetString("lastAccessedDate"), System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(new DateTime(2026, 3, 1, 10, 0, 31, DateTimeKind.Utc).ToLocalTime().Ticks, stored, TimeSpan.FromSeconds(1).Ticks);
+    }
 }
