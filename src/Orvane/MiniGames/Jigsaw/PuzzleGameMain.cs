@@ -40,6 +40,14 @@ public class PuzzleGameMain : GameBehaviour, IOrvaneMain
     /// <summary>The current picture's progress record.</summary>
     public PuzzleSave.GammingSave NowSave => _nowSave;
 
+    internal static void ResetStatics()
+    {
+        Instance = null;
+        PuzzleSave = new PuzzleSave();
+        SingleJigsawPuzzle.ResetStatics();
+        PuzzleGameManager.PuzzleGame.PuzzlePos.Clear();
+    }
+
     protected override void Awake()
     {
         Instance = this;

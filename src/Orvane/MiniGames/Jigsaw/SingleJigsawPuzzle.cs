@@ -34,6 +34,8 @@ public class SingleJigsawPuzzle : GameBehaviour, IBeginDragHandler, IDragHandler
         }
     }
 
+    internal static void ResetStatics() => Registry.Clear();
+
     public int mIndex;
     public int hangNum = 8, lieNum = 6;
     public int curHang, curLie;
