@@ -48,7 +48,10 @@ public static class PuzzleScene
             success.SetSiblingIndex(tabs.GetSiblingIndex());
         }
         BuildPlayPage(pageRoot);
-        BuildTab(home);
+        var tab = BuildTab(home);
+        var successPage = success.SceneObject.GetComponent<PuzzleSuccesspage>()!;
+        if (tabs is not null) successPage.HiddenWhileShown.Add(tabs.SceneObject);
+        successPage.HiddenWhileShown.Add(tab);
         Add(popupManager, PuzzleGuid_Popup.Id, BuildGuide(popups));
         Add(popupManager, PuzzleImg_Popup.Id, BuildImage(popups));
         Add(popupManager, PuzzleCoin_Popup.Id, BuildCoinTip(popups));
@@ -303,7 +306,7 @@ public static class PuzzleScene
         var rt = Stretch("PuzzleSuccesspage", home);
         var page = rt.SceneObject.AddComponent<PuzzleSuccesspage>();
         var card = Centred("Card", rt, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(620, 250));
-        Panel(card, Bar, Frame());
+        Panel(card, Paper, Frame());
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(580, 70)), "Puzzle_Complete", 44, Teal, TextAnchor.MiddleCenter, bold: true);
         page.BtnComplete = Button(Centred("BtnComplete", card, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(300, 100)), "OK", Accent, Color.White);
         page.LeftEffect = Centred("LeftEffect", rt, new Vector2(0.2f, 0.7f), Vector2.Zero, new Vector2(10, 10));
@@ -343,7 +346,7 @@ public static class PuzzleScene
     }
 
     // The lobby's way in, below the mode tabs; shown from the level the jigsaw opens at.
-    private static void BuildTab(Transform home)
+    private static SceneObject BuildTab(Transform home)
     {
         var tabs = home.Find("ModeTabs")?.SceneObject.GetComponent<ModeTabs>();
         var rt = Centred("BtnPuzzle", home, new Vector2(0.5f, 1f), new Vector2(0, -275), new Vector2(260, 76));
@@ -363,6 +366,7 @@ public static class PuzzleScene
             tabs.PuzzleRedPoint = dot.SceneObject;
         }
         rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
     }
 
     // ---- popups ----
@@ -373,7 +377,8 @@ public static class PuzzleScene
         root = rt.SceneObject;
         Panel(rt, Backdrop);
         var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Panel(card, Bar, Frame());
+        // Opaque: the list's pictures and captions must not show through the message.
+        Panel(card, Paper, Frame());
         return card;
     }
 

@@ -10,12 +10,27 @@ public class PuzzleSuccesspage : Page<PuzzleSuccesspage>
     public Button? BtnComplete;
     public Transform? LeftEffect, RightEffect, UpEffect;
 
+    /// <summary>Lobby objects that would cover the finished picture (the mode tabs); hidden while this page shows.</summary>
+    public List<SceneObject> HiddenWhileShown = new();
+
     public override string viewName => "PuzzleSuccesspage";
 
     protected override void Start()
     {
         base.Start();
         BtnComplete?.OnClick.AddListener(PageControl.ShowPage<PuzzlePage>);
+    }
+
+    public override void BeforeEnter()
+    {
+        base.BeforeEnter();
+        foreach (var o in HiddenWhileShown) o.SetActive(false);
+    }
+
+    public override void AfterExit()
+    {
+        base.AfterExit();
+        foreach (var o in HiddenWhileShown) o.SetActive(true);
     }
 
     public override Sequence OnEnter(Sequence emptyTween)

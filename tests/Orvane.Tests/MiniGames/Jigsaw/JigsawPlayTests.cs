@@ -34,6 +34,8 @@ public class JigsawPlayTests
         again.DragTo(again.Piece(loose.mIndex), again.Screen(PuzzleGameStart.CellPos(loose.mIndex)));
         while (again.InTray().Count > 0) again.DragFirstFromTray(p => p.mIndex);
         again.Player.WaitPage<PuzzleSuccesspage>();
+        // Nothing of the lobby covers the finished picture.
+        Assert.False(Orvane.Engine.Scene.SceneObject.Find("ModeTabs")?.ActiveInHierarchy ?? false);
 
         var save = again.SaveFile()["PuzzleSave"]!;
         Assert.Empty(save["GammingSaves"]!.AsObject());
@@ -42,6 +44,7 @@ public class JigsawPlayTests
         again.Player.Press("PuzzleSuccesspage", "BtnComplete");
         again.Player.WaitPage<PuzzlePage>();
         Assert.True(again.Item(first).IsComplete);
+        Assert.True(Orvane.Engine.Scene.SceneObject.Find("ModeTabs")?.ActiveInHierarchy);
         Assert.Equal(again.List.PuzzleLevelCompleteContent, again.Item(first).Transform.Parent);
         Assert.True(again.Item("puzzle_bakery").UnLockBtnGray!.SceneObject.ActiveSelf);
     }
