@@ -38,6 +38,7 @@ internal static class GameStatics
         AdSdkManager.ResetStatics();
         PushAnalyticsManager.ResetStatics();
         ShareManager.ResetStatics();
+        MailManager.ResetStatics();
 
         GameCanvasManager.ResetStatics();
         AutoCamera.ResetStatics();
@@ -47,6 +48,7 @@ internal static class GameStatics
         LevelTip_Popup.ResetStatics();
         NetLevels.ResetStatics();
         Bonus_Popup.ResetStatics();
+        PuzzleGameMain.ResetStatics();
 
         PointerState.Reset();
     }

@@ -70,6 +70,7 @@ public static class Main2Scene
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
+        PuzzleScene.Build(canvas.Transform, popups, popupManager);
         manager.SetActive(true);
 
         var managers = new SceneObject("Managers");
@@ -79,6 +80,7 @@ public static class Main2Scene
         managers.AddComponent<LocalNotificationsManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
+        if (AppManager.isDebug || AppManager.isDev) DebugTools.Build();
         Log.Info("Main2: scene ready");
     }
 
