@@ -137,11 +137,13 @@ public static class SaveStatic
     /// <summary>
     /// Replaces the whole save by <paramref name="json"/>: the file is written at once (a backup of what it replaces
     /// is kept beside it), the document is opened again from it and the player-data records are bound again.
+    /// Returns the path of the backup, or null when there was nothing to back up.
     /// </summary>
-    public static void OverrideSaveFile(string json)
+    public static string? OverrideSaveFile(string json)
     {
         json ??= string.Empty;
         var written = false;
+        string? backup;
         lock (FileGate)
         {
             string? unwritten;
@@ -151,7 +153,7 @@ public static class SaveStatic
                 unwritten = _pendingText;
                 _pendingText = null;
             }
-            KeepBackup(unwritten);
+            backup = KeepBackup(unwritten);
             try
             {
                 AtomicFile.WriteAllText(SaveFilePath, json);
@@ -177,6 +179,7 @@ public static class SaveStatic
         }
         PlayerData.ResetLocalPlayerData();
         PlayerData.InitLocalPlayerData();
+        return backup;
     }
 
     /// <summary>Waits until no write is running or due; false when <paramref name="timeout"/> passed first. Hosts call it before quitting.</summary>
@@ -382,20 +385,24 @@ public static class SaveStatic
         return (name[..timeLength], int.TryParse(name.AsSpan(timeLength + 1), out var n) ? n : 0);
     }
 
-    private static void KeepBackup(string? unwritten)
+    private static string? KeepBackup(string? unwritten)
     {
         try
         {
-            if (unwritten is not null) AtomicFile.WriteBeside(SaveFilePath, "backup", unwritten);
-            else if (AtomicFile.KeepBeside(SaveFilePath, "backup", move: false) is null) return;
+            var kept = unwritten is not null
+                ? AtomicFile.WriteBeside(SaveFilePath, "backup", unwritten)
+                : AtomicFile.KeepBeside(SaveFilePath, "backup", move: false);
+            if (kept is null) return null;
 
             var folder = Path.GetDirectoryName(Path.GetFullPath(SaveFilePath))!;
             var backups = Directory.GetFiles(folder, FileName + ".backup-*").OrderBy(BackupOrder).ToList();
             foreach (var old in backups.Take(Math.Max(0, backups.Count - BackupsKept))) File.Delete(old);
+            return kept;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"SaveStatic.OverrideSaveFile, no backup kept: {ex.Message}");
+            return null;
         }
     }
 }
