@@ -48,7 +48,7 @@ public sealed class LocalServer : IAsyncDisposable
         Directory.CreateDirectory(options.ResolvedContentDir);
 
         var store = new ServerStore(dataDir);
-        store.Initialize();
+        string? brokenDatabase = store.Initialize();
         var state = new ServerState(options);
         TestControls? test = options.TestMode ? new TestControls(store, state) : null;
 
@@ -82,6 +82,9 @@ public sealed class LocalServer : IAsyncDisposable
             builder.Services.AddSingleton(test);
 
         var app = builder.Build();
+        if (brokenDatabase is not null)
+            app.Logger.LogWarning("The database {Database} could not be read; moved it aside as {Aside} and started an empty one (accounts and save copies begin again)",
+                store.DatabasePath, Path.GetFileName(brokenDatabase));
         if (test is not null)
         {
             app.UseMiddleware<ScriptedReplyMiddleware>();
