@@ -81,7 +81,7 @@ EOF
 wait_for "BI::View::NormalPage" 0 90
 sleep 1.5
 shot "$out/road-lobby.png"
-check "lobby play button" "$out/road-lobby.png" 120x30+300+1095 231 111 81 40
+check "lobby play button" "$out/road-lobby.png" 120x24+300+1138 231 111 81 40
 check "lobby level bar" "$out/road-lobby.png" 40x20+190+45 232 229 222 20
 
 first=1
@@ -131,7 +131,7 @@ press "${ok[@]}"
 wait_for "BI::View::NormalPage" "$lobbies" 30
 sleep 1.5
 shot "$out/road-next-world.png"
-check "next world's lobby play button" "$out/road-next-world.png" 120x30+300+1095 231 111 81 40
+check "next world's lobby play button" "$out/road-next-world.png" 120x24+300+1138 231 111 81 40
 
 # Five wins saved: the next level to play is the sixth.
 save="$data/game/GameSave.json"

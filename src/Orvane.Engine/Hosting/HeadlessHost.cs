@@ -17,6 +17,8 @@ public sealed class HeadlessHost : IDisposable
         Clock = clock ?? new ManualClock();
         FrameSeconds = frameSeconds;
         Screen.SetSize(width, height);
+        // A fresh world starts in the default language, whatever an earlier one switched to.
+        UI.UiLanguage.Reset();
         Loop = new GameLoop(Clock);
     }
 

@@ -14,11 +14,20 @@ public enum VerticalWrapMode { Truncate, Overflow }
 /// A block of UI text in its rect: font, size (canvas units), colour, alignment, word wrapping, best fit and line
 /// spacing, laid out and shaped by the text engine (every shipped script, right to left included). It is rendered at
 /// its on-screen pixel size, so it stays sharp under any canvas scale.
+/// <para>
+/// Every text in a sized rect follows one rule: when it does not fit at its size, it shrinks (down to
+/// <see cref="MinFitScale"/> of it) before it wraps in a rect one line tall, then shrinks its wrapped lines until no word
+/// is cut and every line fits; only text that fits nowhere is truncated, never its first line and never for a pixel.
+/// A text with no face of its own uses the current language's (<see cref="UiLanguage"/>); <see cref="Bold"/> picks the
+/// bold form of whichever face it uses. Left alignment is the reading side: a paragraph that reads right to left goes right.
+/// </para>
 /// </summary>
 public class Text : Graphic, ILayoutElement
 {
     private string _content = "";
-    private string _fontName = Fonts.DefaultName;
+    private string? _fontName;
+    private bool _bold;
+    private float _minFitScale = 0.6f;
     private int _fontSize = 14;
     private TextAnchor _alignment = TextAnchor.UpperLeft;
     private HorizontalWrapMode _horizontalOverflow = HorizontalWrapMode.Wrap;
@@ -34,8 +43,17 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The text shown; "\n" breaks lines.</summary>
     public virtual string Content { get => _content; set { value ??= ""; if (_content == value) return; _content = value; LayoutRebuilder.MarkDirty(); } }
 
-    /// <summary>Name of a font known to <see cref="Fonts"/>; the default face when unknown.</summary>
-    public string FontName { get => _fontName; set { _fontName = value; LayoutRebuilder.MarkDirty(); } }
+    /// <summary>
+    /// Name of a font known to <see cref="Fonts"/> (the default face when unknown); until set, the current language's
+    /// face. Setting null goes back to following the language.
+    /// </summary>
+    public string FontName { get => _fontName ?? UiLanguage.FaceName; set { _fontName = value; LayoutRebuilder.MarkDirty(); } }
+
+    /// <summary>Draw in the bold form of the face (a shipped bold face, else thickened outlines); kept across font changes.</summary>
+    public bool Bold { get => _bold; set { _bold = value; LayoutRebuilder.MarkDirty(); } }
+
+    /// <summary>How far (a fraction of <see cref="FontSize"/>) the text may shrink to fit its rect.</summary>
+    public float MinFitScale { get => _minFitScale; set { _minFitScale = Math.Clamp(value, 0.05f, 1f); LayoutRebuilder.MarkDirty(); } }
 
     /// <summary>Size of the font in canvas units.</summary>
     public int FontSize { get => _fontSize; set { _fontSize = Math.Max(1, value); LayoutRebuilder.MarkDirty(); } }
@@ -43,7 +61,7 @@ public class Text : Graphic, ILayoutElement
     public TextAnchor Alignment { get => _alignment; set => _alignment = value; }
     public HorizontalWrapMode HorizontalOverflow { get => _horizontalOverflow; set { _horizontalOverflow = value; LayoutRebuilder.MarkDirty(); } }
 
-    /// <summary>Truncate drops the lines that do not fit the rect's height.</summary>
+    /// <summary>Truncate drops the lines that still do not fit the rect's height at the smallest size the rule allows.</summary>
     public VerticalWrapMode VerticalOverflow { get => _verticalOverflow; set => _verticalOverflow = value; }
 
     /// <summary>Picks the largest size within the min and max at which the text fits its rect.</summary>
@@ -54,10 +72,21 @@ public class Text : Graphic, ILayoutElement
     /// <summary>Multiplies the distance between lines.</summary>
     public float LineSpacing { get => _lineSpacing; set { _lineSpacing = value; LayoutRebuilder.MarkDirty(); } }
 
-    public FontFace Font => Fonts.Get(_fontName) ?? Fonts.Default;
+    /// <summary>The face drawn with: the named (or language) face, its bold form when <see cref="Bold"/>.</summary>
+    public FontFace Font
+    {
+        get
+        {
+            var face = Fonts.Get(FontName) ?? Fonts.Default;
+            return _bold ? Fonts.Bold(face) : face;
+        }
+    }
 
     /// <summary>The lines as laid out in the current rect (canvas units).</summary>
-    public IReadOnlyList<string> Lines => Shown(Block(1f)).Lines.Select(l => _content.Substring(l.Start, l.Length)).ToArray();
+    public IReadOnlyList<string> Lines => Block(1f).Lines.Select(l => _content.Substring(l.Start, l.Length)).ToArray();
+
+    /// <summary>The layout as drawn, at one pixel per canvas unit: lines, size used, what was dropped or cut.</summary>
+    public TextBlock Layout => Block(1f);
 
     /// <summary>The font size in use (after best fit), canvas units.</summary>
     public float UsedFontSize => Block(1f).FontSize;
@@ -106,28 +135,17 @@ public class Text : Graphic, ILayoutElement
             BestFit = _bestFit,
             MinSize = Math.Min(_minSize, _maxSize) * scale,
             MaxSize = Math.Max(_minSize, _maxSize) * scale,
+            Fit = true,
+            MinFitSize = _fontSize * _minFitScale * scale,
+            Truncate = _verticalOverflow == VerticalWrapMode.Truncate,
+            MirrorRightToLeft = true,
         };
     }
 
-    private TextBlock Block(float scale) => TextEngine.Layout(Request(scale));
+    /// <summary>The request the text is laid out with, at one pixel per canvas unit (what hit tests and checks use).</summary>
+    public TextRequest LayoutRequest => Request(1f);
 
-    /// <summary>With truncation, the block holding only the lines that fit the rect's height.</summary>
-    private TextBlock Shown(TextBlock block)
-    {
-        if (_verticalOverflow != VerticalWrapMode.Truncate || block.Fits || block.Lines.Count == 0) return block;
-        var box = block.BoxSize.Y;
-        if (box <= 0) return block;
-        var keep = 0;
-        foreach (var line in block.Lines)
-        {
-            if (line.Top + line.Height - block.Lines[0].Top > box + 0.5f) break;
-            keep++;
-        }
-        if (keep >= block.Lines.Count) return block;
-        if (keep == 0) return TextEngine.Layout(block.Request with { Text = "", BestFit = false });
-        var last = block.Lines[keep - 1];
-        return TextEngine.Layout(block.Request with { Text = _content[..(last.Start + last.Length)], BestFit = false, Size = block.FontSize });
-    }
+    private TextBlock Block(float scale) => TextEngine.Layout(Request(scale));
 
     // ---- drawing ----
 
@@ -149,7 +167,7 @@ public class Text : Graphic, ILayoutElement
         var request = Request(scale, rect.Size);
         if (_drawnBlock is null || !request.Equals(_drawnRequest))
         {
-            _drawnBlock = Shown(TextEngine.Layout(request));
+            _drawnBlock = TextEngine.Layout(request);
             _drawnRequest = request;
         }
         var block = _drawnBlock;

@@ -127,15 +127,16 @@ public class FindTaskList : GameBehaviour
     public static readonly Color OpenColor = Color.FromHtml("#22313F");
     public static readonly Color DoneColor = Color.FromHtml("#2A9D8F");
 
-    // Two columns of rows, filled top to bottom.
+    // Two columns of rows, filled top to bottom; the first column is on the reading side.
     private Text CreateRow(int index, int count)
     {
         var rows = (count + 1) / 2;
         var rt = (RectTransform)SceneObject.Create<RectTransform>("Task" + index, Container).Transform;
         var col = index / rows;
         var row = index % rows;
-        rt.AnchorMin = new Vector2(col * 0.5f, 1f - (row + 1f) / rows);
-        rt.AnchorMax = new Vector2(col * 0.5f + 0.5f, 1f - (float)row / rows);
+        var x = UiLanguage.ColumnStart(col, 2);
+        rt.AnchorMin = new Vector2(x, 1f - (row + 1f) / rows);
+        rt.AnchorMax = new Vector2(x + 0.5f, 1f - (float)row / rows);
         rt.OffsetMin = new Vector2(12, 0);
         rt.OffsetMax = new Vector2(-12, 0);
         var text = rt.SceneObject.AddComponent<Text>();

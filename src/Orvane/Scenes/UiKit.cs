@@ -16,8 +16,6 @@ internal static class UiKit
     public static readonly Color Teal = Color.FromHtml("#2A9D8F");
     public static readonly Color Track = Color.FromHtml("#E6D8C3");
 
-    public const string BoldFont = "DejaVuSans-Bold";
-
     public static Camera ClearCamera(Color background)
     {
         var cam = new SceneObject("Main Camera").AddComponent<Camera>();
@@ -74,7 +72,7 @@ internal static class UiKit
         t.Color = color;
         t.Alignment = alignment;
         t.RaycastTarget = false;
-        if (bold) t.FontName = BoldFont;
+        t.Bold = bold;
         return t;
     }
 

@@ -30,13 +30,22 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void TruncateDropsLinesBelowTheRect()
+    public void TruncateDropsLinesBelowTheRectOnlyAtTheSmallestSize()
     {
         using var host = new HeadlessHost();
         var t = Label(new Vector2(300, 60), "one\ntwo\nthree\nfour");
-        Assert.Equal(new[] { "one", "two" }, t.Lines);
+        // Four lines need a size under the floor (12 of 20): the lines that fit at the floor stay.
+        Assert.Equal(12, t.UsedFontSize);
+        Assert.Equal(new[] { "one", "two", "three" }, t.Lines);
+        Assert.Equal(1, t.Layout.DroppedLines);
         t.VerticalOverflow = VerticalWrapMode.Overflow;
         Assert.Equal(4, t.Lines.Count);
+
+        // A lower floor lets all four fit, and nothing is dropped.
+        t.VerticalOverflow = VerticalWrapMode.Truncate;
+        t.MinFitScale = 0.4f;
+        Assert.Equal(4, t.Lines.Count);
+        Assert.True(t.Layout.Fits);
     }
 
     [Fact]

@@ -9,9 +9,11 @@ namespace Orvane.Engine.Rendering.Text;
 /// </summary>
 public sealed class FontFace
 {
-    internal FontFace(string name, SKTypeface typeface, Face face)
+    internal FontFace(string name, SKTypeface typeface, Face face, bool bold = false, bool syntheticBold = false)
     {
         Name = name;
+        IsBold = bold || syntheticBold;
+        SyntheticBold = syntheticBold;
         Typeface = typeface;
         HbFace = face;
         Shaper = new Font(face);
@@ -32,6 +34,15 @@ public sealed class FontFace
 
     /// <summary>The name it is registered under in <see cref="Fonts"/>.</summary>
     public string Name { get; }
+
+    /// <summary>True for a bold face, shipped or synthetic.</summary>
+    public bool IsBold { get; }
+
+    /// <summary>True when the outlines of a regular face are thickened when drawn, for a script that ships no bold face.</summary>
+    public bool SyntheticBold { get; }
+
+    /// <summary>How far synthetic bold thickens each side of a stroke, in em.</summary>
+    internal const float EmboldenEm = 1f / 48f;
 
     /// <summary>Height above the baseline in em.</summary>
     public float Ascent { get; }

@@ -11,7 +11,10 @@ namespace Orvane.Engine.Rendering.Text;
 /// content/fonts are known by name and load on first use:
 /// "NotoSans" (Latin with Vietnamese, Cyrillic, Greek; the default), "NotoSansArabic", "NotoSansThai",
 /// "NotoSansCJK-SC", "NotoSansCJK-TC", "NotoSansCJK-JP", "NotoSansCJK-KR" (one file; the suffix picks the regional
-/// glyph forms), "DejaVuSans" and "DejaVuSans-Bold".
+/// glyph forms), "DejaVuSans" and "DejaVuSans-Bold", and the bold faces "NotoSans-Bold", "NotoSansArabic-Bold",
+/// "NotoSansThai-Bold". <see cref="Bold"/> gives the bold form of any face: the shipped one, else the regular outlines
+/// thickened (the CJK collection ships no bold). <see cref="UseLanguage"/> makes the current language's face the one
+/// a text without its own face gets, and puts its glyph forms first among the fallbacks.
 /// </summary>
 public static class Fonts
 {
@@ -32,9 +35,15 @@ public static class Fonts
         ["NotoSansCJK-TC"] = ("fonts/NotoSansCJK-Regular.ttc", 3),
         ["DejaVuSans"] = ("fonts/DejaVuSans.ttf", 0),
         ["DejaVuSans-Bold"] = ("fonts/DejaVuSans-Bold.ttf", 0),
+        ["NotoSans-Bold"] = ("fonts/NotoSans-Bold.ttf", 0),
+        ["NotoSansArabic-Bold"] = ("fonts/NotoSansArabicUI-Bold.ttf", 0),
+        ["NotoSansThai-Bold"] = ("fonts/NotoSansThaiUI-Bold.ttf", 0),
     };
 
-    private static string[] _fallbacks = ["NotoSans", "NotoSansArabic", "NotoSansThai", "NotoSansCJK-SC", "DejaVuSans"];
+    private static readonly string[] DefaultFallbacks = ["NotoSans", "NotoSansArabic", "NotoSansThai", "NotoSansCJK-SC", "DejaVuSans"];
+    private static string _language = DefaultName;
+
+    private static string[] _fallbacks = DefaultFallbacks;
 
     /// <summary>Name of the default face.</summary>
     public const string DefaultName = "NotoSans";
@@ -53,6 +62,46 @@ public static class Fonts
         {
             lock (Gate) _fallbacks = value.ToArray();
             TextEngine.ClearCache();
+        }
+    }
+
+    /// <summary>Name of the current language's face: the face of every text that names none of its own.</summary>
+    public static string Language { get { lock (Gate) return _language; } }
+
+    /// <summary>
+    /// Makes <paramref name="faceName"/> the language face. A CJK face also takes the place of the Simplified Chinese
+    /// one among the fallbacks, so a Han character a face lacks is drawn in the language's own glyph form
+    /// (Japanese 傘 and Traditional 雨 differ from the Simplified ones). Null or empty goes back to the default.
+    /// </summary>
+    public static void UseLanguage(string? faceName)
+    {
+        var name = string.IsNullOrEmpty(faceName) ? DefaultName : faceName;
+        lock (Gate)
+        {
+            if (_language == name) return;
+            _language = name;
+            _fallbacks = name.StartsWith("NotoSansCJK-", StringComparison.Ordinal)
+                ? DefaultFallbacks.Select(n => n == "NotoSansCJK-SC" ? name : n).ToArray()
+                : DefaultFallbacks;
+        }
+        TextEngine.ClearCache();
+    }
+
+    /// <summary>
+    /// The bold form of a face: its shipped bold face ("X-Bold"), else the same outlines thickened when drawn. A bold
+    /// face answers itself.
+    /// </summary>
+    public static FontFace Bold(FontFace face)
+    {
+        if (face.IsBold) return face;
+        var boldName = face.Name + "-Bold";
+        lock (Gate)
+        {
+            if (Loaded.TryGetValue(boldName, out var known)) return known;
+            if (Shipped.ContainsKey(boldName) && Get(boldName) is { } shipped) return shipped;
+            var synthetic = new FontFace(boldName, face.Typeface, face.HbFace, syntheticBold: true);
+            Loaded[boldName] = synthetic;
+            return synthetic;
         }
     }
 
@@ -88,7 +137,7 @@ public static class Fonts
             }
             var hbFace = new Face(blob, faceIndex);
             hbFace.MakeImmutable();
-            f = new FontFace(name, tf, hbFace);
+            f = new FontFace(name, tf, hbFace, bold: tf.IsBold);
             Loaded[name] = f;
             return f;
         }
@@ -121,6 +170,7 @@ public static class Fonts
     }
 
     /// <summary>The requested face first, then each loadable fallback that is not already in the chain.</summary>
+    /// <summary>A bold face falls back to bold faces.</summary>
     internal static FontFace[] Chain(FontFace primary)
     {
         string[] names;
@@ -129,6 +179,7 @@ public static class Fonts
         foreach (var n in names)
         {
             var f = Get(n);
+            if (f is not null && primary.IsBold) f = Bold(f);
             if (f is not null && !chain.Contains(f)) chain.Add(f);
         }
         return chain.ToArray();

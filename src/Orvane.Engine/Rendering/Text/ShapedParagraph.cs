@@ -21,4 +21,12 @@ internal sealed class ShapedParagraph
     public required byte BaseLevel { get; init; }
     public required int MissingGlyphs { get; init; }
     public required IReadOnlyCollection<FontFace> Faces { get; init; }
+
+    /// <summary>The face that shaped the character at index i of the paragraph text.</summary>
+    public FontFace? FaceAt(int i)
+    {
+        foreach (var r in Runs)
+            if (i >= r.Start && i < r.End) return r.Face;
+        return null;
+    }
 }

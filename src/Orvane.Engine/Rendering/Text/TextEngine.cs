@@ -53,11 +53,11 @@ public static class TextEngine
 
     /// <summary>Size the text wants at the request's pixel size: unbounded width, breaking only at line feeds.</summary>
     public static Vector2 PreferredSize(TextRequest request) =>
-        Layout(request with { Width = 0, Height = 0, BestFit = false }).Size;
+        Layout(request with { Width = 0, Height = 0, BestFit = false, Fit = false, Truncate = false }).Size;
 
     /// <summary>Height the text takes when wrapped in the request's width (at its pixel size).</summary>
     public static float PreferredHeight(TextRequest request) =>
-        Layout(request with { Height = 0, BestFit = false }).Size.Y;
+        Layout(request with { Height = 0, BestFit = false, Fit = false, Truncate = false }).Size.Y;
 
     /// <summary>Metrics of one character's glyph at a pixel size, from the first face in the chain that has it.</summary>
     public static GlyphInfo GetGlyph(int codepoint, FontFace? face, float pixelSize)

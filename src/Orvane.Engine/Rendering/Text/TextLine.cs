@@ -8,8 +8,11 @@ namespace Orvane.Engine.Rendering.Text;
 /// </summary>
 public sealed class TextLine
 {
-    internal TextLine(int start, int length, float x, float top, float baseline, float width, float height, PlacedGlyph[] glyphs)
+    internal TextLine(int start, int length, float x, float top, float baseline, float width, float height, PlacedGlyph[] glyphs,
+        bool cutWord = false, bool hyphenated = false)
     {
+        CutWord = cutWord;
+        Hyphenated = hyphenated;
         Start = start;
         Length = length;
         X = x;
@@ -40,6 +43,12 @@ public sealed class TextLine
 
     /// <summary>Height of the line box (the block's line height).</summary>
     public float Height { get; }
+
+    /// <summary>True when the line ends inside a word that was longer than the line.</summary>
+    public bool CutWord { get; }
+
+    /// <summary>True when a hyphen was added at the end of the cut word.</summary>
+    public bool Hyphenated { get; }
 
     /// <summary>The line box: <see cref="X"/>, <see cref="Top"/>, <see cref="Width"/>, <see cref="Height"/>.</summary>
     public Rect Bounds => new(X, Top, Width, Height);

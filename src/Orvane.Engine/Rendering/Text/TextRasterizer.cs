@@ -57,6 +57,7 @@ public static class TextRasterizer
                                 Subpixel = true,
                                 Hinting = SKFontHinting.None,
                                 LinearMetrics = true,
+                                Embolden = glyphs[i].Face.SyntheticBold,
                             };
                             fonts[glyphs[i].Face] = font;
                         }

@@ -41,4 +41,23 @@ public sealed record TextRequest
 
     /// <summary>Largest pixel size best fit may choose.</summary>
     public float MaxSize { get; init; } = 40f;
+
+    /// <summary>
+    /// The box rule for text that does not fit at <see cref="Size"/>: shrink (whole pixels, down to
+    /// <see cref="MinFitSize"/>) before wrapping in a box one line tall, then shrink the wrapped lines until no word is
+    /// cut and every line fits; failing that, lay out at the smallest size. Ignored with <see cref="BestFit"/>.
+    /// </summary>
+    public bool Fit { get; init; }
+
+    /// <summary>Smallest pixel size <see cref="Fit"/> may shrink to.</summary>
+    public float MinFitSize { get; init; }
+
+    /// <summary>
+    /// Drop the lines that end below the box (more than <see cref="TextLayout.Tolerance"/> past it); the first line
+    /// always stays.
+    /// </summary>
+    public bool Truncate { get; init; }
+
+    /// <summary>Left alignment means the reading side: a paragraph that starts right to left (Arabic) goes to the right.</summary>
+    public bool MirrorRightToLeft { get; init; }
 }

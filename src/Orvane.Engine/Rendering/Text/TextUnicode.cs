@@ -56,6 +56,19 @@ internal static class TextUnicode
         }
     }
 
+    /// <summary>Thai and Lao vowels written before the consonant they follow in speech: a line never ends on one.</summary>
+    public static bool IsLeadingVowel(char c) => c is >= '\u0E40' and <= '\u0E44' or >= '\u0EC0' and <= '\u0EC4';
+
+    /// <summary>True for a letter of a script whose words take a hyphen where they break (Latin, Cyrillic, Greek, Armenian).</summary>
+    public static bool Hyphenates(string text, int i)
+    {
+        if (i < 0 || i >= text.Length) return false;
+        var cp = CodepointAt(text, i);
+        if (!IsLetter(cp)) return false;
+        var s = UnicodeFunctions.Default.GetScript(cp);
+        return s == Script.Latin || s == Script.Cyrillic || s == Script.Greek || s == Script.Armenian;
+    }
+
     private static bool IsLetter(int cp) => cp < 0x10000 && char.IsLetter((char)cp);
 
     /// <summary>

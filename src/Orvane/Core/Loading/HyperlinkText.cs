@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
-using Orvane.Engine.Rendering.Text;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
 
@@ -72,7 +71,7 @@ public partial class HyperlinkText : GameBehaviour, IPointerClickHandler
         _underlinedFor = null;
     }
 
-    /// <summary>Draws a line under each link label, so the player sees what can be tapped.</summary>
+    /// <summary>Draws a line under each link label where it is drawn, so the player sees what can be tapped.</summary>
     private void Underline()
     {
         var t = text!;
@@ -82,25 +81,17 @@ public partial class HyperlinkText : GameBehaviour, IPointerClickHandler
         var used = 0;
         if (_links.Count > 0)
         {
-            var block = TextEngine.Layout(RequestOf(t));
+            var block = t.Layout;
             var thickness = MathF.Max(2f, MathF.Round(block.FontSize * 0.07f));
-            foreach (var line in block.Lines)
+            foreach (var link in _links)
+            foreach (var span in block.SpanBounds(link.Start, link.Start + link.Length))
             {
-                // Right-to-left lines are laid out in visual order; a measured prefix does not say where a span sits.
-                if (HasRightToLeft(_shown.AsSpan(line.Start, line.Length))) continue;
-                foreach (var link in _links)
-                {
-                    var from = Math.Max(link.Start, line.Start);
-                    var to = Math.Min(link.Start + link.Length, line.Start + line.Length);
-                    if (to <= from) continue;
-                    var x0 = line.X + PrefixWidth(line.Start, from, block);
-                    var x1 = line.X + PrefixWidth(line.Start, to, block);
-                    var bar = UnderlineImage(used++);
-                    bar.Color = t.Color;
-                    var rt = bar.RectTransform;
-                    rt.AnchoredPosition = new Vector2(x0, -(line.Baseline + thickness));
-                    rt.SizeDelta = new Vector2(x1 - x0, thickness);
-                }
+                var line = block.Lines.First(l => l.Top == span.Y);
+                var bar = UnderlineImage(used++);
+                bar.Color = t.Color;
+                var rt = bar.RectTransform;
+                rt.AnchoredPosition = new Vector2(span.X, -(line.Baseline + thickness));
+                rt.SizeDelta = new Vector2(span.Width, thickness);
             }
         }
         for (var i = used; i < _underlines.Count; i++) _underlines[i].SceneObject.SetActive(false);
@@ -122,13 +113,6 @@ public partial class HyperlinkText : GameBehaviour, IPointerClickHandler
         return image;
     }
 
-    private static bool HasRightToLeft(ReadOnlySpan<char> text)
-    {
-        foreach (var c in text)
-            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF') return true;
-        return false;
-    }
-
     public void OnPointerClick(PointerEventData eventData)
     {
         if (text is null || !RectTransformUtility.ScreenPointToLocalPointInRectangle(text.RectTransform, eventData.Position, out var local)) return;
@@ -147,58 +131,12 @@ public partial class HyperlinkText : GameBehaviour, IPointerClickHandler
         return null;
     }
 
-    /// <summary>Index in the shown text of the character under the point, or -1.</summary>
+    /// <summary>Index in the shown text of the character drawn under the point, or -1.</summary>
     private int CharacterAt(Vector2 localPoint)
     {
         var t = text!;
         var rect = t.RectTransform.Rect;
         // Layout positions are from the box's top-left corner, y down.
-        var x = localPoint.X - rect.XMin;
-        var y = rect.YMax - localPoint.Y;
-        var block = TextEngine.Layout(RequestOf(t));
-        foreach (var line in block.Lines)
-        {
-            if (y < line.Top || y >= line.Top + line.Height) continue;
-            if (x < line.X || x > line.X + line.Width) return -1;
-            for (var i = 0; i < line.Length; i++)
-            {
-                var right = line.X + PrefixWidth(line.Start, line.Start + i + 1, block);
-                if (x <= right) return line.Start + i;
-            }
-            return -1;
-        }
-        return -1;
-    }
-
-    /// <summary>Advance width of the shown text from <paramref name="start"/> to <paramref name="end"/>, trailing spaces included.</summary>
-    private float PrefixWidth(int start, int end, TextBlock block)
-    {
-        if (end <= start) return 0f;
-        // A measure leaves trailing spaces out; a closing mark keeps them in.
-        const string mark = "|";
-        return TextEngine.MeasureWidth(_shown[start..end] + mark, block.Face, block.FontSize) - TextEngine.MeasureWidth(mark, block.Face, block.FontSize);
-    }
-
-    // The same request the text draws with, at one pixel per canvas unit.
-    private static TextRequest RequestOf(Text t)
-    {
-        var size = t.RectTransform.Size;
-        var column = (int)t.Alignment % 3;
-        var row = (int)t.Alignment / 3;
-        return new TextRequest
-        {
-            Text = t.Content,
-            Font = t.Font,
-            Size = t.FontSize,
-            Width = MathF.Max(0f, size.X),
-            Height = MathF.Max(0f, size.Y),
-            Wrap = t.HorizontalOverflow == HorizontalWrapMode.Wrap,
-            Align = column == 0 ? TextAlign.Left : column == 1 ? TextAlign.Center : TextAlign.Right,
-            VerticalAlign = row == 0 ? TextVerticalAlign.Top : row == 1 ? TextVerticalAlign.Middle : TextVerticalAlign.Bottom,
-            LineSpacing = t.LineSpacing,
-            BestFit = t.ResizeTextForBestFit,
-            MinSize = Math.Min(t.ResizeTextMinSize, t.ResizeTextMaxSize),
-            MaxSize = Math.Max(t.ResizeTextMinSize, t.ResizeTextMaxSize),
-        };
+        return t.Layout.IndexAt(new Vector2(localPoint.X - rect.XMin, rect.YMax - localPoint.Y));
     }
 }

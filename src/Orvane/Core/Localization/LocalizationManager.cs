@@ -3,6 +3,7 @@ using System.Xml.Linq;
 using Orvane.Engine.Core;
 using Orvane.Engine.Device;
 using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
 
 namespace Orvane;
 
@@ -133,6 +134,8 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
                 : $"LocalizationManager: no readable table for {lang.languageName}; texts show their tags.");
         }
         localizedTags = tags ?? new Dictionary<string, string>(StringComparer.Ordinal);
+        // Texts built later (task rows, lists) follow the language without being told.
+        UiLanguage.Set(lang.localizedFront, lang.IsRightToLeft);
 
         if (string.IsNullOrEmpty(lang.localizedFront)) return;
         foreach (var text in UiTextAccess.All())

@@ -18,5 +18,15 @@ public class LocalizedLanguage
     /// <summary>Name of the font face every text uses while this language is current.</summary>
     public string localizedFront = "";
 
+    /// <summary>True for a language written right to left (Arabic, Hebrew, Persian, Urdu).</summary>
+    public bool IsRightToLeft
+    {
+        get
+        {
+            var code = languageCode.Length >= 2 ? languageCode[..2] : languageCode;
+            return code is "ar" or "he" or "fa" or "ur";
+        }
+    }
+
     public override string ToString() => languageName;
 }

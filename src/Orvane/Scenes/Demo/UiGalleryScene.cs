@@ -254,7 +254,7 @@ public static class UiGalleryScene
         t.Color = color;
         t.Alignment = alignment;
         t.RaycastTarget = false;
-        if (bold) t.FontName = "DejaVuSans-Bold";
+        t.Bold = bold;
         return t;
     }
 

@@ -64,8 +64,9 @@ public class HyperlinkTextTests
         float Width(string s) => TextEngine.MeasureWidth(s, text.Font, text.FontSize);
         // The space before the label is not underlined.
         Assert.InRange(bars[0].AnchoredPosition.X, Width("Read") + 3f, Width("Read T") - Width("T") / 2);
-        Assert.Equal(Width("Terms"), bars[0].SizeDelta.X, 0);
-        Assert.Equal(Width("Privacy"), bars[1].SizeDelta.X, 0);
+        // The drawn word may kern a little against the space after it.
+        Assert.InRange(bars[0].SizeDelta.X, Width("Terms") - 2f, Width("Terms") + 1f);
+        Assert.InRange(bars[1].SizeDelta.X, Width("Privacy") - 2f, Width("Privacy") + 1f);
         Assert.True(bars[1].AnchoredPosition.X > bars[0].AnchoredPosition.X + bars[0].SizeDelta.X);
         Assert.All(bars, b => Assert.InRange(-b.AnchoredPosition.Y, text.FontSize * 0.5f, text.FontSize * 1.5f));
 
