@@ -65,9 +65,18 @@ public sealed class LevelGenerator
     private readonly CatalogueRecord _catalogue = new();
     private readonly Dictionary<string, object> _files = new(StringComparer.Ordinal);
     private int _showIndex, _stickerIndex;
+    private readonly List<string> _road = new();
+    private readonly PictureCache _pictures;
 
-    public LevelGenerator(List<ManifestEntry> manifest, int seed)
+    /// <summary>Levels along the road between two uses of one scene.</summary>
+    public const int RoadGap = 10;
+
+    /// <summary>Smallest long side of a piece at the opening zoom, in canvas units (100 a level unit at scale 1).</summary>
+    public const double MinCanvasSize = 28;
+
+    public LevelGenerator(List<ManifestEntry> manifest, int seed, PictureCache pictures)
     {
+        _pictures = pictures;
         _all = manifest;
         _rng = new Random(seed);
         _items = manifest.Where(e => e.kind == "item").ToList();
@@ -124,7 +133,7 @@ public sealed class LevelGenerator
                 var levelId = $"Lvl_{levelNumber:0000}";
                 var bg = pictures[c];
                 var type = WorldPatterns[w][c];
-                var level = BuildLevel(levelId, type, bg, TaskTypes.Life, 3, levelNumber == 1);
+                var level = WithRetries(() => BuildLevel(levelId, type, bg, TaskTypes.Life, 3, levelNumber == 1));
                 Add(_catalogue.dicLevels, levelId, "normal", level);
 
                 // The child level sits on this piece; its mask (scale 1) covers the piece exactly.
@@ -145,10 +154,20 @@ public sealed class LevelGenerator
 
     private List<ManifestEntry> PickBackgrounds(ManifestEntry world, int count)
     {
-        // Distinct pictures within a world (the world's pieces are found by name), those of its themes first.
-        var themed = Shuffle(_backgrounds.Where(b => world.themes.Contains(b.id)).ToList());
-        var others = Shuffle(_backgrounds.Where(b => !world.themes.Contains(b.id)).ToList());
-        return themed.Concat(others).Take(count).ToList();
+        // Along the road a scene comes back only after RoadGap other levels; the world's own themes first, then the
+        // scene that was seen longest ago.
+        var picked = new List<ManifestEntry>();
+        for (var i = 0; i < count; i++)
+        {
+            var recent = _road.Skip(Math.Max(0, _road.Count - RoadGap)).ToHashSet();
+            var free = Shuffle(_backgrounds.Where(b => !recent.Contains(b.id)).ToList());
+            if (free.Count == 0) throw new InvalidDataException($"Fewer than {RoadGap + 1} scenes for the road");
+            var choice = free.Where(b => world.themes.Contains(b.id)).FirstOrDefault()
+                         ?? free.OrderBy(b => _road.LastIndexOf(b.id)).First();
+            picked.Add(choice);
+            _road.Add(choice.id);
+        }
+        return picked;
     }
 
     // ---- challenge ----
@@ -170,7 +189,7 @@ public sealed class LevelGenerator
                 ManifestEntry bg;
                 do bg = _backgrounds[_rng.Next(_backgrounds.Count)]; while (!used.Add(bg.id));
                 var seconds = type == LevelTypes.Difficult ? 180 : 120;
-                var level = BuildLevel(id, type, bg, TaskTypes.TimeLimit, seconds, false);
+                var level = WithRetries(() => BuildLevel(id, type, bg, TaskTypes.TimeLimit, seconds, false));
                 Add(_catalogue.dicCLevels, id, "challenge", level);
                 group.levelList.Add(id);
             }
@@ -194,7 +213,7 @@ public sealed class LevelGenerator
         {
             // The event scene is always "BSLvl_5", the last of the list.
             var id = i == larges.Count - 1 ? "BSLvl_5" : $"BSLvl_{5 - (larges.Count - 1) + i}";
-            var level = BuildLarge(id, larges[i], shows[i % shows.Length]);
+            var level = WithRetries(() => BuildLarge(id, larges[i], shows[i % shows.Length]));
             Add(_catalogue.dicLargeLevels, id, "large", level);
             _catalogue.listLargeLevels.Add(id);
         }
@@ -204,18 +223,16 @@ public sealed class LevelGenerator
     {
         var level = NewLevel(id, LevelTypes.Large, picture, BackdropFor(picture), LargeScaleRate);
         level.taskConfig = new TaskConfigRecord { taskType = TaskTypes.None, maxHp = 0, taskShowType = show.Show, taskItemShowType = show.Item };
+        using var cover = new Coverage(_pictures, picture.width, picture.height);
         var half = picture.width / 200;
-        var region = new Region(-half + 0.6, half - 0.6, -half + 0.6, half - 0.6);
-        var bounds = new Region(-half, half, -picture.height / 200, picture.height / 200);
-        var pool = PoolFor(picture.themes, 40);
-        var layout = new Layout(bounds, _rng);
-        var taskCount = 12;
-        var tasks = PickTasks(pool, taskCount, 3, 5, out var rest);
-        foreach (var t in tasks) AddTask(level, layout, t, region, 0.6, 0.85);
-        foreach (var decoy in rest.Take(10)) PlaceItem(level, layout, decoy.id, region, 0.6, 0.85, null);
-        // Seen from above, a large scene has no sky and no walls: its decorations stand anywhere on the ground.
-        var ground = DecorationsFor(picture.themes).Where(d => d.id is not ("cloud" or "cloud_long" or "fence" or "curtain" or "picture_frame" or "shelf")).ToList();
-        Decorate(level, layout, ground, 22, bounds, 1.2, anywhere: true);
+        var placer = new ZonePlacer(picture, _rng, new Region(-half + 0.6, half - 0.6, -picture.height / 200 + 0.6, picture.height / 200 - 0.6), cover);
+        var minPixels = Math.Ceiling(MinCanvasSize / LargeScaleRate) + 2;
+        Dress(level, placer, picture, 14, 1.3);
+        var pool = PoolFor(picture.themes, 40).Where(placer.Fits).ToList();
+        var tasks = PickTasks(pool, 12, 3, 5, out var rest);
+        var n = 0;
+        foreach (var t in tasks) AddTask(level, placer, t, 1.0, minPixels, ref n);
+        foreach (var decoy in rest.Take(10)) PlaceItem(level, placer, decoy.id, 1.0, minPixels, n++ % 2 == 0, optional: true);
         return level;
     }
 
@@ -231,51 +248,101 @@ public sealed class LevelGenerator
 
         // Pieces stay clear of the top bar and the task list at the bottom.
         var bounds = new Region(-bg.width / 200, bg.width / 200, -bg.height / 200, bg.height / 200);
-        var region = new Region(bounds.XMin + 0.6, bounds.XMax - 0.6, bounds.YMin + 3.6, bounds.YMax - 1.4);
-        var layout = new Layout(bounds, _rng);
-        var sticker = type == LevelTypes.DrawLineAndFill ? StickerItems[_stickerIndex++ % StickerItems.Length] : null;
-        var pool = PoolFor(bg.themes, 24).Where(e => e.id != sticker).ToList();
+        var region = new Region(bounds.XMin + 0.3, bounds.XMax - 0.3, bounds.YMin + 3.6, bounds.YMax - 1.4);
+        using var cover = new Coverage(_pictures, bg.width, bg.height);
+        var placer = new ZonePlacer(bg, _rng, region, cover);
+        var minPixels = Math.Ceiling(MinCanvasSize / LevelScaleRate) + 2;
+        string? sticker = null;
+        if (type == LevelTypes.DrawLineAndFill)
+        {
+            // The stickers in turn, skipping one the scene has no place for.
+            for (var k = 0; k < StickerItems.Length && sticker is null; k++)
+            {
+                var candidate = StickerItems[(_stickerIndex + k) % StickerItems.Length];
+                if (placer.Fits(_byId[candidate])) sticker = candidate;
+            }
+            _stickerIndex++;
+        }
+        var pool = PoolFor(bg.themes, 24).Where(e => e.id != sticker && placer.Fits(e)).ToList();
+        var n = 0;
 
         switch (type)
         {
             case LevelTypes.Scale:
             {
+                Dress(level, placer, bg, 2, 1.0);
                 // Three size tiers, each more than 3.2 times smaller than the last: the zoom guide leads from one to the next.
                 var tasks = PickTasks(pool, 6, 1, 2, out var rest);
                 for (var i = 0; i < tasks.Count; i++)
                 {
-                    var (lo, hi) = i < 3 ? (0.55, 0.7) : i < 5 ? (0.12, 0.15) : (0.025, 0.03);
-                    AddTask(level, layout, tasks[i], region, lo, hi);
+                    var (factor, least) = i < 3 ? (1.0, minPixels) : i < 5 ? (0.27, 0.0) : (0.07, 0.0);
+                    AddTask(level, placer, tasks[i], factor, least, ref n);
                 }
-                foreach (var decoy in rest.Take(4)) PlaceItem(level, layout, decoy.id, region, 0.55, 0.7, null);
-                Decorate(level, layout, DecorationsFor(bg.themes), 5, bounds, 1.0);
+                foreach (var decoy in rest.Take(4)) PlaceItem(level, placer, decoy.id, 1.0, minPixels, n++ % 2 == 0, optional: true);
                 break;
             }
             case LevelTypes.Difficult:
             {
+                Dress(level, placer, bg, 4, 1.0);
                 var tasks = PickTasks(pool, 8, 1, 3, out var rest);
-                foreach (var t in tasks) AddTask(level, layout, t, region, 0.4, 0.55);
-                foreach (var decoy in rest.Take(7)) PlaceItem(level, layout, decoy.id, region, 0.4, 0.55, null);
-                Decorate(level, layout, DecorationsFor(bg.themes), 8, bounds, 0.85);
+                foreach (var t in tasks) AddTask(level, placer, t, 0.75, minPixels, ref n);
+                foreach (var decoy in rest.Take(7)) PlaceItem(level, placer, decoy.id, 0.75, minPixels, n++ % 2 == 0, optional: true);
                 break;
             }
             default:
             {
+                Dress(level, placer, bg, firstLevel ? 1 : 3, 1.0);
+                var size = firstLevel ? 1.15 : 1.0;
                 var taskCount = firstLevel ? 4 : type == LevelTypes.DrawLineAndFill ? 4 : 6;
                 var tasks = PickTasks(pool, taskCount, 1, firstLevel ? 2 : 3, out var rest, sticker);
                 if (sticker is not null)
                 {
                     level.taskConfig.taskItems.Add(new TaskRecord { descriptionKey = MiniGameTask, taskNum = 1, itemIDs = { sticker } });
-                    PlaceItem(level, layout, sticker, region, 0.75, 0.85, null);
+                    PlaceItem(level, placer, sticker, 1.15, minPixels, false);
                 }
-                foreach (var t in tasks) AddTask(level, layout, t, region, 0.55, 0.75);
-                foreach (var decoy in rest.Take(firstLevel ? 2 : 4)) PlaceItem(level, layout, decoy.id, region, 0.55, 0.75, null);
-                Decorate(level, layout, DecorationsFor(bg.themes), firstLevel ? 3 : 6, bounds, 1.0);
+                foreach (var t in tasks) AddTask(level, placer, t, size, minPixels, ref n);
+                foreach (var decoy in rest.Take(firstLevel ? 2 : 4)) PlaceItem(level, placer, decoy.id, size, minPixels, n++ % 2 == 0, optional: true);
                 break;
             }
         }
         return level;
     }
+
+    /// <summary>The scene's front layer, then <paramref name="extra"/> decorations of its themes in zones that take them.</summary>
+    private void Dress(LevelRecord level, ZonePlacer placer, ManifestEntry scene, int extra, double size)
+    {
+        foreach (var f in scene.front)
+        {
+            var record = new ItemRecord
+            {
+                itemID = f.id,
+                localPosition = new V3((float)Math.Round(f.x / 100 - scene.width / 200, 3), (float)Math.Round(scene.height / 200 - f.y / 100, 3), DecorationZ),
+                localScale = new V3((float)f.scale, (float)f.scale, 1),
+                rotation = Quat.AboutZ(f.degrees),
+            };
+            level.decorations.Add(record);
+            placer.Coverage.Add(record);
+        }
+        var choices = DecorationsFor(scene.themes).Where(placer.Fits).ToList();
+        for (var i = 0; i < extra && choices.Count > 0; i++)
+        {
+            var d = choices[_rng.Next(choices.Count)];
+            var box = placer.PlaceDecoration(d, size * DecorationSize(d.id));
+            if (box is null) continue;
+            var record = ToRecord(d.id, box, DecorationZ);
+            level.decorations.Add(record);
+            placer.Coverage.Add(record);
+        }
+    }
+
+    /// <summary>How much bigger than an item of the same zone a decoration is drawn.</summary>
+    private static double DecorationSize(string id) => id switch
+    {
+        "cloud" or "cloud_long" => 2.2,
+        "tree" or "pine_tree" or "lamp_post" or "beach_parasol" => 3.0,
+        "bush" or "fence" or "crate" or "barrel" => 1.6,
+        _ => 1.25,
+    };
 
     private LevelRecord NewLevel(string id, int type, ManifestEntry picture, ManifestEntry backdrop, float scaleRate) => new()
     {
@@ -324,49 +391,47 @@ public sealed class LevelGenerator
         return plans;
     }
 
-    private void AddTask(LevelRecord level, Layout layout, TaskPlan plan, Region region, double minScale, double maxScale)
+    private void AddTask(LevelRecord level, ZonePlacer placer, TaskPlan plan, double size, double minPixels, ref int n)
     {
         var task = new TaskRecord { descriptionKey = plan.Key };
-        foreach (var (id, n) in plan.Pieces)
+        foreach (var (id, count) in plan.Pieces)
         {
             task.itemIDs.Add(id);
-            task.taskNum += n;
-            for (var k = 0; k < n; k++) PlaceItem(level, layout, id, region, minScale, maxScale, task);
+            task.taskNum += count;
+            for (var k = 0; k < count; k++) PlaceItem(level, placer, id, size, minPixels, n++ % 2 == 0);
         }
         level.taskConfig.taskItems.Add(task);
     }
 
-    private void PlaceItem(LevelRecord level, Layout layout, string id, Region region, double minScale, double maxScale, TaskRecord? task)
+    private void PlaceItem(LevelRecord level, ZonePlacer placer, string id, double size, double minPixels, bool hide, bool optional = false)
     {
-        var e = _byId[id];
-        var box = layout.PlaceItem(e.width, e.height, region, minScale, maxScale, 22)
-                  ?? throw new InvalidDataException($"{level.levelID}: no room for {id}");
+        var box = placer.PlaceItem(_byId[id], size, minPixels, hide);
+        if (box is null)
+        {
+            // A piece to find must be there; a decoy that does not fit is left out.
+            if (optional) return;
+            throw new NoRoomException($"{level.levelID} ({level.maskItem.itemID}, {level.items.Count} placed): no room for {id}");
+        }
         level.items.Add(ToRecord(id, box, ItemZ));
     }
 
-    private void Decorate(LevelRecord level, Layout layout, List<ManifestEntry> decorations, int count, Region bounds, double size, bool anywhere = false)
+    private sealed class NoRoomException(string message) : IOException(message);
+
+    /// <summary>A level whose pieces did not all find room is drawn again with other pieces and places.</summary>
+    private LevelRecord WithRetries(Func<LevelRecord> build)
     {
-        for (var i = 0; i < count; i++)
+        for (var attempt = 1; ; attempt++)
         {
-            var d = decorations[_rng.Next(decorations.Count)];
-            var (lo, hi, minScale, maxScale) = Placement(d.id);
-            if (anywhere) (lo, hi) = (0, 1);
-            var h = bounds.YMax - bounds.YMin;
-            var band = new Region(bounds.XMin, bounds.XMax, bounds.YMin + lo * h, bounds.YMin + hi * h);
-            var box = layout.PlaceDecoration(d.width, d.height, band, minScale * size, maxScale * size, 6);
-            if (box is not null) level.decorations.Add(ToRecord(d.id, box, DecorationZ));
+            var show = _showIndex;
+            var sticker = _stickerIndex;
+            try { return build(); }
+            catch (NoRoomException e) when (attempt < 8)
+            {
+                Console.Error.WriteLine("levels: " + e.Message + "; drawn again");
+                (_showIndex, _stickerIndex) = (show, sticker);
+            }
         }
     }
-
-    /// <summary>Where a decoration belongs (a band of the picture's height, from the bottom) and how big it is drawn.</summary>
-    private static (double Lo, double Hi, double MinScale, double MaxScale) Placement(string id) => id switch
-    {
-        "cloud" or "cloud_long" => (0.74, 0.97, 1.0, 1.4),
-        "picture_frame" or "curtain" or "shelf" => (0.42, 0.85, 0.8, 1.1),
-        "rug" or "snow_pile" or "grass_tuft" or "rock_pile" => (0.02, 0.25, 0.9, 1.3),
-        "tree" or "pine_tree" or "lamp_post" or "beach_parasol" => (0.12, 0.5, 1.3, 1.8),
-        _ => (0.04, 0.45, 0.9, 1.3),
-    };
 
     private static ItemRecord ToRecord(string id, Box box, float z) => new()
     {

@@ -16,6 +16,7 @@ const string usage = """
 usage:
   bundles <content> <out>                 build the bundles "svgs" and "puzzle" into <out>
   levels <content> [--seed N]             write content/levels from content/svgs/manifest.json
+  check <content>                         check the packaged levels against their scenes' zones and the scene rules
   preview <content> <levelId> <out.png> [--boxes]
   sheet <content> <outFolder> [--boxes] [--only PREFIX]   contact sheets of every level (or those whose id starts with PREFIX)
 """;
@@ -34,8 +35,16 @@ try
             return 0;
         case "levels" when argsList.Count == 2:
             var seed = seedText is null ? LevelGenerator.DefaultSeed : int.Parse(seedText);
-            new LevelGenerator(ManifestEntry.Load(Path.Combine(content, "svgs")), seed).Generate(Path.Combine(content, "levels"));
-            return 0;
+        {
+            using var pictures = new PictureCache(Path.Combine(content, "svgs"));
+            new LevelGenerator(ManifestEntry.Load(Path.Combine(content, "svgs")), seed, pictures).Generate(Path.Combine(content, "levels"));
+            return Check(content, pictures);
+        }
+        case "check" when argsList.Count == 2:
+        {
+            using var pictures = new PictureCache(Path.Combine(content, "svgs"));
+            return Check(content, pictures);
+        }
         case "preview" when argsList.Count == 4:
         {
             using var preview = new LevelPreview(content);
@@ -72,6 +81,14 @@ catch (Exception e) when (e is IOException or InvalidDataException or System.Tex
 {
     Console.Error.WriteLine("Orvane.ContentTools: " + e.Message);
     return 1;
+}
+
+static int Check(string content, PictureCache pictures)
+{
+    var problems = new LevelCheck(ManifestEntry.Load(Path.Combine(content, "svgs")), pictures).CheckFolder(Path.Combine(content, "levels"));
+    foreach (var p in problems) Console.Error.WriteLine("level check: " + p);
+    Console.WriteLine(problems.Count == 0 ? "level check: ok" : $"level check: {problems.Count} problem(s)");
+    return problems.Count == 0 ? 0 : 1;
 }
 
 static SkiaSharp.SKBitmap RenderById(LevelPreview preview, string content, CatalogueRecord catalogue, string id, bool boxes, int height)

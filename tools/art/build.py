@@ -9,6 +9,8 @@ usage: python3 tools/art/build.py [--only ID_PREFIX ...]
 """
 import inspect
 import json
+import math
+import re
 import os
 import subprocess
 import sys
@@ -26,6 +28,7 @@ import decor  # noqa: E402,F401
 import scenes  # noqa: E402,F401
 import worlds  # noqa: E402,F401
 import large  # noqa: E402,F401
+import zones  # noqa: E402
 
 OUT = os.path.normpath(os.path.join(HERE, "..", "..", "content", "svgs"))
 LONG_SIDE = 256
@@ -59,6 +62,26 @@ def ink_box(pid, body, defs, tmp):
     return (round(x0, 1), round(y0, 1), round(w / SCALE + 2 * PAD, 1), round(h / SCALE + 2 * PAD, 1))
 
 
+FRONT = re.compile(r"<!--front (\S+) (\S+) (\S+) (\S+) (\S+)-->")
+
+
+def front_layer(body):
+    """The scene's front pieces as the level tool lays them: decoration id, ink centre and scale in scene pixels."""
+    pieces = []
+    for name, x, y, s, rot in FRONT.findall(body):
+        x, y, s, rot = float(x), float(y), float(s), float(rot)
+        root = ET.parse(os.path.join(OUT, name + ".svg")).getroot()
+        vx, vy, vw, vh = (float(v) for v in root.get("viewBox").split())
+        width = float(root.get("width"))
+        # deco() draws the 256 box centred on (x, y), scaled by s and turned by rot (clockwise, y down).
+        dx, dy = s * (vx + vw / 2 - 128), s * (vy + vh / 2 - 128)
+        a = math.radians(rot)
+        cx = x + dx * math.cos(a) - dy * math.sin(a)
+        cy = y + dx * math.sin(a) + dy * math.cos(a)
+        pieces.append({"id": name, "x": round(cx, 1), "y": round(cy, 1), "scale": round(s * vw / width, 4), "degrees": -rot})
+    return pieces
+
+
 def build_one(entry, tmp):
     pid = entry["id"]
     defs = svg.Defs(pid)
@@ -70,6 +93,10 @@ def build_one(entry, tmp):
     else:
         width, height = entry["extra"]["size"]
         vb = (0, 0, width, height)
+        front = front_layer(body)
+        if front:
+            entry = dict(entry, extra=dict(entry["extra"], front=front))
+        body = FRONT.sub("", body)
     text = svg.document(body, vb, width, height, defs)
     ET.fromstring(text)  # refuse to write malformed markup
     with open(os.path.join(OUT, pid + ".svg"), "w") as f:
@@ -97,6 +124,9 @@ def main(argv):
             records = {r["id"]: r for r in json.load(f)}
     for rec in built:
         records[rec["id"]] = rec
+    for rec in records.values():
+        if rec["kind"] in ("item", "decoration"):
+            rec["accepts"] = list(zones.ACCEPTS[rec["group"]])
     known = {e["id"] for e in registry.ENTRIES}
     order = {"item": 0, "decoration": 1, "background": 2, "world": 3, "large": 4}
     pictures = sorted((r for r in records.values() if r["id"] in known), key=lambda r: (order[r["kind"]], r["id"]))

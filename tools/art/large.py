@@ -7,6 +7,7 @@ import random
 
 from registry import scene
 from scenes import deco
+from zones import zone, top
 from svg import C, E, R, P, PL, L, S, TUBE, HL, HLE, PAL, INK, shade
 
 N = 4096
@@ -44,7 +45,8 @@ def bench(x, y, s):
             + R(94, 4, 16, 60, PAL["darkgrey"], 0, INK, 6) + "</g>")
 
 
-@scene("large_park", "large", (N, N), "city park", themes=["garden", "forest", "market"])
+@scene("large_park", "large", (N, N), "city park", themes=["garden", "forest", "market"],
+       zones=[zone("ground", 100, 700, 4000, 3560, 120, 150), zone("water", 1860, 1950, 2740, 2350, 110)])
 def large_park(defs):
     rnd = random.Random(101)
     out = [R(0, 0, N, N, "#7cc35a", 0, None)]
@@ -102,7 +104,10 @@ def large_park(defs):
     return out
 
 
-@scene("large_harbour_town", "large", (N, N), "harbour town", themes=["harbour", "market", "beach"])
+@scene("large_harbour_town", "large", (N, N), "harbour town", themes=["harbour", "market", "beach"],
+       zones=[*[zone("ground", 100, y + 10, 4000, y + 85, 120) for y in (700, 1300, 1900)],
+              zone("ground", 100, 2040, 4000, 2350, 125, 140), zone("water", 100, 2420, 3700, 3990, 120, 150),
+              *[zone("ground", x + 20, 2450, x + 180, 3540, 110) for x in (600, 2000, 3400)]])
 def large_harbour_town(defs):
     rnd = random.Random(202)
     out = [R(0, 0, N, N, "#cdbfa8", 0, None)]
@@ -149,7 +154,9 @@ def large_harbour_town(defs):
     return out
 
 
-@scene("large_festival", "large", (N, N), "winter festival", themes=["winter_town", "market"], event=True)
+@scene("large_festival", "large", (N, N), "winter festival", themes=["winter_town", "market"], event=True,
+       zones=[zone("sky", 100, 150, 4000, 1350, 130), zone("ground", 100, 1800, 4000, 4000, 120, 150),
+              *[top(sx + 30, sx + 870, sy + 560, 130) for sx, sy in ((200, 2000), (2900, 2000), (300, 3000), (2800, 3050), (1560, 2950))]])
 def large_festival(defs):
     rnd = random.Random(303)
     out = [R(0, 0, N, 1500, defs.lin("sky", [(0, "#1f2f66"), (1, "#6f7fc0")]), 0, None)]

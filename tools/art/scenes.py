@@ -9,6 +9,7 @@ import random
 
 import registry
 from registry import scene
+from zones import zone, shelf, top
 from svg import C, E, R, P, PL, L, S, TUBE, HL, HLE, UNION, PAL, INK, shade
 
 WD, HT = 1440, 2560
@@ -21,6 +22,11 @@ def deco(name, x, y, s=1.0, flip=False, rot=0):
     sx = -s if flip else s
     r = f" rotate({rot})" if rot else ""
     return f'<g transform="translate({x:g} {y:g}){r} scale({sx:g} {s:g}) translate(-128 -128)">' + "".join(fn()) + "</g>"
+
+
+def front(name, x, y, s=1.0, rot=0):
+    """A decoration of the scene's front layer: painted here, and laid again over the level's items."""
+    return f"<!--front {name} {x:g} {y:g} {s:g} {rot:g}-->" + deco(name, x, y, s, rot=rot)
 
 
 def sky(defs, top, bottom, h=HT):
@@ -94,7 +100,10 @@ def book_row(x, y, width, rnd, hmin=120, hmax=190):
     return "".join(out)
 
 
-@scene("kitchen", "background", (WD, HT), "kitchen", themes=["kitchen"])
+@scene("kitchen", "background", (WD, HT), "kitchen", themes=["kitchen"],
+       zones=[shelf(50, 430, 820, 90), shelf(1010, 1390, 820, 90),
+                zone("wall", 20, 1090, 540, 1380, 100), zone("wall", 900, 1090, 1420, 1380, 100),
+                top(20, 1420, 1500, 110), top(340, 1100, 1985, 120), zone("floor", 20, 2000, 1420, 2200, 130, 150)])
 def kitchen(defs):
     rnd = random.Random(11)
     tiles = "".join(R(x, y, 120, 120, "#e9f3f5" if (x // 120 + y // 120) % 2 else "#d3e6ea", 0, shade("#d3e6ea", 0.85), 4)
@@ -127,22 +136,24 @@ def kitchen(defs):
     out.append(R(560, 1100, 320, 200, PAL["silver"], 16, INK, SW))
     out.append(P("M600,1300 L840,1300 L880,1400 L560,1400 Z", shade(PAL["silver"], 0.85), INK, SW))
     # things on the counter
-    out.append(deco("potted_plant", 180, 1400, 0.9))
-    out.append(deco("vase_flowers", 1260, 1400, 0.9))
-    out.append(deco("orange_crate", 420, 1430, 0.6))
-    out.append(deco("sack", 1040, 1420, 0.6))
+    out.append(front("potted_plant", 180, 1400, 0.9))
+    out.append(front("vase_flowers", 1260, 1400, 0.9))
+    out.append(front("orange_crate", 420, 1430, 0.6))
+    out.append(front("sack", 1040, 1420, 0.6))
     # table and chairs in the front
     out.append(deco("rug", 720, 2330, 4.2))
     out.append(deco("table", 720, 2100, 3.4))
-    out.append(deco("stool", 260, 2300, 1.3))
-    out.append(deco("stool", 1180, 2300, 1.3))
+    out.append(front("stool", 260, 2300, 1.3))
+    out.append(front("stool", 1180, 2300, 1.3))
     out.append(deco("picture_frame", 1240, 980, 0.9))
     out.append(deco("picture_frame", 200, 980, 0.8))
     out.append(deco("cushion", 980, 2480, 0.7))
     return out
 
 
-@scene("garden", "background", (WD, HT), "garden", themes=["garden"])
+@scene("garden", "background", (WD, HT), "garden", themes=["garden"],
+       zones=[zone("sky", 60, 150, 1380, 800, 100, 120), zone("ground", 20, 1270, 1420, 2200, 90, 150),
+                zone("water", 970, 1640, 1330, 1760, 90)])
 def garden(defs):
     out = [sky(defs, "#7cc8f2", "#d8f1ff"), sun(1180, 260, 110)]
     out += [deco("cloud", 300, 300, 1.4), deco("cloud_long", 820, 180, 1.6)]
@@ -150,7 +161,7 @@ def garden(defs):
     out.append(R(0, 1240, WD, HT - 1240, "#6dbb4c", 0, INK, SW))
     for k in range(7):
         out.append(deco("fence", 100 + k * 210, 1160, 0.9))
-    out += [deco("tree", 200, 900, 2.4), deco("tree", 1250, 980, 2.0)]
+    out += [front("tree", 200, 900, 2.4), front("tree", 1250, 980, 2.0)]
     out.append(P("M600,1240 Q560,1700 380,2560 L1060,2560 Q860,1700 840,1240 Z", "#e8d3a8", INK, SW))
     rnd = random.Random(5)
     for k in range(14):
@@ -163,13 +174,13 @@ def garden(defs):
     out += [E(1240, 1720, 36, 16, PAL["green"], INK, 5), C(1240, 1710, 10, PAL["pink"], INK, 4)]
     # flower beds and bushes
     for x, y, s in [(180, 1420, 1.3), (520, 1380, 0.8), (1000, 1380, 0.9), (1300, 1420, 1.1)]:
-        out.append(deco("bush", x, y, s))
+        out.append(front("bush", x, y, s))
     for x, y, s in [(200, 1760, 1.4), (260, 2160, 1.6), (1180, 2060, 1.4), (1200, 2400, 1.3)]:
-        out.append(deco("flower_clump", x, y, s))
+        out.append(front("flower_clump", x, y, s))
     for x, y in [(500, 1640), (950, 1560), (120, 1980), (1320, 1900), (600, 2380), (900, 2300)]:
-        out.append(deco("grass_tuft", x, y, 0.7))
-    out.append(deco("rock", 520, 2000, 0.9))
-    out.append(deco("rock_pile", 940, 1960, 0.8))
+        out.append(front("grass_tuft", x, y, 0.7))
+    out.append(front("rock", 520, 2000, 0.9))
+    out.append(front("rock_pile", 940, 1960, 0.8))
     # birdhouse on a pole
     out += [TUBE("M1000,1360 L1000,1040", PAL["brown"], 16),
             R(930, 900, 140, 140, PAL["red"], 8, INK, SW), PL([(910, 910), (1000, 820), (1090, 910)], PAL["darkbrown"], INK, SW),
@@ -177,7 +188,9 @@ def garden(defs):
     return out
 
 
-@scene("beach", "background", (WD, HT), "beach", themes=["beach"])
+@scene("beach", "background", (WD, HT), "beach", themes=["beach"],
+       zones=[zone("sky", 40, 150, 1400, 840, 100, 120), zone("water", 20, 930, 1420, 1500, 80, 120),
+                zone("ground", 20, 1620, 1420, 2200, 100, 150)])
 def beach(defs):
     out = [sky(defs, "#58b7ef", "#cdeeff", 1100), sun(260, 300, 120)]
     out += [deco("cloud", 1000, 260, 1.5), deco("cloud_long", 600, 460, 1.2)]
@@ -207,11 +220,11 @@ def beach(defs):
     out.append(R(200, 2000, 420, 220, PAL["blue"], 16, INK, SW, 'transform="rotate(-8 410 2110)"'))
     out.append(R(200, 2060, 420, 40, "#ffffff", 0, None, 0, 'transform="rotate(-8 410 2110)"'))
     out.append(R(200, 2130, 420, 40, "#ffffff", 0, None, 0, 'transform="rotate(-8 410 2110)"'))
-    out.append(deco("beach_parasol", 420, 1800, 2.6))
+    out.append(front("beach_parasol", 420, 1800, 2.6))
     out.append(deco("beach_parasol", 900, 2200, 2.2, flip=True))
-    out += [deco("rock_pile", 150, 1640, 1.1), deco("rock", 1360, 1700, 0.9), deco("rock", 700, 2460, 1.0, flip=True)]
-    out.append(deco("grass_tuft", 1100, 1640, 0.8))
-    out.append(deco("net", 1000, 1800, 0.8))
+    out += [front("rock_pile", 150, 1640, 1.1), front("rock", 1360, 1700, 0.9), deco("rock", 700, 2460, 1.0, flip=True)]
+    out.append(front("grass_tuft", 1100, 1640, 0.8))
+    out.append(front("net", 1000, 1800, 0.8))
     # sand castle
     out += [R(500, 2300, 220, 160, "#e4c27c", 6, INK, SW), R(470, 2220, 80, 100, "#e4c27c", 6, INK, SW),
             R(670, 2220, 80, 100, "#e4c27c", 6, INK, SW), P("M580,2400 L580,2350 A30,30 0 0,1 640,2350 L640,2400 Z", "#b98d4a", INK, 6),
@@ -219,7 +232,10 @@ def beach(defs):
     return out
 
 
-@scene("attic", "background", (WD, HT), "attic", themes=["attic"])
+@scene("attic", "background", (WD, HT), "attic", themes=["attic"],
+       zones=[zone("wall", 330, 700, 1110, 1140, 100), zone("wall", 20, 1000, 250, 1450, 100),
+                zone("wall", 1190, 1000, 1420, 1450, 100), shelf(480, 960, 1280, 95), top(590, 850, 1600, 100),
+                top(90, 350, 1595, 100), top(1120, 1360, 1635, 100), zone("floor", 20, 1910, 1420, 2200, 115, 150)])
 def attic(defs):
     wood = "#c08a58"
     out = [R(0, 0, WD, HT, "#e9d2ad", 0, None)]
@@ -247,20 +263,21 @@ def attic(defs):
         for rr in (60, 110, 160):
             out.append(S(f"M{cx + sx * rr},{cy} Q{cx + sx * rr * 0.8},{cy + rr * 0.4} {cx + sx * rr * 0.64},{cy + rr * 0.77}", "#ffffff", 3))
     # boxes, trunk and clutter
-    out += [deco("crate", 220, 1760, 1.5), deco("crate", 300, 1520, 1.0, rot=-6), deco("crate", 1240, 1780, 1.3)]
+    out += [front("crate", 220, 1760, 1.5), deco("crate", 300, 1520, 1.0, rot=-6), front("crate", 1240, 1780, 1.3)]
     out.append(R(480, 1600, 480, 320, PAL["darkred"], 20, INK, SW))
     out.append(P("M480,1640 Q720,1480 960,1640 Z", shade(PAL["darkred"], 1.2), INK, SW))
     out += [R(520, 1600, 40, 320, PAL["gold"], 0, INK, 6), R(880, 1600, 40, 320, PAL["gold"], 0, INK, 6),
             R(690, 1660, 60, 70, PAL["gold"], 8, INK, 6)]
-    out += [deco("book_stack", 1000, 1840, 1.0), deco("book_stack", 1100, 1560, 0.8), deco("rug", 720, 2260, 4.0)]
-    out += [deco("cushion", 380, 2100, 1.0, rot=-10), deco("picture_frame", 1000, 1000, 1.3, rot=6),
-            deco("picture_frame", 420, 1100, 0.9, rot=-8), deco("stool", 1180, 2280, 1.2), deco("sack", 180, 2300, 1.2)]
+    out += [front("book_stack", 1000, 1840, 1.0), deco("book_stack", 1100, 1560, 0.8), deco("rug", 720, 2260, 4.0)]
+    out += [front("cushion", 380, 2100, 1.0, rot=-10), deco("picture_frame", 1000, 1000, 1.3, rot=6),
+            deco("picture_frame", 420, 1100, 0.9, rot=-8), front("stool", 1180, 2280, 1.2), front("sack", 180, 2300, 1.2)]
     out.append(deco("shelf", 720, 1260, 2.2))
     out.append(deco("toolbox", 840, 2460, 0.8))
     return out
 
 
-@scene("forest", "background", (WD, HT), "forest", themes=["forest"])
+@scene("forest", "background", (WD, HT), "forest", themes=["forest"],
+       zones=[zone("sky", 520, 160, 1240, 640, 100), zone("ground", 20, 1430, 1420, 2200, 90, 150)])
 def forest(defs):
     out = [sky(defs, "#bfe3c0", "#eaf6d8")]
     rnd = random.Random(21)
@@ -284,15 +301,17 @@ def forest(defs):
     out += [UNION([("circle", f'cx="{x}" cy="{y}" r="{r}"') for x, y, r in [(100, 160, 220), (320, 60, 200), (1340, 140, 220), (1120, 40, 180)]],
                   "#4d8f3e", 8)]
     for x, y, s in [(200, 1520, 1.4), (1100, 1460, 1.2), (300, 2000, 1.7), (1220, 2350, 1.5), (860, 1700, 0.9)]:
-        out.append(deco("bush", x, y, s))
+        out.append(front("bush", x, y, s))
     for x, y, s in [(120, 1800, 1.3), (1340, 2100, 1.2), (460, 2400, 1.2), (1000, 2460, 1.0)]:
-        out.append(deco("fern", x, y, s))
-    out += [deco("log", 900, 2000, 1.6), deco("rock", 300, 2280, 1.0), deco("rock_pile", 1100, 1660, 0.9),
-            deco("grass_tuft", 680, 1560, 0.7), deco("grass_tuft", 400, 1700, 0.8), deco("flower_clump", 1240, 1900, 0.9)]
+        out.append(front("fern", x, y, s))
+    out += [front("log", 900, 2000, 1.6), front("rock", 300, 2280, 1.0), front("rock_pile", 1100, 1660, 0.9),
+            front("grass_tuft", 680, 1560, 0.7), front("grass_tuft", 400, 1700, 0.8), front("flower_clump", 1240, 1900, 0.9)]
     return out
 
 
-@scene("harbour", "background", (WD, HT), "harbour", themes=["harbour"])
+@scene("harbour", "background", (WD, HT), "harbour", themes=["harbour"],
+       zones=[zone("sky", 20, 150, 1420, 470, 100), zone("water", 20, 930, 1420, 1770, 80, 130),
+                zone("ground", 20, 1830, 1420, 1995, 115, 130), zone("ground", 20, 2130, 1420, 2200, 135, 145)])
 def harbour(defs):
     out = [sky(defs, "#7fbfe8", "#e2f2fb", 1200), deco("cloud", 1100, 220, 1.4), deco("cloud_long", 380, 300, 1.3)]
     rnd = random.Random(31)
@@ -328,16 +347,20 @@ def harbour(defs):
     out.append(R(0, 2120, WD, HT - 2120, "#8e9aa3", 0, INK, SW))
     for k in range(40):
         out.append(E(rnd.randint(0, WD), rnd.randint(2160, 2540), rnd.randint(30, 60), rnd.randint(16, 26), shade("#8e9aa3", 1.15), INK, 4))
-    out += [deco("barrel", 200, 1700, 1.0), deco("barrel", 330, 1730, 0.9), deco("crate", 520, 1700, 0.9),
-            deco("crate", 1260, 1700, 1.1), deco("crate", 1200, 2300, 1.3), deco("net", 900, 1720, 1.0),
-            deco("lamp_post", 720, 1560, 1.6), deco("rock_pile", 160, 2400, 1.2), deco("sack", 500, 2380, 1.0),
-            deco("barrel", 900, 2400, 1.1)]
+    out += [front("barrel", 200, 1700, 1.0), front("barrel", 330, 1730, 0.9), front("crate", 520, 1700, 0.9),
+            front("crate", 1260, 1700, 1.1), front("crate", 1200, 2300, 1.3), front("net", 900, 1720, 1.0),
+            front("lamp_post", 720, 1560, 1.6), deco("rock_pile", 160, 2400, 1.2), front("sack", 500, 2380, 1.0),
+            front("barrel", 900, 2400, 1.1)]
     for x, y in [(400, 600), (900, 500), (1200, 700)]:
         out.append(S(f"M{x - 40},{y} q20,-24 40,0 q20,-24 40,0", INK, 7))
     return out
 
 
-@scene("library", "background", (WD, HT), "library", themes=["library"])
+@scene("library", "background", (WD, HT), "library", themes=["library"],
+       zones=[*[shelf(30, 420, y, 95) for y in (520, 780, 1040, 1300, 1560, 1820)],
+                *[shelf(1030, 1410, y, 95) for y in (520, 780, 1040, 1300, 1560, 1820)],
+                shelf(510, 930, 1260, 95), top(400, 1040, 1763, 105), zone("wall", 450, 940, 990, 1230, 100),
+                zone("floor", 20, 2010, 1420, 2200, 125, 150)])
 def library(defs):
     wood = "#8a5a36"
     rnd = random.Random(41)
@@ -363,14 +386,17 @@ def library(defs):
     out += [TUBE("M720,1700 L720,1640", PAL["gold"], 12), C(720, 1560, 90, "#7fc8e8", INK, SW),
             P("M660,1520 Q700,1490 740,1530 Q760,1580 700,1600 Q650,1580 660,1520 Z", PAL["green"], INK, 5),
             S("M630,1560 A90,90 0 0,0 810,1560", INK, 5), E(720, 1710, 60, 14, PAL["gold"], INK, 6)]
-    out += [deco("book_stack", 480, 1680, 0.9), deco("book_stack", 960, 1690, 0.7), deco("potted_plant", 620, 1180, 0.9),
-            deco("cushion", 300, 2300, 1.1, rot=-8), deco("stool", 1180, 2200, 1.2), deco("book_stack", 200, 2460, 1.0),
-            deco("vase_flowers", 860, 1170, 0.8)]
+    out += [front("book_stack", 480, 1680, 0.9), front("book_stack", 960, 1690, 0.7), front("potted_plant", 620, 1180, 0.9),
+            front("cushion", 300, 2300, 1.1, rot=-8), front("stool", 1180, 2200, 1.2), deco("book_stack", 200, 2460, 1.0),
+            front("vase_flowers", 860, 1170, 0.8)]
     out.append(R(500, 1260, 440, 24, wood, 4, INK, SW))
     return out
 
 
-@scene("market", "background", (WD, HT), "market", themes=["market"])
+@scene("market", "background", (WD, HT), "market", themes=["market"],
+       zones=[zone("sky", 20, 150, 1420, 320, 100), top(50, 670, 1480, 105), top(770, 1390, 1540, 105),
+                top(390, 1010, 2180, 120), zone("ground", 20, 1710, 370, 2200, 110, 145),
+                zone("ground", 1030, 1720, 1420, 2200, 110, 145)])
 def market(defs):
     rnd = random.Random(51)
     out = [sky(defs, "#86c8f0", "#e6f5ff", 1000), deco("cloud", 300, 200, 1.3), sun(1200, 200, 90)]
@@ -408,15 +434,18 @@ def market(defs):
         out.append(stripes + R(sx, sy, w_, 160, "none", 0, INK, SW))
         out.append("".join(P(f"M{sx + k * 80},{sy + 160} a40,40 0 0,0 80,0 Z", awn if k % 2 == 0 else "#ffffff", INK, 5) for k in range(8)))
         out.append(R(sx, sy + 480, w_, 200, "#b8865a", 8, INK, SW))
-        out.append(deco("orange_crate", sx + 150, sy + 440, 0.9))
-        out.append(deco("sack", sx + 470, sy + 420, 0.8))
-    out += [deco("crate", 1200, 2300, 1.2), deco("barrel", 200, 2350, 1.1), deco("sack", 1000, 2420, 1.0),
-            deco("orange_crate", 1250, 1900, 0.9), deco("crate", 150, 1850, 0.9), deco("lamp_post", 1300, 1500, 1.6),
+        out.append(front("orange_crate", sx + 150, sy + 440, 0.9))
+        out.append(front("sack", sx + 470, sy + 420, 0.8))
+    out += [front("crate", 1200, 2300, 1.2), front("barrel", 200, 2350, 1.1), deco("sack", 1000, 2420, 1.0),
+            front("orange_crate", 1250, 1900, 0.9), front("crate", 150, 1850, 0.9), front("lamp_post", 1300, 1500, 1.6),
             deco("potted_plant", 700, 2450, 0.9)]
     return out
 
 
-@scene("workshop", "background", (WD, HT), "workshop", themes=["workshop"])
+@scene("workshop", "background", (WD, HT), "workshop", themes=["workshop"],
+       zones=[zone("wall", 150, 290, 1290, 880, 105), shelf(50, 410, 1180, 90), shelf(1030, 1390, 1180, 90),
+                shelf(50, 410, 1460, 90), shelf(1030, 1390, 1460, 90), top(90, 1350, 1560, 110),
+                zone("floor", 20, 1910, 1420, 2200, 120, 150)])
 def workshop(defs):
     out = [R(0, 0, WD, HT, "#d7c3a3", 0, None)]
     out.append(boards(0, 0, WD, 1900, "#c9a57a", 10, vertical=True))
@@ -438,15 +467,15 @@ def workshop(defs):
     for k, c in enumerate(["#e9b97a", "#9cc9e8", "#a9d89a", "#f2a5a5"]):
         out.append(jar(60 + k * 90, 1090, 70, 90, c))
         out.append(jar(1040 + k * 90, 1370, 70, 90, c))
-    out += [deco("book_stack", 1200, 1120, 0.6), deco("potted_plant", 220, 1370, 0.7)]
+    out += [front("book_stack", 1200, 1120, 0.6), front("potted_plant", 220, 1370, 0.7)]
     # workbench
     out.append(R(0, 1900, WD, HT - 1900, "#9a8a78", 0, INK, SW))
     out.append(R(80, 1560, 1280, 90, "#b07a46", 10, INK, SW))
     out += [R(140, 1650, 60, 560, shade("#b07a46", 0.8), 0, INK, SW), R(1240, 1650, 60, 560, shade("#b07a46", 0.8), 0, INK, SW)]
     out.append(R(200, 1700, 360, 200, shade("#b07a46", 1.1), 8, INK, 6))
     out.append(R(360, 1790, 50, 16, PAL["gold"], 8, INK, 4))
-    out += [deco("toolbox", 1000, 1480, 1.0), deco("crate", 300, 2300, 1.3), deco("crate", 1150, 2320, 1.1, rot=5),
-            deco("barrel", 720, 2330, 1.1), deco("sack", 900, 2430, 0.9), deco("stool", 720, 1900, 1.2),
+    out += [front("toolbox", 1000, 1480, 1.0), front("crate", 300, 2300, 1.3), front("crate", 1150, 2320, 1.1, rot=5),
+            front("barrel", 720, 2330, 1.1), deco("sack", 900, 2430, 0.9), front("stool", 720, 1900, 1.2),
             deco("log", 460, 2460, 1.0), deco("rock_pile", 1320, 2450, 0.6)]
     rnd = random.Random(61)
     for k in range(50):
@@ -454,7 +483,8 @@ def workshop(defs):
     return out
 
 
-@scene("winter_town", "background", (WD, HT), "winter town", themes=["winter_town"])
+@scene("winter_town", "background", (WD, HT), "winter town", themes=["winter_town"],
+       zones=[zone("sky", 20, 150, 1420, 800, 100, 120), zone("ground", 20, 1730, 1420, 2200, 100, 150)])
 def winter_town(defs):
     rnd = random.Random(71)
     out = [sky(defs, "#4b6fa8", "#b9d3ee", 1400)]
@@ -478,16 +508,19 @@ def winter_town(defs):
     out.append(P(f"M0,1700 Q720,1620 1440,1720 L1440,{HT} L0,{HT} Z", "#f4fbff", INK, SW))
     out.append(P("M560,1700 Q520,2100 380,2560 L1000,2560 Q900,2100 880,1690 Z", "#dbe8f3", INK, 6))
     for x, y, s in [(140, 1760, 1.8), (1300, 1800, 2.0), (220, 2300, 2.4), (1250, 2400, 2.2)]:
-        out.append(deco("pine_tree", x, y, s))
-        out.append(deco("snow_pile", x, y + 240 * s / 2, s * 0.6))
-    out += [deco("lamp_post", 480, 1880, 1.7), deco("lamp_post", 1000, 1900, 1.7, flip=True), deco("fence", 700, 2200, 1.2),
-            deco("snow_pile", 760, 2460, 1.4), deco("log", 1000, 2240, 0.9), deco("bush", 620, 1760, 0.7)]
+        out.append(front("pine_tree", x, y, s))
+        out.append(front("snow_pile", x, y + 240 * s / 2, s * 0.6))
+    out += [front("lamp_post", 480, 1880, 1.7), deco("lamp_post", 1000, 1900, 1.7, flip=True), front("fence", 700, 2200, 1.2),
+            deco("snow_pile", 760, 2460, 1.4), front("log", 1000, 2240, 0.9), front("bush", 620, 1760, 0.7)]
     for k in range(90):
         out.append(C(rnd.randint(0, WD), rnd.randint(0, HT), rnd.randint(5, 12), "#ffffff", None, 0, 'fill-opacity="0.85"'))
     return out
 
 
-@scene("playroom", "background", (WD, HT), "playroom", themes=["playroom"])
+@scene("playroom", "background", (WD, HT), "playroom", themes=["playroom"],
+       zones=[zone("wall", 40, 150, 440, 850, 100), zone("wall", 1000, 150, 1400, 850, 100),
+                zone("wall", 360, 1340, 1420, 1840, 105), shelf(50, 550, 980, 95), shelf(890, 1390, 980, 95),
+                shelf(50, 550, 1280, 95), shelf(890, 1390, 1280, 95), zone("floor", 20, 1890, 1420, 2200, 120, 150)])
 def playroom(defs):
     rnd = random.Random(81)
     out = [R(0, 0, WD, 1880, "#cfe8f6", 0, None)]
@@ -505,8 +538,8 @@ def playroom(defs):
             R(340, 860, 120, 120, PAL["green"], 10, INK, SW), PL([(480, 980), (540, 880), (560, 980)], PAL["yellow"], INK, SW),
             C(960, 920, 60, PAL["purple"], INK, SW), R(1050, 880, 100, 100, PAL["yellow"], 10, INK, SW),
             PL([(1180, 980), (1250, 860), (1320, 980)], PAL["teal"], INK, SW)]
-    out += [deco("book_stack", 200, 1210, 0.8), deco("potted_plant", 440, 1190, 0.8), deco("book_stack", 1000, 1210, 0.7),
-            deco("cushion", 1250, 1220, 0.6)]
+    out += [front("book_stack", 200, 1210, 0.8), front("potted_plant", 440, 1190, 0.8), front("book_stack", 1000, 1210, 0.7),
+            front("cushion", 1250, 1220, 0.6)]
     # block tower and train track on the floor
     out.append(boards(0, 1880, WD, 680, "#e0b07a", 6))
     out.append(deco("rug", 720, 2230, 5.0))
@@ -515,15 +548,17 @@ def playroom(defs):
         out.append(R(150 + (k % 2) * 20, 1980 - k * 110, 150, 110, col, 10, INK, SW))
     out += [R(1100, 1900, 240, 180, PAL["blue"], 14, INK, SW), R(1080, 1880, 280, 50, shade(PAL["blue"], 1.2), 10, INK, SW),
             C(1160, 2100, 40, PAL["black"], INK, 6), C(1290, 2100, 40, PAL["black"], INK, 6)]
-    out += [deco("cushion", 420, 2450, 1.2, rot=-8), deco("stool", 1240, 2420, 1.1), deco("picture_frame", 1260, 1560, 0.9),
-            deco("picture_frame", 480, 1560, 0.8, rot=-5), deco("toolbox", 820, 1900, 0.8)]
+    out += [front("cushion", 420, 2450, 1.2, rot=-8), front("stool", 1240, 2420, 1.1), deco("picture_frame", 1260, 1560, 0.9),
+            deco("picture_frame", 480, 1560, 0.8, rot=-5), front("toolbox", 820, 1900, 0.8)]
     for k in range(30):
         out.append(C(rnd.randint(40, WD - 40), rnd.randint(1920, 2540), rnd.randint(10, 18),
                      rnd.choice([PAL["red"], PAL["yellow"], PAL["blue"], PAL["green"]]), INK, 4))
     return out
 
 
-@scene("bakery", "background", (WD, HT), "bakery", themes=["bakery"])
+@scene("bakery", "background", (WD, HT), "bakery", themes=["bakery"],
+       zones=[*[shelf(60, 1380, y, 95) for y in (640, 940, 1240)], top(70, 1370, 1500, 105),
+                top(130, 1310, 1650, 80), top(130, 1310, 1850, 80), zone("floor", 20, 2030, 1420, 2200, 115, 130)])
 def bakery(defs):
     rnd = random.Random(91)
     out = [R(0, 0, WD, HT, "#f8e1e6", 0, None)]
@@ -562,7 +597,7 @@ def bakery(defs):
     for y in range(2060, HT, 120):
         for x in range(-60 + (y // 120) % 2 * 80, WD, 160):
             out.append(R(x, y, 150, 110, "#f4ead7" if (x // 160) % 2 else "#e0cfae", 0, INK, 4))
-    out += [deco("sack", 200, 2250, 1.2), deco("sack", 360, 2300, 1.0), deco("crate", 1200, 2280, 1.1),
-            deco("potted_plant", 1300, 1380, 0.8), deco("vase_flowers", 150, 1390, 0.8), deco("stool", 720, 2380, 1.3),
-            deco("orange_crate", 980, 2430, 0.9)]
+    out += [front("sack", 200, 2250, 1.2), front("sack", 360, 2300, 1.0), front("crate", 1200, 2280, 1.1),
+            front("potted_plant", 1300, 1380, 0.8), front("vase_flowers", 150, 1390, 0.8), front("stool", 720, 2380, 1.3),
+            front("orange_crate", 980, 2430, 0.9)]
     return out
