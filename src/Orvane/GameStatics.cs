@@ -36,6 +36,7 @@ internal static class GameStatics
         AttributionHelp.ResetStatics();
         AdSdkManager.ResetStatics();
         PushAnalyticsManager.ResetStatics();
+        ShareManager.ResetStatics();
 
         GameCanvasManager.ResetStatics();
         AutoCamera.ResetStatics();
