@@ -32,6 +32,7 @@ internal static class GameStatics
         OrvaneAssetsBundle.ResetStatics();
         SVGLoad.ResetStatics();
 
+        ServiceHost.ResetStatics();
         BIReporterUtils.ResetStatics();
         AttributionHelp.ResetStatics();
         AdSdkManager.ResetStatics();
