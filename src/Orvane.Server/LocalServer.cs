@@ -80,6 +80,7 @@ public sealed class LocalServer : IAsyncDisposable
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         }
+        EscapingLoggerProvider.WrapAll(builder.Services);
 
         if (!options.HandleConsoleSignals)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
