@@ -62,6 +62,19 @@ public sealed class NetLevelsContentTests : IDisposable
         }
         Assert.False(_levels.GetLevelReadyById(normal[2].LevelId));
 
+        // The home picture lays the downloaded scene over its block: full width, reaching above by an eighth of the
+        // picture's height at the child's width before the layout, and below by the block's width.
+        var root = (Orvane.Engine.UI.RectTransform)Orvane.Engine.Scene.SceneObject.Create<Orvane.Engine.UI.RectTransform>("Home", null).Transform;
+        root.SizeDelta = new System.Numerics.Vector2(300, 200);
+        var block = root.SceneObject.AddComponent<ImageAutoBlock>();
+        var child = (Orvane.Engine.UI.RectTransform)block.Child!.Transform;
+        var before = child.Rect.Width;
+        block.SetSpriteByName(normal[0].ImageName);
+        Assert.True(block.HasSprite);
+        Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (child.AnchorMin, child.AnchorMax));
+        Assert.Equal(before / 1440f * 2560f * 0.125f, child.OffsetMax.Y, 1);
+        Assert.Equal(-300f, child.OffsetMin.Y, 1);
+
         Run(_levels.CheckBonusLevel(0, 0));
         Assert.Equal(ServedList("bonus1BonusLevelList.json").Select(e => e.LevelId), _levels.BonusLevelList);
         Assert.True(_levels.BonusLevelList.Length >= 11);
