@@ -71,6 +71,8 @@ public static class Main2Scene
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
         PuzzleScene.Build(canvas.Transform, popups, popupManager);
+        LobbyScene.BuildPopups(popups, popupManager);
+        LobbyScene.Finish(canvas.Transform.Find("PageRoot/HomePage")!);
         manager.SetActive(true);
 
         var managers = new SceneObject("Managers");
@@ -96,54 +98,8 @@ public static class Main2Scene
 
         var home = Stretch("HomePage", rootRect);
         home.SceneObject.AddComponent<HomePage>();
-        BuildNormalPage(home);
-        BuildCompletePage(home, last: false);
-        BuildCompletePage(home, last: true);
+        LobbyScene.BuildPages(home);
         BuildGamePage(rootRect);
-    }
-
-    private static void BuildNormalPage(RectTransform home)
-    {
-        var rt = Stretch("NormalPage", home);
-        var page = rt.SceneObject.AddComponent<NormalPage>();
-        var top = Centred("LevelBar", rt, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(360, 90));
-        Panel(top, Bar, Frame());
-        page.LevelLabel = Formatted(Stretch("LevelText", top), "Level_Number", 40, Ink);
-        var play = Button(Centred("BtnPlay", rt, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(360, 120)), "Play", Accent, Color.White);
-        play.OnClick.AddListener(page.OnPlayClick);
-        var pre = Button(Centred("PreLevel", rt, new Vector2(0f, 0f), new Vector2(90, 60), new Vector2(150, 70)), "Back", Teal, Color.White);
-        pre.OnClick.AddListener(page.OnPreLevelClick);
-        var next = Button(Centred("NextLevel", rt, new Vector2(1f, 0f), new Vector2(-90, 60), new Vector2(150, 70)), "Next", Teal, Color.White);
-        next.OnClick.AddListener(page.OnNextLevelClick);
-        page.PreLevel = pre.SceneObject;
-        page.NextLevel = next.SceneObject;
-    }
-
-    private static void BuildCompletePage(RectTransform home, bool last)
-    {
-        var rt = Stretch(last ? "NormalLastCompletePage" : "NormalCompletePage", home);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 380));
-        Panel(card, Bar, Frame());
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 70)),
-            last ? "WorldComplete_Title" : "LevelComplete_Title", 44, Ink, TextAnchor.MiddleCenter, bold: true);
-        var label = Formatted(Centred("LevelText", card, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(560, 50)), "Level_Number", 32, Muted);
-        var next = Button(Centred("BtnNext", card, new Vector2(0.5f, 0f), new Vector2(-135, 90), new Vector2(250, 100)),
-            last ? "WorldComplete_Next" : "Next", Accent, Color.White);
-        var homeButton = Button(Centred("BtnHome", card, new Vector2(0.5f, 0f), new Vector2(135, 90), new Vector2(250, 100)), "Home", Teal, Color.White);
-        if (last)
-        {
-            var page = rt.SceneObject.AddComponent<NormalLastCompletePage>();
-            page.LevelLabel = label;
-            next.OnClick.AddListener(page.OnNextClick);
-            homeButton.OnClick.AddListener(page.OnHomeClick);
-        }
-        else
-        {
-            var page = rt.SceneObject.AddComponent<NormalCompletePage>();
-            page.LevelLabel = label;
-            next.OnClick.AddListener(page.OnNextClick);
-            homeButton.OnClick.AddListener(page.OnHomeClick);
-        }
     }
 
     private static void BuildGamePage(RectTransform pageRoot)

@@ -188,4 +188,36 @@ internal static class UiKit
         t.Apply();
         return _ring = new Sprite(t, name: "loading-magnifier");
     }
+
+    private static Sprite? _star;
+
+    /// <summary>A five-pointed star.</summary>
+    public static Sprite Star()
+    {
+        if (_star is not null) return _star;
+        const int n = 64;
+        var t = new Texture2D(n, n, "ui-star");
+        var points = new Vector2[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var r = k % 2 == 0 ? 30f : 12.5f;
+            var a = MathF.PI / 2 + k * MathF.PI / 5;
+            points[k] = new Vector2(32 + r * MathF.Cos(a), 32 + r * MathF.Sin(a));
+        }
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+            t.SetPixel(x, y, new Color(1, 1, 1, Inside(points, new Vector2(x + 0.5f, y + 0.5f)) ? 1f : 0f));
+        t.Apply();
+        return _star = new Sprite(t, name: "ui-star");
+    }
+
+    private static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
+                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        return inside;
+    }
 }

@@ -35,6 +35,9 @@ public class Letter_Popup : Popup
     public SceneObject? LetterClosed, LetterOpen;
     public SpriteArray2D[] spriteArrays = [];
 
+    /// <summary>Without pictures for a set: its paper and picture tints.</summary>
+    public (Color Paper, Color Picture)[] SetTints = [];
+
     private bool _bound;
     private Sequence? _closing;
 
@@ -95,6 +98,11 @@ public class Letter_Popup : Popup
             if (ImgShadows is not null) ImgShadows.Sprite = s[0];
             if (ImageLetter is not null) ImageLetter.Sprite = s[1];
             if (ImgPicture is not null) ImgPicture.Sprite = s[2];
+        }
+        else if (k < SetTints.Length)
+        {
+            if (ImageLetter is not null) ImageLetter.Color = SetTints[k].Paper;
+            if (ImgPicture is not null) ImgPicture.Color = SetTints[k].Picture;
         }
         LetterText?.SetTag(TextTag(level));
         LetterClosed?.SetActive(false);
