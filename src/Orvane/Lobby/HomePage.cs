@@ -122,14 +122,26 @@ public class HomePage : Page<HomePage>
 
     // ---- header and bar ----
 
+    private bool _headWanted;
+
     public void HeadActive(bool active)
     {
         Log.Info(string.Format("HeadActive, active: {0}", active));
-        HeaderPanel?.SetActive(active);
+        _headWanted = active;
+        ShowHeader();
         HeaderBtnAniControl(active);
         // The trophy cabinet is not in this game yet: its button stays off.
         TopUITrophyBtn?.SetActive(false);
     }
+
+    // The jigsaw's pages carry their own counter bar where the header would be.
+    private void ShowHeader()
+    {
+        var show = _headWanted && CurrentPage is not (PuzzlePage or PuzzleSuccesspage);
+        if (HeaderPanel is not null && HeaderPanel.ActiveSelf != show) HeaderPanel.SetActive(show);
+    }
+
+    protected override void Update() => ShowHeader();
 
     public void HeaderBtnAniControl(bool isOn) => Log.Info(string.Format("HeaderBtnControl, isOn: {0}", isOn));
 

@@ -34,8 +34,48 @@ internal sealed class Main2Player
         var root = SceneObject.Find(under) ?? throw new InvalidOperationException(under + " is not active");
         var b = root.Transform.Find(button)?.SceneObject.GetComponent<Button>() ?? Find(root.Transform, button)
                 ?? throw new InvalidOperationException(button + " not under " + under);
-        Host.Tap(CentreOf((RectTransform)b.Transform));
+        // A button switched off for a moment (a bar still growing, a fly effect holding input) takes no tap: wait.
+        var at = CentreOf((RectTransform)b.Transform);
+        Assert.True(Host.StepUntil(() => b.IsInteractable() && b.SceneObject.ActiveInHierarchy && Reaches(at, b.Transform), 600),
+            button + " under " + under + " never became usable");
+        Host.Tap(at);
         Host.Step();
+    }
+
+    /// <summary>Whether a tap at <paramref name="at"/> lands on <paramref name="target"/> (or inside it) first.</summary>
+    private static bool Reaches(Vector2 at, Transform target)
+    {
+        var hits = EventSystem.RaycastAll(at);
+        for (var t = hits.Count > 0 ? hits[0].SceneObject?.Transform : null; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, target)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the popup object of that name is up.</summary>
+    public static bool PopupUp(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true } o && o.GetComponent<Popup>() is { isShowing: true };
+
+    /// <summary>
+    /// Closes what a world's last level opens over its page, as a player would: the postcard (opened, then
+    /// Continue) and the rating (no, thanks). Waits for the postcard first: it opens once the bar has filled.
+    /// </summary>
+    public void CloseWorldEndPopups()
+    {
+        Assert.True(Host.StepUntil(() => PopupUp("Letter_Popup"), 600), "the postcard did not open");
+        ClosePostcard();
+        if (PopupUp("RateUs_Popup"))
+        {
+            Press("RateUs_Popup", "NoThanksBtn");
+            Assert.True(Host.StepUntil(() => SceneObject.Find("RateUs_Popup") is null, 300), "the rating stayed");
+        }
+    }
+
+    public void ClosePostcard()
+    {
+        Host.Step(20);
+        Press("Letter_Popup", "BtnLetter");
+        Host.Step(5);
+        Press("Letter_Popup", "BtnContinue");
+        Assert.True(Host.StepUntil(() => SceneObject.Find("Letter_Popup") is null, 300), "the postcard stayed");
     }
 
     private static Button? Find(Transform t, string name)

@@ -46,6 +46,7 @@ public class NormalRoadTests
         p.WaitPage<NormalLastCompletePage>();
         Assert.Equal((6, 0, 5), (NormalGame.LevelCount, NormalGame.CurBigLevelIndex, NormalGame.CurLevelIndex));
         Assert.Single(w.Net.WaitForEvents("blevel_completed"));
+        p.CloseWorldEndPopups();
 
         p.Press("NormalLastCompletePage", "BtnNext");
         Assert.True(w.Net.Host.StepUntil(() => SceneObject.Find("BigLevelComplete_Popup") is not null, 1200), "the world popup did not open");

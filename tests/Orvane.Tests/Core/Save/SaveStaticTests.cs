@@ -105,7 +105,8 @@ public class SaveStaticTests
                 "IsMusicOn": true,
                 "IsSoundEffectsOn": true,
                 "IsVibrationOn": true,
-                "IsParticleeffectsOn": true
+                "IsParticleeffectsOn": true,
+                "ClickShareBtnCount": 0
               },
               "CoinSave": {
                 "TotalHintsNum": 0,

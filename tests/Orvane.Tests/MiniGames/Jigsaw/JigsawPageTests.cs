@@ -30,7 +30,7 @@ public class JigsawPageTests
     {
         using var w = new JigsawWorld(pieces: 3);
         w.OpenList();
-        var counter = SceneObject.Find("CoinTextCount")!.GetComponent<Text>()!;
+        var counter = SceneObject.Find("PuzzleCoin")!.Transform.Find("CoinTextCount")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal("3", counter.Content);
         Assert.True(CoinManager.CostPuzzle(1, "test"));
         Assert.Equal("2", counter.Content);

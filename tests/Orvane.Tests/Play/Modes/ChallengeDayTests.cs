@@ -13,12 +13,15 @@ public class ChallengeDayTests
 
     private static JsonNode Challenge(JsonObject file) => file["GameMainSave"]!["ChallengeGame"]!;
 
+    // The challenge tab opens at normal level 11 (the start of the third world).
+    private const string TabOpen = "\"NormallGame\":{\"LevelCount\":11,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":0}";
+
     private static StateTime Clock(ChallengeAndLargeWorld w) => w.Page.SceneObject.GetComponentInChildren<StateTime>(includeInactive: true)!;
 
     [Fact]
     public void A_day_of_three_timed_levels_with_penalties_and_a_timeout_continued_is_saved_after_every_win()
     {
-        using var w = new ChallengeAndLargeWorld(Today);
+        using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave("{\"GameMainSave\":{" + TabOpen + "}}"));
         var p = w.Player;
         using var log = Log.Capture();
 
@@ -105,7 +108,7 @@ public class ChallengeDayTests
     public void A_day_plays_its_progress_modulo_three_and_a_win_at_or_past_the_group_length_completes_it(int progress, int slot)
     {
         using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(
-            "{\"GameMainSave\":{\"ChallengeGame\":{\"ChallengeDate\":{\"" + TodayKey + "\":" + progress + "},\"FirstDay\":\"2025/01/01\",\"LastChallengeDay\":\"\"}}}"));
+            "{\"GameMainSave\":{" + TabOpen + ",\"ChallengeGame\":{\"ChallengeDate\":{\"" + TodayKey + "\":" + progress + "},\"FirstDay\":\"2025/01/01\",\"LastChallengeDay\":\"\"}}}"));
         var p = w.Player;
         p.Press("ModeTabs", "BtnChallenge");
         p.WaitPage<ChallengePage>();
@@ -126,8 +129,9 @@ public class ChallengeDayTests
     [Fact]
     public void A_restart_from_the_time_up_popup_plays_the_same_level_again_with_a_full_clock()
     {
-        using var w = new ChallengeAndLargeWorld(Today);
+        using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave("{\"GameMainSave\":{" + TabOpen + "}}"));
         var p = w.Player;
+        var saved = File.ReadAllText(w.Save.SavePath);
         p.Press("ModeTabs", "BtnChallenge");
         p.WaitPage<ChallengePage>();
         p.Press("ChallengePage", "BtnPlay");
@@ -157,6 +161,6 @@ public class ChallengeDayTests
         // Neither the start nor the restart saves: only a win does.
         w.Host.Step(2);
         w.Save.Flush();
-        Assert.False(File.Exists(w.Save.SavePath));
+        Assert.Equal(saved, File.ReadAllText(w.Save.SavePath));
     }
 }

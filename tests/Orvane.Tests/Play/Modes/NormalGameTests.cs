@@ -108,7 +108,11 @@ public class NormalGameTests
         w.Player.WaitPage<NormalPage>();
         Win(w);
         var page = last ? "NormalLastCompletePage" : "NormalCompletePage";
-        if (last) w.Player.WaitPage<NormalLastCompletePage>();
+        if (last)
+        {
+            w.Player.WaitPage<NormalLastCompletePage>();
+            w.Player.CloseWorldEndPopups();
+        }
         else w.Player.WaitPage<NormalCompletePage>();
         w.Player.Press(page, "BtnHome");
         w.Player.WaitPage<NormalPage>();
