@@ -46,9 +46,10 @@ public class EventLargeGameManager : SingletonComponent<EventLargeGameManager>
     /// The look of an entry while an advertisement is needed: ready (usable) when a rewarded advertisement is loaded,
     /// grey and turning (not usable) while one loads. Without the second case the entry would never open again.
     /// </summary>
-    public void Refresh(Button button)
+    public void Refresh(Button button) => Refresh(button, AdSdkManager.Instance?.IsRewardedAdReady(AdPos) == true);
+
+    public void Refresh(Button button, bool ready)
     {
-        var ready = AdSdkManager.Instance?.IsRewardedAdReady(AdPos) == true;
         if (button.SceneObject.GetComponent<Image>() is { } image) image.Color = ready ? Color.White : new Color(1f, 1f, 1f, 0.5f);
         var icon = button.Transform.ChildCount > 0 ? button.Transform.GetChild(0).SceneObject.GetComponent<Image>() : null;
         if (icon is not null)

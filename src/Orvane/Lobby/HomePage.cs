@@ -227,6 +227,7 @@ public class HomePage : Page<HomePage>
         if (level < PuzzleTabLevel)
         {
             GuideControl.CompleteGuide(CompensateGuide);
+            PlayerData.SavePlayerData();
             return;
         }
         var n = level / 20;
