@@ -130,9 +130,32 @@ internal sealed class Main2Player
     /// <summary>Taps every task item of the level in play, waiting out the tap cool-down between taps.</summary>
     public void TapAllTaskItems()
     {
+        if (Normal.CurrentLevel is { LevelData.levelType: LevelType.Scale } zoomed)
+        {
+            TapZoomedIn(zoomed);
+            return;
+        }
         foreach (var (_, _, at) in TaskTaps())
         {
             Host.Tap(at);
+            Host.Step(8);
+        }
+    }
+
+    // A zoom-in level counts a small piece only once the camera is close enough to see it: go to each piece first.
+    private void TapZoomedIn(LevelCompent level)
+    {
+        for (var guard = 0; guard < 200; guard++)
+        {
+            var piece = level.TaskItemCompList.FirstOrDefault(i => i.Alive() && i.SceneObject.ActiveInHierarchy && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix));
+            if (piece is null) return;
+            var cam = Camera.Main!;
+            var p = piece.Transform.Position;
+            cam.Transform.Position = new Vector3(p.X, p.Y, cam.Transform.Position.Z);
+            cam.OrthographicSize = MathF.Min(cam.OrthographicSize, MathF.Max(piece.Size / 4f, 0.05f));
+            Host.Step(3);
+            var s = cam.WorldToScreenPoint(piece.Transform.Position);
+            Host.Tap(new Vector2(s.X, s.Y));
             Host.Step(8);
         }
     }

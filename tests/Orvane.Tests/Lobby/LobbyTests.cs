@@ -78,8 +78,12 @@ public class LobbyTests
         Assert.True(w.Host.StepUntil(() => !GuideControl.NeedGuide(HomePage.CompensateGuide), 300));
         Assert.Equal(after, PlayerData.TotalPuzzlesNum);
         w.Save.Flush();
-        Assert.True(w.Host.StepUntil(() => { w.Save.Flush(); return (int)w.Save.ReadSaveJson()["CoinSave"]!["TotalPuzzlesNum"]! == after; }, 300));
-        Assert.True((bool)w.Save.ReadSaveJson()["GuideState"]!["FIRST_COMPENSATE"]!);
+        Assert.True(w.Host.StepUntil(() =>
+        {
+            w.Save.Flush();
+            var file = w.Save.ReadSaveJson();
+            return file["GuideState"]?["FIRST_COMPENSATE"]?.GetValue<bool>() == true && (int)file["CoinSave"]!["TotalPuzzlesNum"]! == after;
+        }, 300));
 
         Home.CompensatePuzzle();
         Assert.Equal(after, PlayerData.TotalPuzzlesNum);
