@@ -14,6 +14,8 @@ public sealed class LevelGenerator
     private const float LevelScaleRate = 0.45f;
     // Large levels are panned and zoomed around; see the large mode's camera limits.
     private const float LargeScaleRate = 0.6f;
+    /// <summary>The large mode's camera shows no more than this far either side of the middle, in world units.</summary>
+    public const double LargePanHalfWidth = 8;
     // A world picture (2048 px) is shown about 7 units wide in the lobby.
     private const float WorldScale = 0.34f;
     private const float ItemZ = -0.1f, DecorationZ = -0.2f;
@@ -225,7 +227,9 @@ public sealed class LevelGenerator
         level.taskConfig = new TaskConfigRecord { taskType = TaskTypes.None, maxHp = 0, taskShowType = show.Show, taskItemShowType = show.Item };
         using var cover = new Coverage(_pictures, picture.width, picture.height);
         var half = picture.width / 200;
-        var placer = new ZonePlacer(picture, _rng, new Region(-half + 0.6, half - 0.6, -picture.height / 200 + 0.6, picture.height / 200 - 0.6), cover);
+        // Only the middle of a wide scene can be panned to; its sides are scenery.
+        var reach = Math.Min(half, LargePanHalfWidth / LargeScaleRate) - 0.6;
+        var placer = new ZonePlacer(picture, _rng, new Region(-reach, reach, -picture.height / 200 + 0.6, picture.height / 200 - 0.6), cover);
         var minPixels = Math.Ceiling(MinCanvasSize / LargeScaleRate) + 2;
         Dress(level, placer, picture, 14, 1.3);
         var pool = PoolFor(picture.themes, 40).Where(placer.Fits).ToList();
@@ -272,7 +276,9 @@ public sealed class LevelGenerator
             {
                 Dress(level, placer, bg, 2, 1.0);
                 // Three size tiers, each more than 3.2 times smaller than the last: the zoom guide leads from one to the next.
-                var tasks = PickTasks(pool, 6, 1, 2, out var rest);
+                // The small ones are found at the closest zoom, where a tap is a pinpoint: their middle must be ink.
+                bool Tappable(ManifestEntry e) => _pictures.CentreInked(e.id);
+                var tasks = PickTasks(pool.Where(Tappable).ToList(), 6, 1, 2, out var rest, allowed: Tappable);
                 for (var i = 0; i < tasks.Count; i++)
                 {
                     var (factor, least) = i < 3 ? (1.0, minPixels) : i < 5 ? (0.27, 0.0) : (0.07, 0.0);
@@ -359,7 +365,8 @@ public sealed class LevelGenerator
     /// <summary>A task to place: its key and the pieces (id and count) that count for it.</summary>
     private sealed record TaskPlan(string Key, List<(string Id, int Count)> Pieces);
 
-    private List<TaskPlan> PickTasks(List<ManifestEntry> pool, int count, int minNum, int maxNum, out List<ManifestEntry> rest, string? reserved = null)
+    private List<TaskPlan> PickTasks(List<ManifestEntry> pool, int count, int minNum, int maxNum, out List<ManifestEntry> rest, string? reserved = null,
+        Func<ManifestEntry, bool>? allowed = null)
     {
         var plans = new List<TaskPlan>();
         // An id stands in one task only; the sticker piece has its own task.
@@ -370,7 +377,7 @@ public sealed class LevelGenerator
         {
             var e = queue.Dequeue();
             if (used.Contains(e.id)) continue;
-            var variants = _items.Where(i => i.group == e.group && i.group != i.id && !used.Contains(i.id)).ToList();
+            var variants = _items.Where(i => i.group == e.group && i.group != i.id && !used.Contains(i.id) && (allowed?.Invoke(i) ?? true)).ToList();
             if (variants.Count >= 2 && _rng.NextDouble() < 0.3)
             {
                 // "Find the apples": every colour counts.
