@@ -12,4 +12,7 @@ public class Bonus_Popup : GameBehaviour
     public static void SetBonusLevelStart(int v) => BonusLevelStart = v < 2 ? 1 : v;
 
     public static void SetBonusLevelCheckCount(int v) => BonusLevelCheckCount = v < 2 ? 1 : v;
+
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => BonusLevelStart = BonusLevelCheckCount = 1;
 }

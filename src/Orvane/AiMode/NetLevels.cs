@@ -37,6 +37,14 @@ public class NetLevels : SingletonComponent<NetLevels>
     public static string GroupIdDefault = "7";
     public static string BonusGroupIdDefault = "bonus1";
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        CurrentUserGroupConfig.Clear();
+        GroupIdDefault = "7";
+        BonusGroupIdDefault = "bonus1";
+    }
+
     /// <summary>Current normal list group.</summary>
     public string GroupId = GroupIdDefault;
 

@@ -17,6 +17,9 @@ public class ChallengeManager : SingletonComponent<ChallengeManager>
     /// <summary>The day key of the challenge day whose level was won last; the calendar clears it once shown.</summary>
     public static string LastCompleteDayKey = "";
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => LastCompleteDayKey = "";
+
     private GameEventsManager? _events;
 
     protected override void Start()

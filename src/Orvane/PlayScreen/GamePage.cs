@@ -16,6 +16,9 @@ public class GamePage : FadePage<GamePage>
     /// <summary>The play clock in seconds: 1 when the page opens, advanced every physics step while not paused.</summary>
     public static float TimeCast;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => TimeCast = 0;
+
     public FindTaskList? TaskList;
     public StateHeart? Hearts;
     public LocalizedTextFormatted? LevelLabel;

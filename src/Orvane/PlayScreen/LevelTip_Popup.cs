@@ -16,6 +16,9 @@ public class LevelTip_Popup : Popup
     /// <summary>Seconds from the banner's opening to the start of its fade-out, set at every showing.</summary>
     public static float TimeCount;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => TimeCount = 0;
+
     public LocalizedTextFormatted? TextLevel;
 
     /// <summary>Shown for the levels that carry a badge.</summary>

@@ -31,8 +31,8 @@ public class AttributionHelp : SingletonComponent<AttributionHelp>
         /// <summary>The device id the service hands out; null makes one from the device identifier.</summary>
         public static string? DeviceId { get; set; }
 
-        /// <summary>Back to the defaults (tests).</summary>
-        public static void Reset()
+        /// <summary>Back to the defaults.</summary>
+        internal static void Reset()
         {
             Delivers = true;
             DelaySeconds = null;
@@ -158,6 +158,11 @@ public class AttributionHelp : SingletonComponent<AttributionHelp>
 
     public string GetAttrStr() => attrStr;
 
-    /// <summary>Drops every subscriber (tests: a fresh process).</summary>
-    internal static void ResetHandlers() => _localHandlers = ImmutableArray<Action<string, string>>.Empty;
+    /// <summary>No subscriber, the stand-in's defaults (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _localHandlers = ImmutableArray<Action<string, string>>.Empty;
+        StandIn.Reset();
+        isEnableLog = true;
+    }
 }

@@ -35,8 +35,10 @@ public static partial class BIReporterUtils
     /// </summary>
     public static Func<int> ShownLevelSource { get; set; } = static () => 1;
     public static Func<int> RealLevelSource { get; set; } = static () => 1;
-    public static Func<IReadOnlyDictionary<string, int>> BalanceSource { get; set; } =
-        static () => Enum.GetValues<UserBagItem>().ToDictionary(item => BIValueFormat.BIFormat(item), _ => 0);
+    public static Func<IReadOnlyDictionary<string, int>> BalanceSource { get; set; } = DefaultBalance;
+
+    private static IReadOnlyDictionary<string, int> DefaultBalance() =>
+        Enum.GetValues<UserBagItem>().ToDictionary(item => BIValueFormat.BIFormat(item), _ => 0);
 
     /// <summary>The shown level every "level" key carries.</summary>
     public static int NowLevel => ShownLevelSource();
@@ -121,11 +123,14 @@ public static partial class BIReporterUtils
         }
     }
 
-    /// <summary>Back to a fresh process (tests).</summary>
-    internal static void ResetState()
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
     {
         ReportRegisterOk = false;
         ReportLoginOk = false;
         ClearRecorded();
+        ShownLevelSource = static () => 1;
+        RealLevelSource = static () => 1;
+        BalanceSource = DefaultBalance;
     }
 }

@@ -13,6 +13,9 @@ public class PushAnalyticsManager : SingletonComponent<PushAnalyticsManager>
 
     private static string _idfa = "";
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => _idfa = "";
+
     private bool is_push_analytics_started;
 
     /// <summary>The push token kept in the preferences.</summary>

@@ -6,7 +6,7 @@ namespace Orvane.Tests.AiMode;
 
 public sealed class NetLevelsTests : IDisposable
 {
-    public void Dispose() => NetLevels.CurrentUserGroupConfig.Clear();
+    public void Dispose() => GameStatics.Reset();
 
     [Fact]
     public void Without_a_configured_user_group_the_setters_stay_closed()

@@ -19,7 +19,6 @@ internal sealed class RoadWorld : IDisposable
     public RoadWorld()
     {
         Save = new SaveFixture();
-        ResetProcess();
         Net = new NetTestHost();
         // Drawn like the window, so the canvases are laid out before taps are aimed at them.
         Net.Host.Render = true;
@@ -49,11 +48,10 @@ internal sealed class RoadWorld : IDisposable
     public void Restart()
     {
         Save.Flush();
-        SaveStatic.Reset();
-        PlayerData.Reset();
-        ResetProcess();
-        EventControl.ResetForTests();
-        PageControl.ResetForTests();
+        GameStatics.Reset();
+        PlayerData.Host = Save.Host;
+        OrvaneSettings.Current = Net.Settings;
+        AppManager.QuitApplication = () => { };
         Preferences.Reload();
         Start();
     }
@@ -77,27 +75,9 @@ internal sealed class RoadWorld : IDisposable
         return copy!;
     }
 
-    private static void ResetProcess()
-    {
-        AppManager.ResetStatics();
-        BIReporterUtils.ResetState();
-        AttributionHelp.ResetHandlers();
-        AttributionHelp.StandIn.Reset();
-        GDRP_Popup.ResetFlags();
-        AdSdkManager.ResetPacing();
-        NetLevels.CurrentUserGroupConfig.Clear();
-        OrvaneAssetsBundle.ResetRegistry();
-        SVGLoad.Reset();
-    }
-
     public void Dispose()
     {
         Net.Dispose();
-        ResetProcess();
-        EventControl.ResetForTests();
-        PageControl.ResetForTests();
-        PointerState.Reset();
-        OrvaneAssetsBundle.Backend = new EngineBundleBackend();
         Save.Dispose();
     }
 }

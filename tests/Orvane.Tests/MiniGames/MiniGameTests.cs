@@ -15,14 +15,14 @@ public class MiniGameTests
     public void A_sticker_item_opens_the_mini_game_over_a_hidden_level_and_counts_as_found_once_it_is_done()
     {
         var asked = new List<string>();
-        GameCanvasManager.LoadMiniGameContent = path =>
-        {
-            asked.Add(path);
-            return path == "minigame/teapot" ? new LineDrawDataSet { Name = "teapot" } : null;
-        };
         try
         {
             using var w = new PlayWorld(StickerLevelSave);
+            GameCanvasManager.LoadMiniGameContent = path =>
+            {
+                asked.Add(path);
+                return path == "minigame/teapot" ? new LineDrawDataSet { Name = "teapot" } : null;
+            };
             w.Player.WaitPage<NormalPage>();
             var normal = w.StartLevel();
             Assert.Equal("Lvl_0012", normal.LevelId);

@@ -129,7 +129,7 @@ public class BIReporterTests
     [MemberData(nameof(EventRows))]
     public void Event_operations_build_their_payload_in_order(Action report, string? eventName, string expected)
     {
-        BIReporterUtils.ResetState();
+        GameStatics.Reset();
         var (shown, real, balance) = (BIReporterUtils.ShownLevelSource, BIReporterUtils.RealLevelSource, BIReporterUtils.BalanceSource);
         BIReporterUtils.ShownLevelSource = () => 12;
         BIReporterUtils.RealLevelSource = () => 11;
@@ -153,6 +153,6 @@ public class BIReporterTests
         foreach (var (k, v) in call.Data)
             if (k is not ("version" or "time")) data[k] = v;
         Assert.Equal(expected, BIJsonWriter.Write(data));
-        BIReporterUtils.ResetState();
+        GameStatics.Reset();
     }
 }

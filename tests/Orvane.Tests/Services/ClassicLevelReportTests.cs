@@ -18,7 +18,7 @@ public class ClassicLevelReportTests
     [MemberData(nameof(Rows))]
     public void Classic_level_reports_send_the_shown_level_and_the_type_label(Action report, string eventName, string expected)
     {
-        BIReporterUtils.ResetState();
+        GameStatics.Reset();
         var shown = BIReporterUtils.ShownLevelSource;
         BIReporterUtils.ShownLevelSource = () => 12;
         try { report(); }
@@ -29,6 +29,6 @@ public class ClassicLevelReportTests
         foreach (var (k, v) in call.Data)
             if (k is not ("version" or "time")) data[k] = v;
         Assert.Equal(expected, BIJsonWriter.Write(data));
-        BIReporterUtils.ResetState();
+        GameStatics.Reset();
     }
 }

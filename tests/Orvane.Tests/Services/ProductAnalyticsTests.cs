@@ -12,7 +12,6 @@ public class ProductAnalyticsTests
     {
         using var save = new SaveFixture();
         using var host = new HeadlessHost();
-        AttributionHelp.ResetHandlers();
         Preferences.SetString(AttributionHelp.IdPreferenceKey, "af-known");
         var o = new SceneObject("Sdk");
         o.AddComponent<AttributionHelp>();
@@ -24,7 +23,6 @@ public class ProductAnalyticsTests
         Assert.Equal(51, analytics.EnabledAutoTrack);
         analytics.OnAttributionInit("af-other");
         Assert.Equal("af-known", analytics.DistinctId);
-        AttributionHelp.ResetHandlers();
     }
 
     [Fact]
@@ -51,10 +49,8 @@ public class ProductAnalyticsTests
     {
         using var save = new SaveFixture();
         using var host = new HeadlessHost();
-        var previous = OrvaneSettings.Current;
+        GameStatics.Reset();
         OrvaneSettings.Current = new OrvaneSettings { Debug = debug, Dev = dev, Offline = true };
-        AttributionHelp.ResetHandlers();
-        BIReporterUtils.ResetState();
         try
         {
             var o = new SceneObject("SdkManager");
@@ -70,9 +66,7 @@ public class ProductAnalyticsTests
         }
         finally
         {
-            OrvaneSettings.Current = previous;
-            AttributionHelp.ResetHandlers();
-            BIReporterUtils.ResetState();
+            GameStatics.Reset();
         }
     }
 }

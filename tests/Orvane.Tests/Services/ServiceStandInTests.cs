@@ -28,7 +28,7 @@ public class ServiceStandInTests
         AdSdkManager.SetShowInterstitialGlobalCD(given);
         Assert.Equal(kept, AdSdkManager.ShowInterstitialMod);
         Assert.Equal(kept, AdSdkManager.ShowInterstitialGlobalCD);
-        AdSdkManager.ResetPacing();
+        GameStatics.Reset();
     }
 
     [Fact]
@@ -36,8 +36,6 @@ public class ServiceStandInTests
     {
         using var save = new SaveFixture();
         using var host = new HeadlessHost();
-        AttributionHelp.ResetHandlers();
-        AttributionHelp.StandIn.Reset();
         AttributionHelp.StandIn.Delivers = false;
         try
         {
@@ -53,8 +51,7 @@ public class ServiceStandInTests
         }
         finally
         {
-            AttributionHelp.StandIn.Reset();
-            AttributionHelp.ResetHandlers();
+            GameStatics.Reset();
         }
     }
 
@@ -63,8 +60,6 @@ public class ServiceStandInTests
     {
         using var save = new SaveFixture();
         using var host = new HeadlessHost();
-        AttributionHelp.ResetHandlers();
-        AttributionHelp.StandIn.Reset();
         AttributionHelp.StandIn.DelaySeconds = 1;
         AttributionHelp.StandIn.DeviceId = "af-new";
         try
@@ -83,8 +78,7 @@ public class ServiceStandInTests
         }
         finally
         {
-            AttributionHelp.StandIn.Reset();
-            AttributionHelp.ResetHandlers();
+            GameStatics.Reset();
         }
     }
 }

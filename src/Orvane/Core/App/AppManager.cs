@@ -161,7 +161,7 @@ public partial class AppManager : SingletonComponent<AppManager>
         Environment.Exit(0);
     }
 
-    /// <summary>Back to a fresh process (tests).</summary>
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
     internal static void ResetStatics()
     {
         SessionId = "";

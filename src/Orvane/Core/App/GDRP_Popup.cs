@@ -65,8 +65,8 @@ public class GDRP_Popup : Popup
     /// <summary>The player refused: there is no way past a required consent.</summary>
     public void Reject() => AppManager.QuitApplication();
 
-    /// <summary>Back to a fresh process (tests).</summary>
-    internal static void ResetFlags()
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
     {
         Ready = false;
         Complete = true;

@@ -78,8 +78,8 @@ public static class SVGLoad
         }
     }
 
-    /// <summary>Forgets every copy (tests).</summary>
-    internal static void Reset()
+    /// <summary>Forgets every copy (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
     {
         useCount.Clear();
         useSprite.Clear();

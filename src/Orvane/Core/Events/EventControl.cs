@@ -69,6 +69,6 @@ public class EventControl
     /// <summary>Number of handlers registered under T (tests).</summary>
     internal static int HandlerCount<T>() => DelegateDict.TryGetValue(typeof(T), out var list) ? list.Length : 0;
 
-    /// <summary>Forgets every handler (tests start from an empty bus).</summary>
-    internal static void ResetForTests() => DelegateDict.Clear();
+    /// <summary>Forgets every handler (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => DelegateDict.Clear();
 }

@@ -14,6 +14,9 @@ public static class DeviceLanguage
     /// <summary>Where the device culture comes from; tests put a fixed culture here.</summary>
     public static Func<CultureInfo> Culture { get; set; } = () => CultureInfo.CurrentUICulture;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => Culture = () => CultureInfo.CurrentUICulture;
+
     /// <summary>The name of the current device language.</summary>
     public static string Current => NameOf(Culture());
 

@@ -32,6 +32,15 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
     /// <summary>Reads the settings when none is assigned; tests put their own source here.</summary>
     internal static Func<LocalizationSettings?> SettingsSource { get; set; } = LocalizationSettings.Load;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        OnLocalizationInitializedEvent = null;
+        OnLanguageChangedEvent = null;
+        ReportLanguage = BIReporterUtils.ReportLanguageSetting;
+        SettingsSource = LocalizationSettings.Load;
+    }
+
     /// <summary>Preference key of the chosen language code.</summary>
     public const string CurrentLangKey = "currentLang";
 

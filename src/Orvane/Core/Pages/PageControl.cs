@@ -64,8 +64,8 @@ public static class PageControl
         if (EngineObject.IsAlive(RootCanvasGroup)) RootCanvasGroup!.BlocksRaycasts = true;
     }
 
-    /// <summary>Back to an empty tree and no held keys (tests).</summary>
-    internal static void ResetForTests()
+    /// <summary>Back to an empty tree and no held keys (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
     {
         Pages.Clear();
         BlockStates.Clear();

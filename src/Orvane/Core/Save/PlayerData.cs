@@ -151,6 +151,7 @@ public static class PlayerData
         coinSave = new CoinSave();
         OnSave = false;
         _saveWorld = null;
+        _saveRequestFrame = 0;
         Host = new LocalPlayerDataHost();
     }
 

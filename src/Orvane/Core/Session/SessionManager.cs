@@ -20,6 +20,9 @@ public class SessionManager : SingletonComponent<SessionManager>
     /// <summary>Raised at every new session.</summary>
     public static event Action<SessionInfo>? OnSessionUpdatedEvent;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => OnSessionUpdatedEvent = null;
+
     /// <summary>No pause has happened since the application started.</summary>
     private bool isFreshLaunched = true;
 

@@ -20,6 +20,9 @@ public sealed class OrvaneSettings
     /// <summary>The settings every part of the game reads. Hosts replace it at start; tests set their own.</summary>
     public static OrvaneSettings Current { get; set; } = new();
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => Current = new();
+
     /// <summary>Production base address of the game server ("" = not configured).</summary>
     public string GameServerUrl { get; set; } = "";
 

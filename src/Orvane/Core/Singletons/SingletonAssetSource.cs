@@ -7,4 +7,7 @@ namespace Orvane;
 public static class SingletonAssetSource
 {
     public static Func<Type, string, object?>? Load { get; set; }
+
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => Load = null;
 }

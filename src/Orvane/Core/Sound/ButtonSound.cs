@@ -14,6 +14,9 @@ public class ButtonSound : GameBehaviour
     /// </summary>
     internal static Func<Action?> LightHaptic { get; set; } = () => null;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => LightHaptic = () => null;
+
     protected override void Awake()
     {
         GetComponent<Button>()?.OnClick.AddListener(OnClick);

@@ -23,6 +23,9 @@ public static class TemplateWorldContent
     /// <summary>Where "Main" takes its level catalogue from (the packaged one unless replaced).</summary>
     public static Func<ResAutoSetting> LoadCatalogue { get; set; } = LevelCatalogueFile.LoadPackaged;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => LoadCatalogue = LevelCatalogueFile.LoadPackaged;
+
     public static void RegisterScenes()
     {
         RegisterTemplates();

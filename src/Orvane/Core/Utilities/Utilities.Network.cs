@@ -207,6 +207,15 @@ public static partial class Utilities
     private static string? _deviceId;
     private static string? _deviceIdFolder;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        RequestObserver = null;
+        UrlOpener = OpenWithDesktop;
+        DeviceIdFolder = () => PersistentData.Path;
+        lock (DeviceIdGate) _deviceId = _deviceIdFolder = null;
+    }
+
     /// <summary>
     /// The device's unique identifier: made once per data folder and kept there, so the same account logs in
     /// again after a restart.

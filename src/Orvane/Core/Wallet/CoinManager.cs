@@ -15,6 +15,13 @@ public class CoinManager : SingletonComponent<CoinManager>
     /// <summary>Raised after every change of the puzzle-piece total with (total before, total after).</summary>
     public static event Action<int, int>? OnTotalPuzzleNumUpdate;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        OnTotalHintsNumUpdate = null;
+        OnTotalPuzzleNumUpdate = null;
+    }
+
     public static void GainHints(int num, string gainReason)
     {
         if (num <= 0)

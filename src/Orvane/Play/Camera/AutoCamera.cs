@@ -19,6 +19,9 @@ public class AutoCamera : GameBehaviour
     /// <summary>The default orthographic size, set when the camera starts.</summary>
     public static float NormalSize = BaseSize;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => NormalSize = BaseSize;
+
     public static float WidthRate => Engine.Rendering.Screen.Width / 720f;
 
     public static float NowHW => Engine.Rendering.Screen.Height / (float)Engine.Rendering.Screen.Width;

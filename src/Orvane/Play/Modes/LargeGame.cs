@@ -351,7 +351,7 @@ public partial class LargeGame : GameBase<LargeGame>, IOrvaneMain
     /// <summary>Forgets the process-wide list (a new catalogue in tests).</summary>
     internal static void ResetStatics()
     {
-        GameInfos.Clear();
+        GameInfos = new();
         NowGameInfo = null;
         LastFinishLargeGameInfo = null;
     }

@@ -39,6 +39,14 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
     /// <summary>Opens a popup by id with its data.</summary>
     internal static Action<string, object?[]>? ShowPopup;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        ViewSize = 0;
+        LoadMiniGameContent = static _ => null;
+        ShowPopup = null;
+    }
+
     // Its own creation step: registered only through Instance, and a duplicate lives on.
     protected override void Awake()
     {

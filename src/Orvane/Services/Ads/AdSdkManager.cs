@@ -30,8 +30,8 @@ public class AdSdkManager : SingletonComponent<AdSdkManager>
 
     private void OpenAdDebugger() => Log.Info("AdSdkManager, there is no advertisement debugger on this platform");
 
-    /// <summary>Back to a fresh process (tests).</summary>
-    internal static void ResetPacing()
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
     {
         ShowInterstitialMod = 0;
         ShowInterstitialGlobalCD = 0;

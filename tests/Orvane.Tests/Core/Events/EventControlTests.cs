@@ -26,9 +26,9 @@ public sealed class EventControlTests : IDisposable
 
     private readonly List<string> _calls = new();
 
-    public EventControlTests() => EventControl.ResetForTests();
+    public EventControlTests() => GameStatics.Reset();
 
-    public void Dispose() => EventControl.ResetForTests();
+    public void Dispose() => GameStatics.Reset();
 
     private void A(Ping e) => _calls.Add("A");
     private void B(Ping e) => _calls.Add("B");

@@ -104,4 +104,30 @@ public class HyperlinkTextTests
         Assert.Equal("Lire CGU", text.Content);
         Assert.Equal("https://x.test/cgu", Assert.Single(links.Links).Address);
     }
+
+    [Fact]
+    public void Right_to_left_links_are_underlined_and_tapped_where_they_are_drawn()
+    {
+        // "Read the terms and the privacy policy": the first link is read first, so it is drawn further right.
+        var (host, links, text) = Build("اقرأ <a href=https://x.test/terms>الشروط</a> و<a href=https://x.test/privacy>الخصوصية</a>");
+        using var _ = host;
+        var clicked = new List<string>();
+        links.onHyperlinkClick += clicked.Add;
+        var bars = links.SceneObject.Transform.Children
+            .Where(c => c.SceneObject.Name == "LinkUnderline" && c.SceneObject.ActiveSelf)
+            .Select(c => (RectTransform)c).ToList();
+        Assert.Equal(2, bars.Count);
+        Assert.True(bars[0].AnchoredPosition.X > bars[1].AnchoredPosition.X);
+
+        var rect = text.RectTransform.Rect;
+        foreach (var (bar, address) in bars.Zip(new[] { "https://x.test/terms", "https://x.test/privacy" }))
+        {
+            Assert.True(bar.SizeDelta.X > text.FontSize);
+            // Just above the middle of the bar: on the label's letters.
+            var local = new Vector2(rect.XMin + bar.AnchoredPosition.X + bar.SizeDelta.X / 2, rect.YMax + bar.AnchoredPosition.Y + text.FontSize * 0.5f);
+            Assert.Equal(address, links.LinkAt(local)?.Address);
+            host.Tap(OnScreen(text, local));
+        }
+        Assert.Equal(["https://x.test/terms", "https://x.test/privacy"], clicked);
+    }
 }

@@ -18,7 +18,6 @@ internal sealed class LoadingWorld : IDisposable
     public LoadingWorld(Action<LoadingWorld>? beforeStart = null, bool startServer = true, int seed = 7)
     {
         Save = new SaveFixture();
-        ResetProcess();
         Net = new NetTestHost(startServer: startServer);
         // Drawn like the window, so the canvases are scaled and laid out before taps are aimed at them.
         Net.Host.Render = true;
@@ -53,23 +52,9 @@ internal sealed class LoadingWorld : IDisposable
     /// <summary>A tap on the middle of a UI element, as a finger would make it.</summary>
     public void Tap(Component target) => Net.Host.Tap(((RectTransform)target.Transform).WorldRect.Center);
 
-    private static void ResetProcess()
-    {
-        AppManager.ResetStatics();
-        BIReporterUtils.ResetState();
-        AttributionHelp.ResetHandlers();
-        AttributionHelp.StandIn.Reset();
-        GDRP_Popup.ResetFlags();
-        AdSdkManager.ResetPacing();
-        NetLevels.CurrentUserGroupConfig.Clear();
-        OrvaneAssetsBundle.ResetRegistry();
-    }
-
     public void Dispose()
     {
         Net.Dispose();
-        ResetProcess();
-        OrvaneAssetsBundle.Backend = new EngineBundleBackend();
         Save.Dispose();
     }
 }

@@ -21,9 +21,8 @@ internal sealed class NetWorld : IDisposable
         bool attribution = true, Action<NetWorld>? beforeStart = null)
     {
         Save = new SaveFixture();
-        ResetProcess();
         Net = new NetTestHost(configure, requestTimeoutSeconds, startServer);
-        Utilities.RequestObserver = (url, body) => { lock (_requests) _requests.Add((url, body)); };
+        ObserveRequests();
         SaveStatic.InitSave();
         PlayerData.InitLocalPlayerData();
         beforeStart?.Invoke(this);
@@ -96,29 +95,19 @@ internal sealed class NetWorld : IDisposable
     {
         Net.Host.Step();
         Save.Restart();
-        ResetProcess();
+        OrvaneSettings.Current = Net.Settings;
+        ObserveRequests();
         foreach (var root in _roots) EngineObject.DestroyImmediate(root);
         _roots.Clear();
         Preferences.Reload();
         BuildScene(true);
     }
 
-    private static void ResetProcess()
-    {
-        AppManager.ResetStatics();
-        BIReporterUtils.ResetState();
-        AttributionHelp.ResetHandlers();
-        AttributionHelp.StandIn.Reset();
-        GDRP_Popup.ResetFlags();
-        AdSdkManager.ResetPacing();
-        NetLevels.CurrentUserGroupConfig.Clear();
-    }
+    private void ObserveRequests() => Utilities.RequestObserver = (url, body) => { lock (_requests) _requests.Add((url, body)); };
 
     public void Dispose()
     {
-        Utilities.RequestObserver = null;
         Net.Dispose();
-        ResetProcess();
         Save.Dispose();
     }
 }

@@ -53,9 +53,7 @@ public sealed class PageTree : IDisposable
 
     public PageTree(int width = 720, int height = 1280, Rect? safeArea = null)
     {
-        PageControl.ResetForTests();
-        EventControl.ResetForTests();
-        BIReporterUtils.ClearRecorded();
+        GameStatics.Reset();
         Host = new HeadlessHost(width, height) { Render = false };
         if (safeArea is { } area) SafeArea.Set(area);
         Log = Orvane.Engine.Core.Log.Capture();
@@ -95,7 +93,6 @@ public sealed class PageTree : IDisposable
         Log.Dispose();
         Host.Dispose();
         SafeArea.Reset();
-        PageControl.ResetForTests();
-        EventControl.ResetForTests();
+        GameStatics.Reset();
     }
 }

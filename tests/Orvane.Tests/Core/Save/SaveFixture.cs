@@ -12,8 +12,7 @@ internal sealed class SaveFixture : IDisposable
         Directory.CreateDirectory(Folder);
         PersistentData.Path = Folder;
         Preferences.Reload();
-        SaveStatic.Reset();
-        PlayerData.Reset();
+        GameStatics.Reset();
         Host = new FakePlayerDataHost();
         PlayerData.Host = Host;
     }
@@ -37,8 +36,7 @@ internal sealed class SaveFixture : IDisposable
     public void Restart()
     {
         Flush();
-        SaveStatic.Reset();
-        PlayerData.Reset();
+        GameStatics.Reset();
         PlayerData.Host = Host;
         SaveStatic.InitSave();
         PlayerData.InitLocalPlayerData();
@@ -48,8 +46,7 @@ internal sealed class SaveFixture : IDisposable
 
     public void Dispose()
     {
-        SaveStatic.Reset();
-        PlayerData.Reset();
+        GameStatics.Reset();
         PersistentData.Path = null!;
         Preferences.Reload();
         try { Directory.Delete(Folder, recursive: true); } catch (IOException) { }

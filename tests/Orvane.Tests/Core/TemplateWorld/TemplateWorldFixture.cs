@@ -18,12 +18,11 @@ internal sealed class TemplateWorldFixture : IDisposable
     public const float PixelsPerUnit = 128f;
     public static readonly Vector2 ScreenCentre = new(360f, 640f);
 
-    private readonly IBundleBackend _realBackend = OrvaneAssetsBundle.Backend;
     private readonly Dictionary<string, Sprite> _pictures = new();
 
     public TemplateWorldFixture()
     {
-        PointerState.Reset();
+        GameStatics.Reset();
         Data = new TemplateDataFolder();
         Host = new HeadlessHost();
         var cam = new SceneObject("Main Camera");
@@ -36,7 +35,6 @@ internal sealed class TemplateWorldFixture : IDisposable
         TouchCamera.BoundaryMax = new Vector2(100, 100);
 
         TemplateWorldContent.RegisterTemplates();
-        OrvaneAssetsBundle.ResetRegistry();
         OrvaneAssetsBundle.Backend = new PictureBackend(_pictures);
         OrvaneAssetsBundleStatic.Svgs.LoadFromFile();
 
@@ -145,11 +143,9 @@ internal sealed class TemplateWorldFixture : IDisposable
 
     public void Dispose()
     {
-        OrvaneAssetsBundle.Backend = _realBackend;
-        OrvaneAssetsBundle.ResetRegistry();
-        PointerState.Reset();
         Host.Dispose();
         Data.Dispose();
+        GameStatics.Reset();
     }
 
     private sealed class PictureBackend(Dictionary<string, Sprite> pictures) : IBundleBackend

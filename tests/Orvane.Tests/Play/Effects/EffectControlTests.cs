@@ -17,8 +17,7 @@ public sealed class EffectControlTests : IDisposable
 
     public EffectControlTests()
     {
-        EventControl.ResetForTests();
-        PageControl.ResetForTests();
+        GameStatics.Reset();
         PlayerData.IsParticleeffectsOn = true;
         _host = new HeadlessHost();
         var canvas = SceneObject.Create<RectTransform>("Canvas");
@@ -35,8 +34,7 @@ public sealed class EffectControlTests : IDisposable
     {
         PlayerData.IsParticleeffectsOn = true;
         _host.Dispose();
-        PageControl.ResetForTests();
-        EventControl.ResetForTests();
+        GameStatics.Reset();
     }
 
     private SceneObject[] Copies() =>

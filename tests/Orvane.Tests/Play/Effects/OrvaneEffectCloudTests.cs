@@ -6,9 +6,9 @@ namespace Orvane.Tests.Play.Effects;
 
 public sealed class OrvaneEffectCloudTests : IDisposable
 {
-    public OrvaneEffectCloudTests() => EventControl.ResetForTests();
+    public OrvaneEffectCloudTests() => GameStatics.Reset();
 
-    public void Dispose() => EventControl.ResetForTests();
+    public void Dispose() => GameStatics.Reset();
 
     [Fact]
     public void OpenShowsTheCloudAndCloseLeavesItAsItIs()

@@ -30,13 +30,10 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public LevelSceneFixture(bool useRoot = true, int width = 720, int height = 1280, params (string Name, string Svg)[] extraPictures)
     {
-        EventControl.ResetForTests();
-        SVGLoad.Reset();
         _oldRoot = ContentPaths.Root;
         _content = Path.Combine(Path.GetTempPath(), "orvane-levelscene-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_content, "bundles"));
         ContentPaths.Root = _content;
-        OrvaneAssetsBundle.ResetRegistry();
         WriteBundle("svgs", new[] { ("box", Box), ("scene", Scene) }.Concat(extraPictures).ToArray());
         OrvaneAssetsBundleStatic.Svgs.LoadFromFile();
 
@@ -124,11 +121,7 @@ internal sealed class LevelSceneFixture : IDisposable
 
     public void Dispose()
     {
-        EventControl.ResetForTests();
         Host.Dispose();
-        PointerState.Reset();
-        SVGLoad.Reset();
-        OrvaneAssetsBundle.ResetRegistry();
         ContentPaths.Root = _oldRoot;
         _save.Dispose();
         try { Directory.Delete(_content, true); } catch (IOException) { }

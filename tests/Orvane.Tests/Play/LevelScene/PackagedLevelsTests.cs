@@ -16,17 +16,11 @@ public sealed class PackagedLevelsTests : IDisposable
 
     public PackagedLevelsTests()
     {
-        EventControl.ResetForTests();
-        SVGLoad.Reset();
-        OrvaneAssetsBundle.ResetRegistry();
         ContentPaths.Root = Path.Combine(AppContext.BaseDirectory, "content");
     }
 
     public void Dispose()
     {
-        EventControl.ResetForTests();
-        SVGLoad.Reset();
-        OrvaneAssetsBundle.ResetRegistry();
         _save.Dispose();
     }
 

@@ -15,7 +15,6 @@ internal sealed class ChallengeAndLargeRoot : IDisposable
         SaveStatic.InitSave();
         PlayerData.InitLocalPlayerData();
         Host = new HeadlessHost(clock: new ManualClock(DateTime.SpecifyKind(localNow, DateTimeKind.Utc)));
-        LargeGame.ResetStatics();
         var o = new SceneObject("GameCanvasManager");
         o.SetActive(false);
         Root = o.AddComponent<GameCanvasManager>();
@@ -45,9 +44,6 @@ internal sealed class ChallengeAndLargeRoot : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        LargeGame.ResetStatics();
-        EventControl.ResetForTests();
-        PageControl.ResetForTests();
         Save.Dispose();
     }
 }

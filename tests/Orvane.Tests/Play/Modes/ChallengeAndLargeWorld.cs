@@ -37,7 +37,6 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
 
     private void Start()
     {
-        ResetProcess();
         Host = new HeadlessHost(clock: new ManualClock(DateTime.SpecifyKind(_localNow, DateTimeKind.Utc)));
         Host.Render = true;
         GameRandom.InitState(7);
@@ -53,8 +52,8 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
     {
         Save.Flush();
         Host.Dispose();
-        SaveStatic.Reset();
-        PlayerData.Reset();
+        GameStatics.Reset();
+        PlayerData.Host = Save.Host;
         Preferences.Reload();
         Start();
     }
@@ -134,24 +133,9 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
     public static bool PopupOpen<T>() where T : Popup =>
         PopupManager.Instance!.activePopups.Any(p => p is T);
 
-    private static void ResetProcess()
-    {
-        AppManager.ResetStatics();
-        BIReporterUtils.ResetState();
-        AdSdkManager.ResetPacing();
-        OrvaneAssetsBundle.ResetRegistry();
-        SVGLoad.Reset();
-        EventControl.ResetForTests();
-        PageControl.ResetForTests();
-        LargeGame.ResetStatics();
-        ChallengeManager.LastCompleteDayKey = "";
-    }
-
     public void Dispose()
     {
         Host.Dispose();
-        ResetProcess();
-        PointerState.Reset();
         Save.Dispose();
     }
 }

@@ -18,10 +18,6 @@ internal sealed class PlayWorld : IDisposable
     public PlayWorld(string? saveText = null, int width = 720, int height = 1280)
     {
         Save = new SaveFixture();
-        EventControl.ResetForTests();
-        PageControl.ResetForTests();
-        OrvaneAssetsBundle.ResetRegistry();
-        SVGLoad.Reset();
         _sink = Log.AddSink(e => { lock (Lines) Lines.Add(e); });
         if (saveText is not null) Save.WriteSave(saveText);
         Host = new HeadlessHost(width, height);
@@ -66,11 +62,6 @@ internal sealed class PlayWorld : IDisposable
     {
         Host.Dispose();
         _sink.Dispose();
-        EventControl.ResetForTests();
-        PageControl.ResetForTests();
-        PointerState.Reset();
-        OrvaneAssetsBundle.ResetRegistry();
-        SVGLoad.Reset();
         Save.Dispose();
     }
 }

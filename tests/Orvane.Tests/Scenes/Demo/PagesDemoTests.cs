@@ -17,14 +17,14 @@ public sealed class PagesDemoTests : IDisposable
         Directory.CreateDirectory(_data);
         PersistentData.Path = _data;
         Preferences.Reload();
-        PageControl.ResetForTests();
+        GameStatics.Reset();
         GameScenes.RegisterAll();
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        PageControl.ResetForTests();
+        GameStatics.Reset();
         PersistentData.Path = _previousData;
         Preferences.Reload();
         try { Directory.Delete(_data, true); } catch (IOException) { }

@@ -91,9 +91,10 @@ public class OrvaneAssetsBundle
     /// <summary>A stored name reduced to its file name without folders and extension.</summary>
     internal static string ShortName(string storedName) => Path.GetFileNameWithoutExtension(storedName.Replace('\\', '/').Split('/')[^1]);
 
-    /// <summary>Forgets every registered bundle (tests start from an empty registry).</summary>
-    internal static void ResetRegistry()
+    /// <summary>Forgets every registered bundle and goes back to the packaged files (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
     {
         lock (Bundles) Bundles.Clear();
+        Backend = new EngineBundleBackend();
     }
 }

@@ -18,7 +18,7 @@ internal sealed class BundleFixture : IDisposable
         Root = Path.Combine(Path.GetTempPath(), "orvane-bundles-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(Root, "bundles"));
         ContentPaths.Root = Root;
-        OrvaneAssetsBundle.ResetRegistry();
+        GameStatics.Reset();
     }
 
     public string Write(string name, params (string Entry, string Text)[] entries)
@@ -43,7 +43,7 @@ internal sealed class BundleFixture : IDisposable
 
     public void Dispose()
     {
-        OrvaneAssetsBundle.ResetRegistry();
+        GameStatics.Reset();
         ContentPaths.Root = _oldRoot;
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }

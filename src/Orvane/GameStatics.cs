@@ -1,0 +1,51 @@
+using Orvane.AI;
+using Orvane.Engine.Input;
+using Orvane.Pages;
+
+namespace Orvane;
+
+/// <summary>
+/// The game's process-wide state, back to what a fresh start holds. Each owner resets its own fields; this is the one
+/// list of owners, so a new static field goes into its owner's reset and, for a new owner, a line here. Test worlds
+/// call this and nothing else.
+/// </summary>
+internal static class GameStatics
+{
+    public static void Reset()
+    {
+        // Save first: it waits for a write still running before the records go.
+        SaveStatic.Reset();
+        PlayerData.Reset();
+        AppManager.ResetStatics();
+        GDRP_Popup.ResetStatics();
+        OrvaneSettings.ResetStatics();
+        Utilities.ResetStatics();
+        SingletonAssetSource.ResetStatics();
+        EventControl.ResetStatics();
+        PageControl.ResetStatics();
+        SessionManager.ResetStatics();
+        LocalizationManager.ResetStatics();
+        DeviceLanguage.ResetStatics();
+        CoinManager.ResetStatics();
+        ButtonSound.ResetStatics();
+        TemplateWorldContent.ResetStatics();
+        OrvaneAssetsBundle.ResetStatics();
+        SVGLoad.ResetStatics();
+
+        BIReporterUtils.ResetStatics();
+        AttributionHelp.ResetStatics();
+        AdSdkManager.ResetStatics();
+        PushAnalyticsManager.ResetStatics();
+
+        GameCanvasManager.ResetStatics();
+        AutoCamera.ResetStatics();
+        LargeGame.ResetStatics();
+        ChallengeManager.ResetStatics();
+        GamePage.ResetStatics();
+        LevelTip_Popup.ResetStatics();
+        NetLevels.ResetStatics();
+        Bonus_Popup.ResetStatics();
+
+        PointerState.Reset();
+    }
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
+using Orvane.Pages;
+using Orvane.Tests.Play.Modes;
+
+namespace Orvane.Tests.Scenes;
+
+/// <summary>The play scene's texts after a language switch: the language's face and glyph forms, bold, and direction.</summary>
+public sealed class LanguageTextTests
+{
+    private static LocalizedLanguage Switch(string code)
+    {
+        var manager = LocalizationManager.Instance!;
+        var lang = manager.allLocalizedLanaguages.Single(l => l.languageCode == code);
+        manager.SetLocalizedLanguage(lang);
+        return lang;
+    }
+
+    private static FindTaskList Rows(params string[] keys)
+    {
+        var list = SceneObject.FindFirstObjectOfType<FindTaskList>(includeInactive: true)!;
+        var data = new ExportLevelData();
+        foreach (var k in keys) data.taskConfig.taskItems.Add(new TaskItem { descriptionKey = k, taskNum = 2 });
+        list.Init(data);
+        return list;
+    }
+
+    [Theory]
+    [InlineData("ja", "group_umbrella", "傘", "NotoSansCJK-JP")]
+    [InlineData("zh-Hant", "group_rain_boot", "雨", "NotoSansCJK-TC")]
+    [InlineData("zh_Hans", "group_umbrella", "伞", "NotoSansCJK-SC")]
+    public void Task_names_take_the_glyph_forms_of_the_language(string code, string key, string character, string face)
+    {
+        using var world = new PlayWorld();
+        Switch(code);
+        var list = Rows(key, "group_umbrella");
+        var label = list.Entries[0].Label!;
+        var at = label.Content.IndexOf(character, StringComparison.Ordinal);
+        Assert.True(at >= 0, label.Content);
+        Assert.Equal(face, Assert.Single(label.Layout.FacesOf(at, at + 1)).Name);
+        list.Close();
+    }
+
+    [Fact]
+    public void Arabic_task_rows_are_right_aligned_and_start_in_the_right_column()
+    {
+        using var world = new PlayWorld();
+        Switch("ar");
+        var list = Rows("group_umbrella", "group_rain_boot", "group_apple", "group_leaf");
+        var first = list.Entries[0].Label!;
+        var third = list.Entries[2].Label!;
+        // Reading order: the first column is the right one.
+        Assert.True(first.RectTransform.WorldRect.X > third.RectTransform.WorldRect.X);
+        foreach (var e in list.Entries)
+        {
+            var line = Assert.Single(e.Label!.Layout.Lines);
+            Assert.Equal(e.Label.RectTransform.Size.X, line.X + line.Width, 1);
+        }
+        list.Close();
+
+        // Back to a left-to-right language: the first column is on the left again.
+        Switch("en");
+        list = Rows("group_umbrella", "group_rain_boot", "group_apple", "group_leaf");
+        Assert.True(list.Entries[0].Label!.RectTransform.WorldRect.X < list.Entries[2].Label!.RectTransform.WorldRect.X);
+        Assert.Equal(0, list.Entries[0].Label!.Layout.Lines[0].X, 1);
+        list.Close();
+    }
+
+    [Theory]
+    [InlineData("de", "NotoSans-Bold", false)]
+    [InlineData("ar", "NotoSansArabic-Bold", false)]
+    [InlineData("th", "NotoSansThai-Bold", false)]
+    [InlineData("ja", "NotoSansCJK-JP-Bold", true)]
+    public void Bold_captions_stay_bold_in_every_language(string code, string face, bool synthetic)
+    {
+        using var world = new PlayWorld();
+        var play = SceneObject.Find("NormalPage")!.Transform.Find("BtnPlay")!.Find("Caption")!.SceneObject.GetComponent<Text>()!;
+        var level = SceneObject.Find("NormalPage")!.Transform.Find("LevelBar")!.Find("LevelText")!.SceneObject.GetComponent<Text>()!;
+        Switch(code);
+        world.Host.Step();
+        Assert.Equal(face, play.Font.Name);
+        Assert.Equal(synthetic, play.Font.SyntheticBold);
+        // A caption the design draws regular stays regular.
+        Assert.False(level.Font.IsBold);
+    }
+}
