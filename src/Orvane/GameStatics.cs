@@ -32,10 +32,12 @@ internal static class GameStatics
         OrvaneAssetsBundle.ResetStatics();
         SVGLoad.ResetStatics();
 
+        ServiceHost.ResetStatics();
         BIReporterUtils.ResetStatics();
         AttributionHelp.ResetStatics();
         AdSdkManager.ResetStatics();
         PushAnalyticsManager.ResetStatics();
+        ShareManager.ResetStatics();
 
         GameCanvasManager.ResetStatics();
         AutoCamera.ResetStatics();

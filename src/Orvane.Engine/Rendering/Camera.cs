@@ -17,6 +17,9 @@ public sealed class Camera : Behaviour
     /// <summary>Whether the camera clears the screen before drawing.</summary>
     public bool ClearScreen { get; set; } = true;
 
+    /// <summary>False for a camera that only draws the canvases given to it (a capture camera), not the world's renderers.</summary>
+    public bool DrawsWorld { get; set; } = true;
+
     /// <summary>Cameras draw in increasing depth.</summary>
     public float Depth { get; set; }
 

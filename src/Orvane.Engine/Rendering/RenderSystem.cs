@@ -16,13 +16,19 @@ public static class RenderSystem
 
     private sealed class OverlayPasses { public readonly List<(int Order, Action<DrawList> Emit)> List = new(); }
 
+    /// <summary>Adds a pass drawn after a camera's renderers when that camera renders into a texture (off-screen canvases).</summary>
+    public static void AddCameraOverlay(World world, Action<Camera, DrawList> emit) =>
+        world.GetService(static _ => new CameraOverlayPasses()).List.Add(emit);
+
+    private sealed class CameraOverlayPasses { public readonly List<Action<Camera, DrawList>> List = new(); }
+
     private static void EmitCamera(Camera cam, DrawList list, List<Renderer> renderers)
     {
         if (cam.ClearScreen) list.AddClear(cam.BackgroundColor);
         cam.BeginDraw();
         try
         {
-            foreach (var r in renderers)
+            foreach (var r in cam.DrawsWorld ? renderers : [])
             {
                 try { r.Emit(cam, list); }
                 catch (Exception ex) { Core.Log.Exception(ex, $"{r.SceneObject.Name} ({r.GetType().Name}).Render"); }
@@ -35,7 +41,14 @@ public static class RenderSystem
     internal static void RenderToTexture(Camera cam, RenderTexture target, List<Renderer>? renderers = null)
     {
         var list = new DrawList { Width = target.Width, Height = target.Height };
-        EmitCamera(cam, list, renderers ?? RenderRegistry.Of(World.Current).Sorted());
+        var world = World.Current;
+        EmitCamera(cam, list, renderers ?? RenderRegistry.Of(world).Sorted());
+        if (world.TryGetService<CameraOverlayPasses>() is { } overlays)
+            foreach (var emit in overlays.List.ToArray())
+            {
+                try { emit(cam, list); }
+                catch (Exception ex) { Core.Log.Exception(ex, "Camera overlay pass"); }
+            }
         SoftwareRasterizer.Draw(list, target.Texture);
     }
 

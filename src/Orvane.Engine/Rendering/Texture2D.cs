@@ -54,6 +54,21 @@ public sealed class Texture2D
         return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
     }
 
+    /// <summary>
+    /// Copies a block of a render texture's pixels (origin bottom-left) into this texture at (destX, destY). Call
+    /// <see cref="Apply"/> afterwards. A block outside either texture is refused.
+    /// </summary>
+    public void ReadPixels(RenderTexture source, int x, int y, int width, int height, int destX, int destY)
+    {
+        var src = source.Texture;
+        if (width <= 0 || height <= 0 || x < 0 || y < 0 || x + width > src.Width || y + height > src.Height)
+            throw new ArgumentOutOfRangeException(nameof(x), $"Reading pixels ({x}, {y}, {width} x {height}) outside a {src.Width} x {src.Height} render texture.");
+        if (destX < 0 || destY < 0 || destX + width > Width || destY + height > Height)
+            throw new ArgumentOutOfRangeException(nameof(destX), $"Writing pixels {width} x {height} at ({destX}, {destY}) outside a {Width} x {Height} texture.");
+        for (var row = 0; row < height; row++)
+            Buffer.BlockCopy(src.Pixels, ((y + row) * src.Width + x) * 4, _pixels, ((destY + row) * Width + destX) * 4, width * 4);
+    }
+
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();

@@ -20,6 +20,15 @@ public sealed class Canvas : Behaviour
     /// <summary>A nested canvas that draws as its own layer with its own sorting order.</summary>
     public bool OverrideSorting { get; set; }
 
+    /// <summary>
+    /// A camera that draws this root canvas. While that camera renders into a texture, the canvas is off screen: it
+    /// is sized to the texture, drawn only into it when the camera renders, and takes no pointer.
+    /// </summary>
+    public Camera? WorldCamera { get; set; }
+
+    /// <summary>The root canvas is drawn into its camera's texture instead of onto the screen.</summary>
+    public bool IsOffScreen => RootCanvas.WorldCamera is { TargetTexture: not null } cam && EngineObject.IsAlive(cam);
+
     /// <summary>Canvas units per sprite unit, for sprite sizes and sliced borders.</summary>
     public float ReferencePixelsPerUnit { get; set; } = 100f;
 
@@ -67,6 +76,10 @@ public sealed class Canvas : Behaviour
     /// <summary>Runs the scalers and the layout pass now (as before drawing).</summary>
     public static void ForceUpdateCanvases() => UISystem.Of(World.Current).UpdateCanvases();
 
+    /// <summary>Pixels this root canvas covers: its camera's texture while off screen, else the screen.</summary>
+    internal (int Width, int Height) TargetSize() =>
+        WorldCamera is { TargetTexture: { } t } cam && EngineObject.IsAlive(cam) ? (t.Width, t.Height) : (Screen.Width, Screen.Height);
+
     protected override void OnEnable()
     {
         UISystem.Of(World.Current).Register(this);
@@ -76,19 +89,20 @@ public sealed class Canvas : Behaviour
 
     protected override void OnDisable() => UISystem.Of(World.Current).Unregister(this);
 
-    /// <summary>Sizes a root canvas's rect to the screen at the current scale factor.</summary>
+    /// <summary>Sizes a root canvas's rect to the screen (or its camera's texture) at the current scale factor.</summary>
     internal void FitScreen()
     {
         if (Transform is not RectTransform rt) return;
         var s = _scaleFactor;
-        var size = new Vector2(Screen.Width / s, Screen.Height / s);
+        var (width, height) = TargetSize();
+        var size = new Vector2(width / s, height / s);
         if (rt.AnchorMin != Vector2.Zero) rt.AnchorMin = Vector2.Zero;
         if (rt.AnchorMax != Vector2.Zero) rt.AnchorMax = Vector2.Zero;
         if (rt.Pivot != new Vector2(0.5f, 0.5f)) rt.Pivot = new Vector2(0.5f, 0.5f);
         if (rt.SizeDelta != size) rt.SizeDelta = size;
         var scale = new Vector3(s, s, 1f);
         if (rt.LocalScale != scale) rt.LocalScale = scale;
-        var centre = new Vector3(Screen.Width / 2f, Screen.Height / 2f, 0f);
+        var centre = new Vector3(width / 2f, height / 2f, 0f);
         if (rt.Position != centre) rt.Position = centre;
     }
 }

@@ -44,11 +44,12 @@ public sealed class CanvasScaler : Behaviour
 
     protected override void OnEnable() => Apply();
 
-    /// <summary>Writes the scale factor into the canvas and refits it to the screen.</summary>
+    /// <summary>Writes the scale factor into the canvas and refits it to the screen (or its camera's texture).</summary>
     internal void Apply()
     {
         if (GetComponent<Canvas>() is not { } canvas || !canvas.IsRootCanvas) return;
-        var s = ComputeScaleFactor(Screen.Width, Screen.Height);
+        var (width, height) = canvas.TargetSize();
+        var s = ComputeScaleFactor(width, height);
         if (canvas.ScaleFactor != s)
         {
             canvas.ScaleFactor = s;

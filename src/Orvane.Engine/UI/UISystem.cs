@@ -27,6 +27,7 @@ internal sealed class UISystem
         world.AddSystem(LoopPhase.EarlyUpdate, "ui-events", Events.Process, order: -100);
         world.AddSystem(LoopPhase.PreRender, "ui-layout", UpdateCanvases);
         RenderSystem.AddOverlay(world, OverlayOrder, Draw);
+        RenderSystem.AddCameraOverlay(world, DrawOffScreen);
         // World input (the touch controller) leaves presses over the UI alone.
         TouchInput.Of(world).IsPointerOverUI = Events.PointerOverUI;
     }
@@ -52,12 +53,16 @@ internal sealed class UISystem
     public void RegisterSelectable(Selectable s) { if (!_selectables.Contains(s)) _selectables.Add(s); }
     public void UnregisterSelectable(Selectable s) => _selectables.Remove(s);
 
-    /// <summary>Canvases drawn as layers, bottom first: root canvases and nested ones that override sorting.</summary>
-    public List<Canvas> Layers()
+    /// <summary>
+    /// Canvases drawn as layers, bottom first: root canvases and nested ones that override sorting. Off-screen
+    /// canvases (drawn by a camera into its texture) only when asked for.
+    /// </summary>
+    public List<Canvas> Layers(bool includeOffScreen = false)
     {
         var layers = new List<Canvas>();
         foreach (var c in _canvases)
-            if (EngineObject.IsAlive(c) && c.IsActiveAndEnabled && c.Transform is RectTransform && (c.OverrideSorting || c.IsRootCanvas))
+            if (EngineObject.IsAlive(c) && c.IsActiveAndEnabled && c.Transform is RectTransform && (c.OverrideSorting || c.IsRootCanvas)
+                && (includeOffScreen || !c.IsOffScreen))
                 layers.Add(c);
         layers.Sort(static (a, b) =>
         {
@@ -81,7 +86,7 @@ internal sealed class UISystem
         }
         if (!LayoutDirty) return;
         LayoutDirty = false;
-        foreach (var c in Layers())
+        foreach (var c in Layers(includeOffScreen: true))
             if (c.IsRootCanvas) LayoutRebuilder.Rebuild(c.RectTransform);
     }
 
@@ -100,6 +105,19 @@ internal sealed class UISystem
             var alpha = CanvasGroup.EffectiveAlpha(parent);
             var parentSize = parent is RectTransform prt ? prt.Size : Vector2.Zero;
             DrawNode(layer.Transform, parentMatrix, parentSize, alpha, true, ctx);
+        }
+    }
+
+    /// <summary>The off-screen canvases of a camera, into the list of its texture.</summary>
+    private void DrawOffScreen(Camera camera, DrawList list)
+    {
+        var ctx = new UIDrawContext(list, list.Height);
+        foreach (var layer in Layers(includeOffScreen: true))
+        {
+            if (!ReferenceEquals(layer.RootCanvas.WorldCamera, camera)) continue;
+            var parent = layer.Transform.Parent;
+            DrawNode(layer.Transform, parent?.LocalToWorldMatrix ?? Matrix4x4.Identity, parent is RectTransform prt ? prt.Size : Vector2.Zero,
+                CanvasGroup.EffectiveAlpha(parent), true, ctx);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Orvane;
 /// </summary>
 public class PuzzleGameMain : IOrvaneMain
 {
-    public Transform transform => GameCanvasManager.Instance.Transform;
+    public Transform transform => GameCanvasManager.Current!.Transform;
     public int ReStartCount => 0;
     public void ReLoad(params object[] args) { }
     public int NowLevel => 0;

@@ -15,6 +15,7 @@ public static class GameScenes
         SceneManager.Register(Main2Scene.CommandName, Main2Scene.Build);
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
         SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
+        SceneManager.Register(Demo.CaptureDemoScene.Name, Demo.CaptureDemoScene.Build);
         Demo.PagesDemoScene.Register();
     }
 

@@ -18,7 +18,7 @@ public static class LoadingScene
     {
         ClearCamera(Paper);
         // The language report asks for the attribution id, and every text below looks its tag up: these two first.
-        new SceneObject("Attribution").AddComponent<AttributionHelp>();
+        ServiceHost.Ensure();
         new SceneObject("Localization").AddComponent<LocalizationManager>();
 
         var canvas = Canvas("LoadingCanvas");
@@ -63,10 +63,6 @@ public static class LoadingScene
         app.networkPopup = network;
         app.GDRPPopup = consent;
         SessionManager.Ensure();
-        managers.AddComponent<SdkManager>();
-        managers.AddComponent<PushAnalyticsManager>();
-        managers.AddComponent<ProductAnalyticsManager>();
-        managers.AddComponent<AdSdkManager>();
         var loading = managers.AddComponent<Loading>();
         loading.sliderImage = fill;
         loading.magnifierImage = marker;

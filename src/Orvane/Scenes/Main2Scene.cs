@@ -34,8 +34,8 @@ public static class Main2Scene
         new SceneObject("SaveController").AddComponent<SaveController>();
         // Kept from the loading scene when the game came that way.
         SessionManager.Ensure();
-        // The language report asks for the attribution id: the attribution service comes before the texts.
-        new SceneObject("Attribution").AddComponent<AttributionHelp>();
+        // The language report asks for the attribution id: the services come before the texts.
+        ServiceHost.Ensure();
         new SceneObject("Localization").AddComponent<LocalizationManager>();
 
         var cam = ClearCamera(Background);
@@ -78,10 +78,6 @@ public static class Main2Scene
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
         app.networkPopup = BuildNetworkPopup(popups);
-        managers.AddComponent<SdkManager>();
-        managers.AddComponent<PushAnalyticsManager>();
-        managers.AddComponent<AdSdkManager>();
-        managers.AddComponent<SocialSdkManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
         Log.Info("Main2: scene ready");

@@ -62,9 +62,18 @@ public class AttributionHelp : SingletonComponent<AttributionHelp>
     public static void RemoveLocalEventCb(Action<string, string> handler) =>
         ImmutableInterlocked.Update(ref _localHandlers, list => list.Remove(handler));
 
-    /// <summary>Reads what earlier runs kept, starts the service and polls it for the record.</summary>
+    private bool _started;
+
+    /// <summary>Reads what earlier runs kept, starts the service and polls it for the record; once per run.</summary>
     public void InitSDK()
     {
+        // A retried login calls this again: the running service and its poll go on, nothing starts twice.
+        if (_started)
+        {
+            Log.Info("AttributionHelp.InitSDK, already started");
+            return;
+        }
+        _started = true;
         aid = Preferences.GetString(IdPreferenceKey);
         attrStr = Preferences.GetString(RecordPreferenceKey);
         isEnableLog = AppManager.isDebug;
@@ -157,6 +166,12 @@ public class AttributionHelp : SingletonComponent<AttributionHelp>
     }
 
     public string GetAttrStr() => attrStr;
+
+    /// <summary>Ad revenue handed to the attribution service (a desktop has none: logged only).</summary>
+    public static void TrackAdRevenue(Orvane.Engine.Ads.AdInfo info) =>
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "AttributionHelp.TrackAdRevenue, source:mediation, revenue:{0} USD, network:{1}, unit:{2}, placement:{3}",
+            info.Revenue, info.NetworkName, info.AdUnitIdentifier, info.Placement));
 
     /// <summary>No subscriber, the stand-in's defaults (<see cref="GameStatics.Reset"/>).</summary>
     internal static void ResetStatics()

@@ -18,6 +18,12 @@ public static partial class BIReporterUtils
     /// <summary>The login report was sent; also true while a first login's register reply is awaited.</summary>
     public static bool ReportLoginOk { get; set; }
 
+    // One register report per first start: later unforced calls, repeated attribution announcements and a second
+    // start-up step find it waiting or sent and add nothing.
+    private static bool _registerWaiting;
+    private static bool _registerSent;
+    private static bool _loginSubscribed;
+
     /// <summary>"app_first_open" on the very first start, "app_open" on every later one.</summary>
     public static void ReportAppOpen()
     {
@@ -35,6 +41,13 @@ public static partial class BIReporterUtils
 
     public static void ReportRegister(bool must)
     {
+        // Once this run has a register report under way, a later scene (whose own manager never logged in and
+        // so knows no login type) must not mark it as skipped: its reply would then be ignored and no login sent.
+        if (_registerSent || _registerWaiting)
+        {
+            if (must) DoReportRegister();
+            return;
+        }
         var loginType = AppManager.GetCurrentLoginType();
         if (loginType != 1)
         {
@@ -47,17 +60,31 @@ public static partial class BIReporterUtils
             DoReportRegister();
             return;
         }
-        if (ReportRegisterOk) return;
+        if (ReportRegisterOk || _registerSent) return;
         // No login report may leave before the register reply.
         ReportLoginOk = true;
         if (SdkManager.GetConversionData().Length == 0)
         {
-            AttributionHelp.AddLocalEventCb((name, _) =>
-            {
-                if (name == AttributionHelp.ConversionDataSuccess) DoReportRegister();
-            });
+            if (_registerWaiting) return;
+            _registerWaiting = true;
+            AttributionHelp.AddLocalEventCb(RegisterOnAttribution);
             return;
         }
+        SendRegisterOnce();
+    }
+
+    private static void RegisterOnAttribution(string name, string data)
+    {
+        if (name != AttributionHelp.ConversionDataSuccess) return;
+        AttributionHelp.RemoveLocalEventCb(RegisterOnAttribution);
+        _registerWaiting = false;
+        SendRegisterOnce();
+    }
+
+    private static void SendRegisterOnce()
+    {
+        if (_registerSent || ReportRegisterOk) return;
+        _registerSent = true;
         DoReportRegister();
     }
 
@@ -89,10 +116,15 @@ public static partial class BIReporterUtils
     public static void ReportLogin(bool must)
     {
         if (ReportLoginOk) return;
-        AttributionHelp.AddLocalEventCb((name, _) =>
+        if (!_loginSubscribed)
         {
-            if (name == AttributionHelp.ConversionDataSuccess && SdkManager.GetAttributionId().Length > 0) DoReportLogin();
-        });
+            // One subscription is enough: the report itself goes out at most once per run.
+            _loginSubscribed = true;
+            AttributionHelp.AddLocalEventCb((name, _) =>
+            {
+                if (name == AttributionHelp.ConversionDataSuccess && SdkManager.GetAttributionId().Length > 0) DoReportLogin();
+            });
+        }
         if (SdkManager.GetAttributionId().Length > 0) DoReportLogin();
         if (must) DoReportLogin();
     }

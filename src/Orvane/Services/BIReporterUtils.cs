@@ -128,6 +128,9 @@ public static partial class BIReporterUtils
     {
         ReportRegisterOk = false;
         ReportLoginOk = false;
+        _registerWaiting = false;
+        _registerSent = false;
+        _loginSubscribed = false;
         ClearRecorded();
         ShownLevelSource = static () => 1;
         RealLevelSource = static () => 1;

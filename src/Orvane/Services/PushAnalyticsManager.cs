@@ -49,4 +49,10 @@ public class PushAnalyticsManager : SingletonComponent<PushAnalyticsManager>
     }
 
     public static string GetDeviceToken() => DeviceToken;
+
+    /// <summary>The analytics service's ad-impression event (a desktop has none: logged only).</summary>
+    public static void LogAdImpression(Orvane.Engine.Ads.AdInfo info) =>
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "PushAnalyticsManager, ad_impression: ad_platform:mediation, ad_source:{0}, ad_format:{1}, ad_unit_name:{2}, currency:USD, value:{3}",
+            info.NetworkName, info.AdFormat, info.AdUnitIdentifier, info.Revenue));
 }

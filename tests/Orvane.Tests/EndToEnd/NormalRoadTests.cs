@@ -88,7 +88,18 @@ public class NormalRoadTests
             w.Net.Host.Tap(at);
             w.Net.Host.Step(8);
         }
-        var before = w.SaveFile().ToJsonString();
+        // The restart's interstitial counts itself in the advertisement record; everything else stays as it was.
+        // Compared member by member: a record first loaded later sits elsewhere in the file without changing it.
+        string Progress()
+        {
+            var file = w.SaveFile();
+            file.Remove("UserShowAd");
+            return new JsonObject(file.OrderBy(kv => kv.Key, StringComparer.Ordinal)
+                .Select(kv => KeyValuePair.Create(kv.Key, kv.Value?.DeepClone()))).ToJsonString();
+        }
+        // Advertisement saves may have written the file before the play records reached it: write them all first.
+        SaveStatic.Save();
+        var before = Progress();
 
         p.Press("GamePage", "BtnPause");
         Assert.True(w.Net.Host.StepUntil(() => SceneObject.Find("Pause_Popup") is not null, 120));
@@ -98,7 +109,7 @@ public class NormalRoadTests
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
         Assert.Equal(0, page.TaskList!.Entries.Sum(e => e.Found));
         Assert.Equal(1, p.Normal.ReStartCount);
-        Assert.Equal(before, w.SaveFile().ToJsonString());
+        Assert.Equal(before, Progress());
 
         p.Press("GamePage", "BtnPause");
         Assert.True(w.Net.Host.StepUntil(() => SceneObject.Find("Pause_Popup") is not null, 120));
@@ -107,7 +118,7 @@ public class NormalRoadTests
         p.WaitPage<NormalPage>();
         var failed = Assert.Single(w.Net.WaitForEvents("level_failed"));
         Assert.Contains("backToLobby", failed.Data);
-        Assert.Equal(before, w.SaveFile().ToJsonString());
+        Assert.Equal(before, Progress());
         Assert.Equal((1, 0, 0), (NormalGame.LevelCount, NormalGame.CurBigLevelIndex, NormalGame.CurLevelIndex));
 
         // The same level again, won this time.

@@ -1,3 +1,4 @@
+using Orvane.Engine.Ads;
 using Orvane.Engine.Core;
 using Orvane.Tests.Core.Net;
 

@@ -113,7 +113,7 @@ public class StartupExchangeTests
     }
 
     [Fact]
-    public void Two_unforced_registers_before_the_data_send_two_reports_and_only_the_first_reply_acts()
+    public void Two_unforced_registers_before_the_data_send_one_report_and_one_login()
     {
         using var w = new NetWorld();
         AttributionHelp.StandIn.DelaySeconds = 1000;
@@ -122,9 +122,10 @@ public class StartupExchangeTests
         BIReporterUtils.ReportRegister(false);
         BIReporterUtils.ReportRegister(false);
         AttributionHelp.StandIn.DelaySeconds = 0;
-        w.WaitEvents("register", 2);
+        w.WaitEvents("register");
         w.WaitEvents("login");
         w.Net.StepFor(0.3);
+        Assert.Single(w.Net.Test.GetEvents("register"));
         Assert.Single(w.Net.Test.GetEvents("login"));
     }
 

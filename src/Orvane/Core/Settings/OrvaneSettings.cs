@@ -64,6 +64,18 @@ public sealed class OrvaneSettings
     /// <summary>How long the attribution stand-in takes to deliver its conversion data.</summary>
     public double AttributionDelaySeconds { get; set; } = 0.5;
 
+    /// <summary>Key of the advertisement network; empty unless configured. Never logged.</summary>
+    public string AdSdkKey { get; set; } = "";
+
+    /// <summary>Ad unit ids of the four formats; empty unless configured.</summary>
+    public string AdInterstitialUnitId { get; set; } = "";
+    public string AdRewardedUnitId { get; set; } = "";
+    public string AdBannerUnitId { get; set; } = "";
+    public string AdMrecUnitId { get; set; } = "";
+
+    /// <summary>Seconds a full-screen advertisement stays on the desktop's screen; 0 closes it at the next frame.</summary>
+    public double AdShowSeconds { get; set; } = 3;
+
     /// <summary>True when some server address is set; without one the desktop starts its embedded server.</summary>
     public bool HasServerAddress =>
         GameServerUrl.Length > 0 || GameServerTestUrl.Length > 0 || ReportingServerUrl.Length > 0 || ContentServerUrl.Length > 0;
@@ -237,6 +249,12 @@ public sealed class OrvaneSettings
         Flag(nameof(Dev), "ORVANE_DEV", (s, v) => s.Dev = v),
         Flag(nameof(Offline), "ORVANE_OFFLINE", (s, v) => s.Offline = v),
         Seconds(nameof(RequestTimeoutSeconds), "ORVANE_REQUEST_TIMEOUT_SECONDS", false, (s, v) => s.RequestTimeoutSeconds = v),
+        Text(nameof(AdSdkKey), "ORVANE_AD_SDK_KEY", (s, v) => s.AdSdkKey = v),
+        Text(nameof(AdInterstitialUnitId), "ORVANE_AD_INTERSTITIAL_UNIT_ID", (s, v) => s.AdInterstitialUnitId = v),
+        Text(nameof(AdRewardedUnitId), "ORVANE_AD_REWARDED_UNIT_ID", (s, v) => s.AdRewardedUnitId = v),
+        Text(nameof(AdBannerUnitId), "ORVANE_AD_BANNER_UNIT_ID", (s, v) => s.AdBannerUnitId = v),
+        Text(nameof(AdMrecUnitId), "ORVANE_AD_MREC_UNIT_ID", (s, v) => s.AdMrecUnitId = v),
+        Seconds(nameof(AdShowSeconds), "ORVANE_AD_SHOW_SECONDS", true, (s, v) => s.AdShowSeconds = v),
         Seconds(nameof(AttributionDelaySeconds), "ORVANE_ATTRIBUTION_DELAY_SECONDS", true, (s, v) => s.AttributionDelaySeconds = v),
     ];
 }

@@ -52,16 +52,7 @@ public static class ChallengeDays
         }
         var text = catalogue.GetCBLevel(groupId);
         if (text is null) return null;
-        CBLevelData? group;
-        try
-        {
-            group = LevelJson.Parse<CBLevelData>(text.Text);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "ChallengeGame, challenge group " + groupId + " cannot be read");
-            return null;
-        }
+        var group = LevelJson.Parse<CBLevelData>(text.Text);
         if (group is null)
         {
             Log.Error("ChallengeGame, challenge group " + groupId + " cannot be read");

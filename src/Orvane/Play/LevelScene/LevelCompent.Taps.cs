@@ -48,11 +48,11 @@ public partial class LevelCompent
         if (target is not null)
         {
             hitItem.SceneObject.GetComponent<SpriteItem>()?.EnableCollider(false);
-            GM?.GameTaskTriger(screen, target, hitItem);
+            GameCanvasManager.Current?.GameTaskTriger(screen, target, hitItem);
         }
         else
         {
-            GM?.GameTaskTriger(screen, "", hitItem);
+            GameCanvasManager.Current?.GameTaskTriger(screen, "", hitItem);
         }
     }
 

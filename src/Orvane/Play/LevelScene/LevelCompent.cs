@@ -43,8 +43,6 @@ public partial class LevelCompent : GameBehaviour
 
     [CloneIgnore] private Routine? _creating;
 
-    private static GameCanvasManager? GM => GameCanvasManager.Current;
-
     protected override void Awake() => FirstTip = Transform.Find("FirstTip");
 
     /// <summary>Builds the scene of <paramref name="data"/> under <paramref name="Parent"/>; items come with <see cref="StartLevel"/>.</summary>
@@ -71,7 +69,7 @@ public partial class LevelCompent : GameBehaviour
         level.MapTaskItems();
         var mats = MatControl.Instance;
         level.Ready(mats.LevelMask, mats.LevelItem);
-        BackgroundManager.Instance.Show(GM?.LoadBkgSprite(data.backgroundItem.itemID), data.backgroundItem.color);
+        BackgroundManager.Instance.Show(GameCanvasManager.Current?.LoadBkgSprite(data.backgroundItem.itemID), data.backgroundItem.color);
         return level;
     }
 
@@ -128,7 +126,7 @@ public partial class LevelCompent : GameBehaviour
         obj.Name = itemData.itemID;
         var renderer = obj.GetComponent<SpriteRenderer>()!;
         // A piece whose picture is missing is drawn as a marked placeholder, so its level stays playable.
-        renderer.Sprite = GM?.LoadSvg(itemData.itemID, obj) ?? LevelTemplates.MissingPicture;
+        renderer.Sprite = GameCanvasManager.Current?.LoadSvg(itemData.itemID, obj) ?? LevelTemplates.MissingPicture;
         renderer.Color = itemData.color;
         var t = obj.Transform;
         t.LocalPosition = itemData.localPosition;
@@ -263,7 +261,7 @@ public partial class LevelCompent : GameBehaviour
         if (cam?.SceneObject.GetComponent<TouchInputController>() is { } controller) controller.Enabled = true;
         if (TouchCamera is { } touchCamera) touchCamera.Enabled = true;
         if (listener is not null) listener.Enabled = isScale;
-        if (GM?.TouchInputController is { } taps)
+        if (GameCanvasManager.Current?.TouchInputController is { } taps)
         {
             taps.OnInputClick -= OnInputClick;
             taps.OnInputClick += OnInputClick;
@@ -287,7 +285,7 @@ public partial class LevelCompent : GameBehaviour
         NowGameTip?.Hide();
 
         if (TouchCamera is { } touch) touch.Enabled = false;
-        if (GM?.TouchInputController is { } taps) taps.OnInputClick -= OnInputClick;
+        if (GameCanvasManager.Current?.TouchInputController is { } taps) taps.OnInputClick -= OnInputClick;
 
         var seq = Tweens.Sequence().SetEase(Ease.InOutQuad);
         if (Camera.Main is { } cam)
@@ -326,7 +324,7 @@ public partial class LevelCompent : GameBehaviour
 
     protected override void OnDestroy()
     {
-        if (GM?.TouchInputController is { } taps) taps.OnInputClick -= OnInputClick;
+        if (GameCanvasManager.Current?.TouchInputController is { } taps) taps.OnInputClick -= OnInputClick;
     }
 
     /// <summary>The item components of the pieces under <see cref="ItemRoot"/>.</summary>

@@ -8,20 +8,12 @@ namespace Orvane;
 /// </summary>
 public abstract class GameBase<T> where T : GameBase<T>
 {
-    private static GameCanvasManager? _gm;
-
     /// <summary>
-    /// The game root. Taken on first use and taken again when the scene that held it is gone (a new play scene
-    /// brings a new root, and a mode class outlives scenes).
+    /// The game root, as <see cref="GameCanvasManager.Current"/> finds it: the same object for every mode class, and
+    /// a new play scene's root once the old one is gone (a mode class outlives scenes).
     /// </summary>
-    public static GameCanvasManager GM
-    {
-        get
-        {
-            if (!EngineObject.IsAlive(_gm)) _gm = GameCanvasManager.Instance;
-            return _gm!;
-        }
-    }
+    public static GameCanvasManager GM =>
+        GameCanvasManager.Current ?? throw new InvalidOperationException("GameBase.GM, the scene has no game root");
 
     /// <summary>Restarts of the level in play since it was started.</summary>
     public int ReStartCount { get; private set; }

@@ -64,7 +64,10 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
         if (Camera.Main is { } cam) ViewSize = cam.OrthographicSize * 0.3f;
     }
 
-    /// <summary>The root of the scene when there is one; never creates it.</summary>
+    /// <summary>
+    /// The one way to reach the game root: the registered root, else the scene's (an active one is registered then);
+    /// none when the scene has no root. Never creates one.
+    /// </summary>
     public static GameCanvasManager? Current
     {
         get
@@ -80,18 +83,9 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
     public ExportLevelData? LoadLevelData(string levelID)
     {
         Log.Info("读取关卡信息" + levelID);
-        try
-        {
-            var text = resSetting?.GetLevel(levelID);
-            var data = text is null ? null : LevelJson.Parse<ExportLevelData>(text.Text);
-            if (data is not null) return data;
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "GameCanvasManager.LoadLevelData " + levelID);
-        }
-        Log.Error("读取关卡信息失败");
-        return null;
+        var data = resSetting?.GetLevelData(levelID);
+        if (data is null) Log.Error("读取关卡信息失败");
+        return data;
     }
 
     public Sprite? LoadBkgSprite(string levelID) => resSetting?.GetBackgroundSprite(levelID);

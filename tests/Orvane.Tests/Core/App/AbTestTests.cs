@@ -69,8 +69,8 @@ public class AbTestTests
         NetLevels.CurrentUserGroupConfig.Add(new NetLevels.UserGroupConfig());
         RunAbStep(w);
 
-        Assert.Equal(0, AdSdkManager.ShowInterstitialGlobalCD);
-        Assert.Equal(0, AdSdkManager.ShowInterstitialMod);
+        Assert.Equal(AdSdkManager.DefaultInterstitialGlobalCD, AdSdkManager.ShowInterstitialGlobalCD);
+        Assert.Equal(AdSdkManager.DefaultInterstitialMod, AdSdkManager.ShowInterstitialMod);
         Assert.Equal(7, Bonus_Popup.BonusLevelStart);
         Assert.Equal(1, Bonus_Popup.BonusLevelCheckCount);
         Assert.Equal("12", NetLevels.Instance!.GroupId);

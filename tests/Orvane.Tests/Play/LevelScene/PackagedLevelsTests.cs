@@ -34,7 +34,7 @@ public sealed class PackagedLevelsTests : IDisposable
         camObject.AddComponent<AutoCamera>();
         new SceneObject("MatControl").AddComponent<MatControl>();
         // The root's first frame asks for the start-up reports, which look up the attribution service.
-        new SceneObject("Attribution").AddComponent<AttributionHelp>();
+        ServiceHost.Ensure();
         var bg = new SceneObject("Background").AddComponent<BackgroundManager>();
         bg.CurrentBg = new SceneObject("CurrentBg", bg.Transform).AddComponent<SpriteRenderer>();
         OrvaneAssetsBundleStatic.Svgs.LoadFromFile();

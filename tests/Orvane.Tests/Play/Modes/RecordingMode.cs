@@ -7,7 +7,7 @@ namespace Orvane.Tests.Play.Modes;
 internal class RecordingMode : IOrvaneMain
 {
     public List<string> Calls { get; } = new();
-    public Transform transform => GameCanvasManager.Instance.Transform;
+    public Transform transform => GameCanvasManager.Current!.Transform;
     public int ReStartCount => 0;
     public void ReLoad(params object[] args) => Calls.Add("ReLoad(" + args.Length + ")");
     public int NowLevel => 0;

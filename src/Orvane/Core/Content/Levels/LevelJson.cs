@@ -30,8 +30,9 @@ public static class LevelJson
     }
 
     /// <summary>
-    /// Parses one record. Unreadable text gives none and an error line naming the record kind and the reason;
-    /// nested records and lists written as null come back empty, so readers never meet a missing member.
+    /// Parses one record: the one way level, big-level and challenge-group texts are read. Unreadable text gives none
+    /// and an error line naming the record kind and the reason, whatever the fault, so no caller needs a guard of its
+    /// own; nested records and lists written as null come back empty, so readers never meet a missing member.
     /// </summary>
     public static T? Parse<T>(string? text) where T : class
     {
@@ -44,8 +45,9 @@ public static class LevelJson
         try
         {
             record = JsonSerializer.Deserialize<T>(text, Options);
+            if (record is not null) Repair(record);
         }
-        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException or FormatException)
+        catch (Exception e)
         {
             Log.Error($"LevelJson.Parse<{typeof(T).Name}>, unreadable text: {e.Message}");
             return null;
@@ -55,7 +57,6 @@ public static class LevelJson
             Log.Error($"LevelJson.Parse<{typeof(T).Name}>, the text holds no record");
             return null;
         }
-        Repair(record);
         return record;
     }
 

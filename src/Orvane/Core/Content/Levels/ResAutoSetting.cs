@@ -47,8 +47,9 @@ public class ResAutoSetting
 
     public TextAsset? GetLevel(string levelID)
     {
-        if (dicLevels.TryGetValue(levelID, out var text) || dicCLevels.TryGetValue(levelID, out text) ||
-            dicLargeLevels.TryGetValue(levelID, out text))
+        // A record may list a level id as null; that is a missing level, not a fault.
+        if (levelID is not null && (dicLevels.TryGetValue(levelID, out var text) || dicCLevels.TryGetValue(levelID, out text) ||
+            dicLargeLevels.TryGetValue(levelID, out text)))
             return text;
         Log.Error("ResAutoSetting.GetLevel, cannot get levelID: " + levelID);
         return null;
@@ -90,7 +91,7 @@ public class ResAutoSetting
         return sprite;
     }
 
-    /// <summary>A freshly parsed level record, or none when the text is missing or unreadable.</summary>
+    /// <summary>A freshly parsed level record, or none (logged) when the text is missing or unreadable. Every reader of a level record by id comes here.</summary>
     public ExportLevelData? GetLevelData(string levelID)
     {
         var text = GetLevel(levelID);

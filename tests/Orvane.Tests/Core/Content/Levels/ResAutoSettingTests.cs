@@ -41,6 +41,7 @@ public sealed class ResAutoSettingTests : IDisposable
         { "cblevel", "ResAutoSetting.GetCBLevel, cannot get levelID: nope" },
         { "background", "ResAutoSetting.GetSprite, cannot get backgroundID: nope" },
         { "leveldata", "ResAutoSetting.GetLevel, cannot get levelID: nope" },
+        { "leveldata-null", "ResAutoSetting.GetLevel, cannot get levelID: " },
     };
 
     [Theory]
@@ -56,6 +57,7 @@ public sealed class ResAutoSettingTests : IDisposable
             "blevel" => _s.GetBLevel("nope"),
             "cblevel" => _s.GetCBLevel("nope"),
             "background" => _s.GetBackgroundSprite("nope"),
+            "leveldata-null" => _s.GetLevelData(null!),
             _ => _s.GetLevelData("nope"),
         };
 

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Engine.Ads;
 
 /// <summary>What the advertisement SDK tells about a loaded advertisement.</summary>
 public sealed record AdInfo

@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Engine.Ads;
 
 /// <summary>One network's answer within a failed load; any part may be missing.</summary>
 public sealed record AdNetworkResponse

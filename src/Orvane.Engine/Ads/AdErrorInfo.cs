@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Engine.Ads;
 
 /// <summary>The advertisement SDK's account of a failed load: its own code and message, and what each network answered.</summary>
 public sealed record AdErrorInfo

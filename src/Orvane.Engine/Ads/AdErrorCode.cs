@@ -1,4 +1,4 @@
-namespace Orvane;
+namespace Orvane.Engine.Ads;
 
 /// <summary>Why the advertisement SDK could not load or show an advertisement.</summary>
 public enum AdErrorCode
