@@ -178,6 +178,7 @@ public sealed class LevelGenerator
     {
         const int groups = 31;
         var number = 0;
+        var challengeUses = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var g = 0; g < groups; g++)
         {
             var groupId = $"CBLvl_{g + 1:0000}_1.2";
@@ -188,8 +189,11 @@ public sealed class LevelGenerator
             {
                 number++;
                 var id = $"CLvl_{number:0000}";
-                ManifestEntry bg;
-                do bg = _backgrounds[_rng.Next(_backgrounds.Count)]; while (!used.Add(bg.id));
+                // The scene seen least often so far among the challenges, never twice in one day.
+                var bg = Shuffle(_backgrounds.Where(b => !used.Contains(b.id)).ToList())
+                    .OrderBy(b => challengeUses.GetValueOrDefault(b.id)).First();
+                used.Add(bg.id);
+                challengeUses[bg.id] = challengeUses.GetValueOrDefault(bg.id) + 1;
                 var seconds = type == LevelTypes.Difficult ? 180 : 120;
                 var level = WithRetries(() => BuildLevel(id, type, bg, TaskTypes.TimeLimit, seconds, false));
                 Add(_catalogue.dicCLevels, id, "challenge", level);
@@ -329,7 +333,8 @@ public sealed class LevelGenerator
             level.decorations.Add(record);
             placer.Coverage.Add(record);
         }
-        var choices = DecorationsFor(scene.themes).Where(placer.Fits).ToList();
+        // A portrait scene has its trees and lamp posts painted in; a large one gets more of them.
+        var choices = DecorationsFor(scene.themes).Where(d => placer.Fits(d) && (level.levelType == LevelTypes.Large || DecorationSize(d.id) < 3)).ToList();
         for (var i = 0; i < extra && choices.Count > 0; i++)
         {
             var d = choices[_rng.Next(choices.Count)];
