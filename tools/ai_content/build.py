@@ -23,8 +23,6 @@ import tempfile
 import zipfile
 
 HERE = os.path.dirname(os.path.abspath(__file__))
-sys.path.insert(0, HERE)
-from zones import ZONES, COVERS, SKY, WATER, GROUND, SURFACE, INDOOR, zone_kind_for  # noqa: E402
 
 ROOT = os.path.normpath(os.path.join(HERE, "..", ".."))
 SVGS = os.path.join(ROOT, "content", "svgs")
@@ -72,138 +70,150 @@ def picture_svg(bg_text, look):
     return f'<svg xmlns="http://www.w3.org/2000/svg" width="{W}" height="{H}" viewBox="0 0 {W} {H}">{body}</svg>'
 
 
+STANDING = ("ground", "floor", "table", "shelf")
+MIN_PIXELS = 60          # a piece's long side in picture pixels: 30 canvas units when the picture is fitted to the width
+NIGHT_ONLY = {"moon"}    # the moon only in the night scene
+NIGHT_SCENES = {"winter_town"}
+
+
+def mirror_zone(z):
+    return dict(z, x0=W - z["x1"], x1=W - z["x0"])
+
+
+def size_at(z, y):
+    if z["y1"] <= z["y0"]:
+        return z["far"]
+    t = min(1.0, max(0.0, (y - z["y0"]) / (z["y1"] - z["y0"])))
+    return z["far"] + (z["near"] - z["far"]) * t
+
+
+def overlap(a, b):
+    dx = min(a[2], b[2]) - max(a[0], b[0])
+    dy = min(a[3], b[3]) - max(a[1], b[1])
+    return dx * dy if dx > 0 and dy > 0 else 0
+
+
+def area(a):
+    return (a[2] - a[0]) * (a[3] - a[1])
+
+
+def middle(b, part=0.4):
+    cx, cy, w, h = (b[0] + b[2]) / 2, (b[1] + b[3]) / 2, b[2] - b[0], b[3] - b[1]
+    return (cx - w * part / 2, cy - h * part / 2, cx + w * part / 2, cy + h * part / 2)
+
+
+def in_zone(box, z):
+    """A standing piece has its foot in the zone; a hanging or floating one lies inside it."""
+    if z["kind"] in STANDING:
+        cx = (box[0] + box[2]) / 2
+        return z["x0"] <= cx <= z["x1"] and z["y0"] - 1 <= box[3] <= z["y1"] + 1
+    return box[0] >= z["x0"] - 1 and box[2] <= z["x1"] + 1 and box[1] >= z["y0"] - 1 and box[3] <= z["y1"] + 1
+
+
+def front_box(manifest, f, mirror):
+    e = manifest[f["id"]]
+    w, h = e["width"] * f["scale"], e["height"] * f["scale"]
+    x = W - f["x"] if mirror else f["x"]
+    return (x - w / 2, f["y"] - h / 2, x + w / 2, f["y"] + h / 2)
+
+
 class Placer:
-    """Keeps pieces apart; decorations cover part of one piece and never more than half of any."""
+    """Pieces in zones that take them, sized by the zone's depth, apart from each other; the front layer may hide
+    part of a piece but never its middle, where a player taps."""
 
-    def __init__(self, rng):
+    def __init__(self, rng, zones, covers):
         self.rng = rng
-        self.items = []   # (x0, y0, x1, y1) in picture pixels
-        self.cover = []
-        self.decos = []
+        self.zones = zones
+        self.items = []
+        self.covers = list(covers)
 
-    @staticmethod
-    def overlap(a, b):
-        dx = min(a[2], b[2]) - max(a[0], b[0])
-        dy = min(a[3], b[3]) - max(a[1], b[1])
-        return dx * dy if dx > 0 and dy > 0 else 0
-
-    @staticmethod
-    def area(a):
-        return (a[2] - a[0]) * (a[3] - a[1])
-
-    def box_for(self, zone, w, h, mirror):
-        kind = zone[0]
-        x0, x1 = zone[2], zone[3]
-        if mirror:
-            x0, x1 = 1 - x1, 1 - x0
-        x0, x1 = x0 * W + w / 2, x1 * W - w / 2
-        if x1 <= x0:
+    def candidate(self, e, zones):
+        z = self.rng.choice(zones)
+        long_side = max(e["width"], e["height"])
+        if z["kind"] in STANDING:
+            foot = self.rng.uniform(z["y0"], z["y1"])
+            size = max(MIN_PIXELS, size_at(z, foot) * self.rng.uniform(0.85, 1.0))
+            s = size / long_side
+            w, h = e["width"] * s, e["height"] * s
+            cx = self.rng.uniform(z["x0"] + w / 4, z["x1"] - w / 4)
+            if z["x1"] - z["x0"] < w / 2:
+                cx = (z["x0"] + z["x1"]) / 2
+            return (cx - w / 2, foot - h, cx + w / 2, foot), s, z
+        cy = self.rng.uniform(z["y0"], z["y1"])
+        size = max(MIN_PIXELS, size_at(z, cy) * self.rng.uniform(0.85, 1.0))
+        s = size / long_side
+        w, h = e["width"] * s, e["height"] * s
+        if z["x1"] - z["x0"] < w or z["y1"] - z["y0"] < h:
             return None
-        cx = self.rng.uniform(x0, x1)
-        if kind == "line":
-            foot = zone[4] * H
-            return (cx - w / 2, foot - h, cx + w / 2, foot)
-        y0, y1 = zone[4] * H, zone[5] * H
-        if zone[1] in (SKY, WATER):
-            if y1 - y0 < 1:
-                return None
-            cy = self.rng.uniform(min(y0 + h / 2, (y0 + y1) / 2), max(y1 - h / 2, (y0 + y1) / 2))
-            return (cx - w / 2, cy - h / 2, cx + w / 2, cy + h / 2)
-        foot = self.rng.uniform(y0, y1)
-        return (cx - w / 2, foot - h, cx + w / 2, foot)
+        cx = self.rng.uniform(z["x0"] + w / 2, z["x1"] - w / 2)
+        cy = self.rng.uniform(z["y0"] + h / 2, z["y1"] - h / 2)
+        return (cx - w / 2, cy - h / 2, cx + w / 2, cy + h / 2), s, z
 
-    def place_item(self, zones, pw, ph, scale_range, mirror):
-        for _ in range(400):
-            zone = self.rng.choice(zones)
-            s = self.rng.uniform(*scale_range) * (0.62 if zone[0] == "line" else 1.0)
-            box = self.box_for(zone, pw * s, ph * s, mirror)
-            if box is None or box[0] < 0 or box[2] > W or box[1] < 0 or box[3] > H:
+    def place(self, e, hide):
+        zones = [z for z in self.zones if z["kind"] in e["accepts"]]
+        if not zones:
+            return None
+        for attempt in range(1500):
+            got = self.candidate(e, zones)
+            if got is None:
                 continue
-            if any(self.overlap(box, o) > 0.05 * min(self.area(box), self.area(o)) for o in self.items):
+            box, s, z = got
+            if box[0] < 0 or box[2] > W or box[1] < 0 or box[3] > H:
+                continue
+            if any(overlap(box, o) > 0.05 * min(area(box), area(o)) for o in self.items):
+                continue
+            cover = sum(overlap(box, c) for c in self.covers) / area(box)
+            if cover > 0.45 or any(overlap(middle(box), c) > 0 for c in self.covers):
+                continue
+            if hide and attempt < 900 and cover < 0.12:
                 continue
             self.items.append(box)
-            self.cover.append(0.0)
-            return box, s, zone
-        return None
-
-    def place_cover(self, target, pw, ph, scale):
-        t = self.items[target]
-        w, h = pw * scale, ph * scale
-        for _ in range(300):
-            cx = self.rng.uniform(t[0] - w / 3, t[2] + w / 3)
-            # Covers stand in front, on the same ground: their foot a little below the piece's.
-            foot = t[3] + self.rng.uniform(0, 0.25) * h
-            box = (cx - w / 2, foot - h, cx + w / 2, foot)
-            if box[0] < 0 or box[2] > W or box[3] > H:
-                continue
-            c = self.overlap(box, t) / self.area(t)
-            if not 0.2 <= c <= 0.42:
-                continue
-            ok = True
-            for i, o in enumerate(self.items):
-                ci = self.overlap(box, o) / self.area(o)
-                if ci > 0.42 or self.cover[i] + ci > 0.5:
-                    ok = False
-                    break
-            if not ok or any(self.overlap(box, d) > 0.2 * self.area(box) for d in self.decos):
-                continue
-            for i, o in enumerate(self.items):
-                self.cover[i] += self.overlap(box, o) / self.area(o)
-            self.decos.append(box)
-            return box
+            return box, s, z
         return None
 
 
-def to_record_piece(item_id, box, scale, degrees, z):
+def to_record_piece(item_id, box, scale, degrees, z, flip=False):
     cx, cy = (box[0] + box[2]) / 2, (box[1] + box[3]) / 2
     half = math.radians(degrees) / 2
     r4 = lambda v: round(v, 4)  # noqa: E731
     return {
         "itemID": item_id,
         "localPosition": {"x": r4((cx - W / 2) / 100), "y": r4((H / 2 - cy) / 100), "z": z},
-        "localScale": {"x": r4(scale), "y": r4(scale), "z": 1.0},
+        "localScale": {"x": r4(-scale if flip else scale), "y": r4(scale), "z": 1.0},
         "rotation": {"x": 0.0, "y": 0.0, "z": r4(math.sin(half)), "w": r4(math.cos(half))},
     }
 
 
 def build_level(rng, manifest, level_id, picture, bg, look, scan):
     mirror = look.startswith("mirror")
-    zones = ZONES[bg]
-    kinds = {z[1] for z in zones}
-    pool = [e for e in manifest.values() if e["kind"] == "item" and bg in e["themes"]
-            and zone_kind_for(e["id"], bg) & kinds]
-    # Indoor scenes never get sky or water pieces from another theme; outdoor scenes take a few more to vary.
-    if bg not in INDOOR:
-        extra = [e for e in manifest.values() if e["kind"] == "item" and e not in pool and zone_kind_for(e["id"], bg) & kinds
-                 and (zone_kind_for(e["id"], bg) & {SKY, WATER})]
-        pool += rng.sample(extra, min(3, len(extra)))
-    rng.shuffle(pool)
-    placer = Placer(rng)
+    scene = manifest[bg]
+    zones = [mirror_zone(z) if mirror else z for z in scene["zones"]]
+    kinds = {z["kind"] for z in zones}
+    # The scene's front layer is painted into the picture; laid again over the items, it hides what stands behind.
+    fronts = scene.get("front", [])
+    front_boxes = [front_box(manifest, f, mirror) for f in fronts]
+    blocks = [to_record_piece(f["id"], b, f["scale"], -f["degrees"] if mirror else f["degrees"], 0.1, flip=mirror)
+              for f, b in zip(fronts, front_boxes)]
+    fits = [e for e in manifest.values() if e["kind"] == "item" and set(e.get("accepts", [])) & kinds
+            and not (e["id"] in NIGHT_ONLY and bg not in NIGHT_SCENES)]
+    themed = [e for e in fits if bg in e["themes"]]
+    others = [e for e in fits if bg not in e["themes"]]
+    rng.shuffle(themed)
+    rng.shuffle(others)
+    placer = Placer(rng, zones, front_boxes)
     placed = []
-    for e in pool:
+    for e in themed + others[:4]:
         if len(placed) >= 12:
             break
-        accept = [z for z in zones if z[1] in zone_kind_for(e["id"], bg)]
-        got = placer.place_item(accept, e["width"], e["height"], (0.52, 0.72), mirror)
-        if got is None:
-            continue
-        box, s, zone = got
-        placed.append((e["id"], box, s, zone))
+        got = placer.place(e, hide=len(placed) % 3 == 1)
+        if got is not None:
+            placed.append((e["id"],) + got)
     if len(placed) < 9:
         raise ValueError(f"{level_id}: only {len(placed)} pieces fit {bg}")
+    rng.shuffle(placed)
     tasks = placed[:7]
-    items = [to_record_piece(pid, box, s, rng.uniform(-10, 10), 0.2) for pid, box, s, _ in placed]
-    blocks = []
-    used = set()
-    covers = [c for c in COVERS[bg] if c in manifest]
-    grounded = [i for i, p in enumerate(placed) if p[3][1] == GROUND]
-    rng.shuffle(grounded)
-    for i in grounded[:5]:
-        deco = manifest[rng.choice(covers)]
-        box = placer.place_cover(i, deco["width"], deco["height"], rng.uniform(0.55, 0.75))
-        if box is not None:
-            blocks.append(to_record_piece(deco["id"], box, (box[2] - box[0]) / deco["width"], 0, 0.1))
-            used.add(deco["id"])
+    items = [to_record_piece(pid, box, s, rng.uniform(-8, 8), 0.2) for pid, box, s, _ in placed]
+    used = {f["id"] for f in fronts}
     if scan:
         # Clouds (shown at their own size) cover three of the pieces to find; the lens looks beneath them.
         for n, (pid, box, _, _) in enumerate(tasks[1:4]):
@@ -222,8 +232,40 @@ def build_level(rng, manifest, level_id, picture, bg, look, scan):
         "items": items,
         "decorationsBlock": blocks,
     }
+    check_level(record, manifest, zones, front_boxes)
     assets = sorted({p[0] for p in placed} | used)
     return record, assets
+
+
+def piece_box(manifest, p):
+    e = manifest[p["itemID"]]
+    s = abs(p["localScale"]["x"])
+    cx = p["localPosition"]["x"] * 100 + W / 2
+    cy = H / 2 - p["localPosition"]["y"] * 100
+    w, h = e["width"] * s, e["height"] * s
+    return (cx - w / 2, cy - h / 2, cx + w / 2, cy + h / 2)
+
+
+def check_level(record, manifest, zones, front_boxes):
+    """Fails the build on a piece outside every zone that takes it, a piece too small to find, or a task piece
+    whose middle another piece (not a cloud) covers."""
+    problems = []
+    for p in record["items"]:
+        box = piece_box(manifest, p)
+        e = manifest[p["itemID"]]
+        if not any(z["kind"] in e["accepts"] and in_zone(box, z) for z in zones):
+            problems.append(f"{p['itemID']} is in no zone that takes it ({'/'.join(e['accepts'])})")
+        if max(box[2] - box[0], box[3] - box[1]) < MIN_PIXELS - 0.5:
+            problems.append(f"{p['itemID']} is smaller than {MIN_PIXELS} px")
+    tasks = {t["itemIDs"][0] for t in record["taskConfig"]["taskItems"]}
+    for p in record["items"]:
+        if p["itemID"] not in tasks:
+            continue
+        mid = middle(piece_box(manifest, p))
+        if any(overlap(mid, b) > 0 for b in front_boxes):
+            problems.append(f"{p['itemID']}: its middle is under the front layer")
+    if problems:
+        raise ValueError(record["levelID"] + ": " + "; ".join(problems))
 
 
 def zip_bundle(level_id, record, picture, picture_text, assets):
@@ -363,12 +405,14 @@ def write_sheets(levels, manifest, out):
             tasks = {t["itemIDs"][0] for t in rec["taskConfig"]["taskItems"]}
             for p in pieces:
                 e = manifest[p["itemID"]]
-                s = p["localScale"]["x"]
+                s = abs(p["localScale"]["x"])
+                flip = p["localScale"]["x"] < 0
                 w, h = e["width"] * s, e["height"] * s
                 cx = p["localPosition"]["x"] * 100 + W / 2
                 cy = H / 2 - p["localPosition"]["y"] * 100
                 deg = -math.degrees(2 * math.atan2(p["rotation"]["z"], p["rotation"]["w"]))
-                parts.append(f'<g transform="rotate({deg:.1f} {cx:.1f} {cy:.1f})"><image href="{p["itemID"]}.svg" '
+                mirror = f" translate({2 * cx:.1f},0) scale(-1,1)" if flip else ""
+                parts.append(f'<g transform="rotate({deg:.1f} {cx:.1f} {cy:.1f}){mirror}"><image href="{p["itemID"]}.svg" '
                              f'x="{cx - w / 2:.1f}" y="{cy - h / 2:.1f}" width="{w:.1f}" height="{h:.1f}"/>')
                 if p["itemID"] in tasks:
                     parts.append(f'<rect x="{cx - w / 2:.1f}" y="{cy - h / 2:.1f}" width="{w:.1f}" height="{h:.1f}" '

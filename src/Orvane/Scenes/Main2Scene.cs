@@ -78,6 +78,7 @@ public static class Main2Scene
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
         app.networkPopup = BuildNetworkPopup(popups);
+        managers.AddComponent<LocalNotificationsManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
         Log.Info("Main2: scene ready");
