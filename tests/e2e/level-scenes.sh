@@ -16,14 +16,15 @@ picks=$(python3 - <<'PY'
 import json
 c = json.load(open("content/levels/catalogue.json"))
 def level(rel): return json.load(open("content/levels/" + rel))
-normal = [level(f) for f in c["dicLevels"].values()]
+normal = [level(f) for f in list(c["dicLevels"].values()) + list(c["dicCLevels"].values())]
 def first(pred, what):
     for l in normal:
         if pred(l): return l["levelID"]
     raise SystemExit("no " + what + " level")
-print("garden", first(lambda l: l["maskItem"]["itemID"] == "garden" and l["levelType"] == 1, "garden"))
-print("indoor", first(lambda l: l["maskItem"]["itemID"] in ("kitchen", "attic", "library", "playroom") and l["levelType"] in (1, 2), "indoor"))
-print("water", first(lambda l: l["maskItem"]["itemID"] in ("harbour", "beach") and l["levelType"] in (1, 2), "water"))
+indoor = ("kitchen", "attic", "library", "playroom", "living_room", "bedroom", "cafe", "classroom", "toy_shop", "ski_lodge")
+print("garden", first(lambda l: l["maskItem"]["itemID"] in ("garden", "orchard") and l["levelType"] in (1, 2), "garden"))
+print("indoor", first(lambda l: l["maskItem"]["itemID"] in indoor and l["levelType"] in (1, 2), "indoor"))
+print("water", first(lambda l: l["maskItem"]["itemID"] in ("harbour", "beach", "lake_dock", "lighthouse", "pond") and l["levelType"] in (1, 2), "water"))
 print("zoom-in", first(lambda l: l["levelType"] == 5, "zoom-in"))
 print("large", c["listLargeLevels"][0])
 PY
