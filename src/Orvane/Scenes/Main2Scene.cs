@@ -72,6 +72,7 @@ public static class Main2Scene
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
+        PuzzleScene.Build(canvas.Transform, popups, popupManager);
         manager.SetActive(true);
 
         var managers = new SceneObject("Managers");
