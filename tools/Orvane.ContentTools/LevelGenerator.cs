@@ -236,7 +236,7 @@ public sealed class LevelGenerator
         var placer = new ZonePlacer(picture, _rng, new Region(-reach, reach, -picture.height / 200 + 0.6, picture.height / 200 - 0.6), cover);
         var minPixels = Math.Ceiling(MinCanvasSize / LargeScaleRate) + 2;
         Dress(level, placer, picture, 14, 1.3);
-        var pool = PoolFor(picture.themes, 40).Where(placer.Fits).ToList();
+        var pool = EveryZoneUsed(PoolFor(picture.themes, 40).Where(placer.Fits).ToList(), picture, null);
         var tasks = PickTasks(pool, 12, 3, 5, out var rest);
         var n = 0;
         foreach (var t in tasks) AddTask(level, placer, t, 1.0, minPixels, ref n);
@@ -271,7 +271,7 @@ public sealed class LevelGenerator
             }
             _stickerIndex++;
         }
-        var pool = PoolFor(bg.themes, 24).Where(e => e.id != sticker && placer.Fits(e)).ToList();
+        var pool = EveryZoneUsed(PoolFor(bg.themes, 24).Where(e => e.id != sticker && placer.Fits(e)).ToList(), bg, sticker);
         var n = 0;
 
         switch (type)
@@ -458,6 +458,24 @@ public sealed class LevelGenerator
         var set = themes.ToHashSet();
         var pool = Shuffle(_items.Where(i => i.themes.Any(set.Contains)).ToList());
         if (pool.Count < atLeast) pool.AddRange(Shuffle(_items.Where(i => !pool.Contains(i)).ToList()).Take(atLeast - pool.Count));
+        return pool;
+    }
+
+    /// <summary>
+    /// The front of the pool gets a piece for every zone kind of the scene that it lacks, so a pond's water or a
+    /// kitchen's shelves are not left empty because the scene's themes bring no piece for them.
+    /// </summary>
+    private List<ManifestEntry> EveryZoneUsed(List<ManifestEntry> pool, ManifestEntry scene, string? reserved)
+    {
+        foreach (var kind in scene.zones.Select(z => z.kind).Distinct())
+        {
+            if (pool.Take(8).Any(e => e.accepts.Contains(kind))) continue;
+            var takers = _items.Where(i => i.accepts.Contains(kind) && i.id != reserved && !pool.Take(8).Contains(i)).ToList();
+            if (takers.Count == 0) continue;
+            var pick = takers[_rng.Next(takers.Count)];
+            pool.Remove(pick);
+            pool.Insert(_rng.Next(Math.Min(6, pool.Count + 1)), pick);
+        }
         return pool;
     }
 
