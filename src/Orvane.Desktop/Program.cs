@@ -211,6 +211,11 @@ internal sealed class DesktopHost(DesktopOptions options)
         if (Raylib.IsKeyDown(KeyboardKey.Minus) || Raylib.IsKeyDown(KeyboardKey.KpSubtract)) zoom -= 0.1f;
         PointerState.Feed(new Vector2(x, Program.CanvasHeight - yDown), Raylib.IsMouseButtonDown(MouseButton.Left), zoom,
             Raylib.IsKeyPressed(KeyboardKey.Escape));
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));
+        var erase = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        KeyboardText.Feed(typed.ToString(), erase);
     }
 
     private static void Present(RaylibRenderer renderer)
