@@ -38,7 +38,33 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        var dataDir = options.DataDir ?? PersistentData.DefaultPath();
+        if (options.Chain == "ai")
+        {
+            Console.Error.WriteLine("Orvane: the AI chain (--chain ai) is not built yet; start with --chain classic (the default).");
+            return 2;
+        }
+        // Demo and viewer scenes change languages and settings freely: without --data-dir they get a folder of
+        // their own, removed at the end, so the player's data is never touched by them.
+        var sceneName = options.Scene ?? GameScenes.DefaultScene;
+        var throwAway = options.DataDir is null && GameScenes.IsDemoOrViewer(sceneName)
+            ? Directory.CreateTempSubdirectory("orvane-demo-").FullName
+            : null;
+        try
+        {
+            return Run(options, options.DataDir ?? throwAway ?? PersistentData.DefaultPath(), sceneName);
+        }
+        finally
+        {
+            if (throwAway is not null)
+            {
+                try { Directory.Delete(throwAway, recursive: true); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataDir, string sceneName)
+    {
         // One running game per data folder: two would share the save and the embedded server's database, and
         // each would overwrite the other's progress. Taken first, so a refused start touches nothing.
         var lockCode = DataDirectory.Lock(dataDir, out var folderLock, out var lockError);
@@ -94,7 +120,6 @@ public static class Program
             }
         }
         GameScenes.RegisterAll();
-        var sceneName = options.Scene ?? GameScenes.DefaultScene;
         if (!SceneManager.IsRegistered(sceneName) && !GameScenes.Resolve(sceneName))
         {
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
