@@ -71,6 +71,7 @@ public static class Main2Scene
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
+        Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
         manager.SetActive(true);
 
