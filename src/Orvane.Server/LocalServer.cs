@@ -78,6 +78,7 @@ public sealed class LocalServer : IAsyncDisposable
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(state);
         builder.Services.AddSingleton(new ContentPathResolver(options.ResolvedContentDir));
+        builder.Services.AddSingleton(new AiContentTree(options.ResolvedAiContentDir is { } ai ? new ContentPathResolver(ai) : null));
         if (test is not null)
             builder.Services.AddSingleton(test);
 

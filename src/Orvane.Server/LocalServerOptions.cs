@@ -13,6 +13,13 @@ public sealed class LocalServerOptions
     /// <summary>Folder served under "/orvane/assets"; defaults to DataDir/content.</summary>
     public string? ContentDir { get; set; }
 
+    /// <summary>
+    /// The AI levels' tree ("config" with the list files, "bundle" with the level bundles), served where the content
+    /// folder has no file of its own: any platform and version under "config", any platform under "bundle". Defaults
+    /// to the packaged tree next to the program when there is one.
+    /// </summary>
+    public string? AiContentDir { get; set; }
+
     /// <summary>Addresses to bind, separated by ';'. Loopback with a free port unless told otherwise.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
@@ -45,6 +52,16 @@ public sealed class LocalServerOptions
 
     /// <summary>Standalone runs stop on Ctrl+C / SIGTERM; an embedded server leaves signals to its host.</summary>
     internal bool HandleConsoleSignals { get; set; }
+
+    internal string? ResolvedAiContentDir
+    {
+        get
+        {
+            if (!string.IsNullOrWhiteSpace(AiContentDir)) return Path.GetFullPath(AiContentDir);
+            var packaged = Path.Combine(AppContext.BaseDirectory, "content", "ai", "server");
+            return Directory.Exists(packaged) ? packaged : null;
+        }
+    }
 
     internal string ResolvedContentDir =>
         Path.GetFullPath(string.IsNullOrWhiteSpace(ContentDir) ? Path.Combine(DataDir, "content") : ContentDir);

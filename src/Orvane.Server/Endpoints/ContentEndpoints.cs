@@ -15,7 +15,7 @@ internal static class ContentEndpoints
         app.MapGroup(BasePath).MapGet("/{**path}", Serve);
     }
 
-    private static IResult Serve(HttpContext context, ContentPathResolver resolver, ILoggerFactory loggers)
+    private static IResult Serve(HttpContext context, ContentPathResolver resolver, AiContentTree ai, ILoggerFactory loggers)
     {
         var logger = loggers.CreateLogger("Orvane.Server.Content");
         // The raw path keeps encoded slashes ("%2F") as text, so they are refused rather than decoded later.
@@ -27,6 +27,8 @@ internal static class ContentEndpoints
             logger.LogWarning("Content request refused: {Path}", raw);
             return Results.BadRequest();
         }
+        if (!File.Exists(file) && ai.Map(relative) is { } shared && File.Exists(shared))
+            file = shared;
         if (!File.Exists(file))
         {
             logger.LogInformation("Content not found: {Path}", relative);

@@ -35,7 +35,7 @@ internal static class ServerSettings
                 case "--test-mode":
                     flags[nameof(LocalServerOptions.TestMode)] = "true";
                     break;
-                case "--urls" or "--data-dir" or "--content-dir" or "--country":
+                case "--urls" or "--data-dir" or "--content-dir" or "--ai-content-dir" or "--country":
                     if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                         throw new ArgumentException($"{arg} needs a value.");
                     flags[Key(arg)] = args[++i];
@@ -68,6 +68,7 @@ internal static class ServerSettings
         "--urls" => nameof(LocalServerOptions.Urls),
         "--data-dir" => nameof(LocalServerOptions.DataDir),
         "--content-dir" => nameof(LocalServerOptions.ContentDir),
+        "--ai-content-dir" => nameof(LocalServerOptions.AiContentDir),
         _ => nameof(LocalServerOptions.Country),
     };
 }

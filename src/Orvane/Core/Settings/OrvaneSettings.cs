@@ -64,6 +64,27 @@ public sealed class OrvaneSettings
     /// <summary>How long the attribution stand-in takes to deliver its conversion data.</summary>
     public double AttributionDelaySeconds { get; set; } = 0.5;
 
+    /// <summary>Attempts of one content download before it gives up.</summary>
+    public int ContentDownloadAttempts { get; set; } = 6;
+
+    /// <summary>Pause after a failed content download attempt.</summary>
+    public double ContentRetryPauseSeconds { get; set; } = 0.1;
+
+    /// <summary>A content request (a list or a level bundle) gives up after this long.</summary>
+    public double ContentRequestTimeoutSeconds { get; set; } = 30;
+
+    /// <summary>How often a missing level list is fetched again with the fallback group before the check ends.</summary>
+    public int ContentListRetries { get; set; } = 5;
+
+    /// <summary>Wait before the first list refetch; it doubles with each further one, up to a minute.</summary>
+    public double ContentListRetryBackoffSeconds { get; set; } = 1;
+
+    /// <summary>How often a bundle without a readable level record is opened again before the level is given up for the run.</summary>
+    public int ContentBundleReadRetries { get; set; } = 5;
+
+    /// <summary>Wait before reopening such a bundle (and before a new download after a broken bundle); doubles each time.</summary>
+    public double ContentBundleRetryBackoffSeconds { get; set; } = 1;
+
     /// <summary>Key of the advertisement network; empty unless configured. Never logged.</summary>
     public string AdSdkKey { get; set; } = "";
 
@@ -232,6 +253,14 @@ public sealed class OrvaneSettings
             return true;
         });
 
+    private static Entry Count(string name, string variable, int min, Action<OrvaneSettings, int> set) =>
+        new(name, variable, (s, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min || n > 1000) return false;
+            set(s, n);
+            return true;
+        });
+
     private static readonly Entry[] Entries =
     [
         Url(nameof(GameServerUrl), "ORVANE_GAME_SERVER_URL", (s, v) => s.GameServerUrl = v),
@@ -256,5 +285,12 @@ public sealed class OrvaneSettings
         Text(nameof(AdMrecUnitId), "ORVANE_AD_MREC_UNIT_ID", (s, v) => s.AdMrecUnitId = v),
         Seconds(nameof(AdShowSeconds), "ORVANE_AD_SHOW_SECONDS", true, (s, v) => s.AdShowSeconds = v),
         Seconds(nameof(AttributionDelaySeconds), "ORVANE_ATTRIBUTION_DELAY_SECONDS", true, (s, v) => s.AttributionDelaySeconds = v),
+        Count(nameof(ContentDownloadAttempts), "ORVANE_CONTENT_DOWNLOAD_ATTEMPTS", 1, (s, v) => s.ContentDownloadAttempts = v),
+        Seconds(nameof(ContentRetryPauseSeconds), "ORVANE_CONTENT_RETRY_PAUSE_SECONDS", true, (s, v) => s.ContentRetryPauseSeconds = v),
+        Seconds(nameof(ContentRequestTimeoutSeconds), "ORVANE_CONTENT_REQUEST_TIMEOUT_SECONDS", false, (s, v) => s.ContentRequestTimeoutSeconds = v),
+        Count(nameof(ContentListRetries), "ORVANE_CONTENT_LIST_RETRIES", 0, (s, v) => s.ContentListRetries = v),
+        Seconds(nameof(ContentListRetryBackoffSeconds), "ORVANE_CONTENT_LIST_RETRY_BACKOFF_SECONDS", true, (s, v) => s.ContentListRetryBackoffSeconds = v),
+        Count(nameof(ContentBundleReadRetries), "ORVANE_CONTENT_BUNDLE_READ_RETRIES", 0, (s, v) => s.ContentBundleReadRetries = v),
+        Seconds(nameof(ContentBundleRetryBackoffSeconds), "ORVANE_CONTENT_BUNDLE_RETRY_BACKOFF_SECONDS", true, (s, v) => s.ContentBundleRetryBackoffSeconds = v),
     ];
 }

@@ -121,17 +121,10 @@ public class LevelManager : SingletonComponent<LevelManager>, ISaveable
     /// <summary>One placed piece: a copy of the item template named after the item, showing its picture.</summary>
     public SceneObject? CreateItemObj(ExportItem exportItem, Transform parent)
     {
-        var obj = CopyTemplate(ItemTemplate);
+        var obj = LevelItems.Create(ItemTemplate, exportItem, parent, o => LoadSVGIcon(exportItem.itemID, o), MissingTemplateLog);
         if (obj is null) return null;
-        obj.Name = exportItem.itemID;
-        var renderer = obj.GetComponent<SpriteRenderer>() ?? obj.AddComponent<SpriteRenderer>();
-        renderer.Sprite = LoadSVGIcon(exportItem.itemID, obj);
-        renderer.Color = exportItem.color;
+        obj.SetActive(true);
         ObjectLayer.Set(obj, exportItem.layer);
-        obj.Transform.SetParent(parent, worldPositionStays: false);
-        obj.Transform.LocalPosition = exportItem.localPosition;
-        obj.Transform.LocalScale = exportItem.localScale;
-        obj.Transform.LocalRotation = exportItem.rotation;
         return obj;
     }
 
@@ -139,11 +132,8 @@ public class LevelManager : SingletonComponent<LevelManager>, ISaveable
     public void UpdateBackgroundItemObj(ExportItem exportItem, SpriteRenderer renderer)
     {
         renderer.Sprite = LoadBkgSprite(exportItem.itemID);
-        renderer.Color = exportItem.color;
+        LevelItems.Dress(renderer, exportItem);
         ObjectLayer.Set(renderer.SceneObject, exportItem.layer);
-        renderer.Transform.LocalPosition = exportItem.localPosition;
-        renderer.Transform.LocalScale = exportItem.localScale;
-        renderer.Transform.LocalRotation = exportItem.rotation;
     }
 
     /// <summary>The last child of the level's "ThingsContainer" named <paramref name="itemID"/>, or null.</summary>
@@ -163,12 +153,14 @@ public class LevelManager : SingletonComponent<LevelManager>, ISaveable
 
     public Sprite? LoadSVGIcon(string itemID, SceneObject obj) => resSetting.GetSvg(itemID, obj);
 
+    private const string MissingTemplateLog = "LevelManager, missing object template ";
+
     private static SceneObject? CopyTemplate(string path)
     {
         var obj = Templates.Instantiate(path);
         if (obj is null)
         {
-            Log.Error("LevelManager, missing object template " + path);
+            Log.Error(MissingTemplateLog + path);
             return null;
         }
         obj.SetActive(true);

@@ -117,21 +117,13 @@ public partial class LevelCompent : GameBehaviour
     public static Transform? CreatItem(ExportItem itemData, Transform? parent, bool hasbg, object? lod, bool active)
     {
         LevelTemplates.EnsureRegistered();
-        var obj = Templates.Instantiate(ItemTemplatePath, parent);
-        if (obj is null)
-        {
-            Log.Error("LevelCompent.CreatItem, no template " + ItemTemplatePath);
-            return null;
-        }
-        obj.Name = itemData.itemID;
-        var renderer = obj.GetComponent<SpriteRenderer>()!;
         // A piece whose picture is missing is drawn as a marked placeholder, so its level stays playable.
-        renderer.Sprite = GameCanvasManager.Current?.LoadSvg(itemData.itemID, obj) ?? LevelTemplates.MissingPicture;
-        renderer.Color = itemData.color;
+        var obj = LevelItems.Create(ItemTemplatePath, itemData, parent,
+            o => GameCanvasManager.Current?.LoadSvg(itemData.itemID, o) ?? LevelTemplates.MissingPicture,
+            "LevelCompent.CreatItem, no template ");
+        if (obj is null) return null;
+        var renderer = obj.GetComponent<SpriteRenderer>()!;
         var t = obj.Transform;
-        t.LocalPosition = itemData.localPosition;
-        t.LocalScale = itemData.localScale;
-        t.LocalRotation = itemData.rotation;
         t.EulerAngles = new Vector3(0, 0, t.EulerAngles.Z);
         if (active && obj.GetComponent<SpriteItem>() is { } item)
         {

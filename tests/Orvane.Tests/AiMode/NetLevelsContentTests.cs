@@ -1,0 +1,133 @@
+using System.Text.Json;
+using Orvane.AI;
+using Orvane.Engine.Core;
+using Orvane.Server.Testing;
+using Orvane.Tests.Core.Net;
+
+namespace Orvane.Tests.AiMode;
+
+using Utilities = global::Orvane.Utilities;
+
+/// <summary>The content service against the local server and the AI content it serves, from an empty data folder.</summary>
+public sealed class NetLevelsContentTests : IDisposable
+{
+    private readonly NetWorld _world;
+    private readonly NetLevels _levels;
+
+    public NetLevelsContentTests()
+    {
+        _world = new NetWorld();
+        _world.Settings.ContentRetryPauseSeconds = 0.01;
+        _world.Settings.ContentListRetryBackoffSeconds = 0;
+        _levels = NetLevels.Instance!;
+    }
+
+    public void Dispose()
+    {
+        NetLevels.ResetStatics();
+        _world.Dispose();
+    }
+
+    private static string ServedFile(string name) => Path.Combine(AppContext.BaseDirectory, "content", "ai", "server", "config", name);
+
+    private static List<NetLevels.LevelListObject> ServedList(string name) =>
+        JsonSerializer.Deserialize<List<NetLevels.LevelListObject>>(File.ReadAllText(ServedFile(name)))!;
+
+    private void Run(System.Collections.IEnumerator routine, double seconds = 30)
+    {
+        var r = _levels.StartRoutine(routine);
+        Assert.True(_world.StepUntil(() => r.IsDone, seconds), "the routine did not end");
+    }
+
+    private string ConfigRoute(string file) => "/orvane/assets/config/Android/" + Utilities.ApplicationVersion + "/" + file;
+
+    [Fact]
+    public void The_start_up_checks_end_with_the_served_lists_ready_levels_pictures_and_pull_reports()
+    {
+        Run(_levels.CheckBundle());
+        Assert.Equal(NetLevels.StarterFiles.Order(StringComparer.Ordinal), Directory.GetFiles(NetLevels.LevelDataPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+
+        Run(_levels.CheckLevelConfig());
+        Assert.Empty(NetLevels.CurrentUserGroupConfig);
+        Run(_levels.CheckNormalLevel(0, 2));
+        var normal = ServedList("7LevelList.json");
+        Assert.Equal(normal.Select(e => e.LevelId), _levels.NormalLevelList);
+        foreach (var e in normal.Take(2))
+        {
+            var record = _levels.GetLevelDataById(e.LevelId);
+            Assert.NotNull(record);
+            Assert.Equal(e.ImageName, record.GetFirstDecoration());
+            Assert.NotNull(OrvaneAiAssetsSet.GetSprite(null, e.ImageName));
+            Assert.True(OrvaneAiAssetsSet.HasSprite(record.items![0].itemID!));
+        }
+        Assert.False(_levels.GetLevelReadyById(normal[2].LevelId));
+
+        Run(_levels.CheckBonusLevel(0, 0));
+        Assert.Equal(ServedList("bonus1BonusLevelList.json").Select(e => e.LevelId), _levels.BonusLevelList);
+        Assert.True(_levels.BonusLevelList.Length >= 11);
+
+        Run(_levels.CheckChallengeLevel([new DateTime(2024, 6, 1), new DateTime(2024, 7, 1), new DateTime(2024, 8, 1)], false, false));
+        Assert.Equal(30 + 31 + 31, _levels.ChallengeLevelList.Count);
+        using (var june = JsonDocument.Parse(File.ReadAllText(ServedFile("202406ChallengeLevelList.json"))))
+            Assert.Equal(june.RootElement.GetProperty("20240615")[0].GetProperty("LevelId").GetString(),
+                _levels.GetChallengLevelIdsByDate(new DateTime(2024, 6, 15, 18, 0, 0)));
+
+        // A level whose bundle is not packaged comes from the bundle route.
+        var fresh = normal.First(e => !File.Exists(Path.Combine(NetLevels.LevelDataPath, e.ImageName + "_" + e.MD5)));
+        Run(_levels.CheckLevelData(fresh.LevelId, 0));
+        Assert.True(_levels.GetLevelReadyById(fresh.LevelId));
+
+        // Reports leave from worker tasks and may arrive in any order: wait for every one expected.
+        string[] expected = ["LevelConfig.json", "7LevelList.json", "bonus1BonusLevelList.json", "202406ChallengeLevelList.json",
+            "202407ChallengeLevelList.json", "202408ChallengeLevelList.json", fresh.ImageName + "_" + fresh.MD5];
+        List<string?> Hashes(string name) =>
+            _world.Net.Test.GetEvents(name).Select(e => JsonDocument.Parse(e.Data).RootElement.GetProperty("hash").GetString()).ToList();
+        Assert.True(_world.StepUntil(() => expected.All(Hashes("file_pull_successed").Contains), 20), string.Join(",", Hashes("file_pull_successed")));
+        var pulled = Hashes("file_pull_successed");
+        Assert.True(_world.StepUntil(() => expected.All(Hashes("file_pull_start").Contains), 20));
+    }
+
+    [Fact]
+    public void A_download_that_fails_twice_then_succeeds_is_reported_each_time_and_written_once()
+    {
+        _world.Net.Test.ScriptOnce(ConfigRoute("LevelConfig.json"), ScriptedReply.Status(500));
+        _world.Net.Test.ScriptOnce(ConfigRoute("LevelConfig.json"), ScriptedReply.Dropped());
+        Directory.CreateDirectory(NetLevels.LevelDataPath);
+        using (var cancel = new CancellationTokenSource())
+        {
+            var task = _levels.DownLoadFileAndSave("LevelConfig.json", cancel.Token, _levels.ConfigPath);
+            Assert.True(_world.StepUntil(() => task.IsCompleted, 20));
+        }
+        Assert.Equal(File.ReadAllText(ServedFile("LevelConfig.json")), File.ReadAllText(Path.Combine(NetLevels.LevelDataPath, "LevelConfig.json")));
+        var fails = _world.WaitEvents("file_pull_failed", 2);
+        _world.WaitEvents("file_pull_start", 3);
+        _world.WaitEvents("file_pull_successed", 1);
+        Assert.Equal("500", JsonDocument.Parse(fails[0].Data).RootElement.GetProperty("failedReason").GetString());
+        Assert.Equal(3, _world.Net.Test.GetEvents("file_pull_start").Count);
+        Assert.Single(_world.Net.Test.GetEvents("file_pull_successed"));
+    }
+
+    [Fact]
+    public void With_the_server_down_the_packaged_copies_serve_and_a_missing_bundle_arrives_once_it_is_up()
+    {
+        _world.Settings.ContentDownloadAttempts = 2;
+        _world.Net.StopServer();
+        using var log = Log.Capture();
+        Run(_levels.CheckBundle());
+        Run(_levels.CheckLevelConfig());
+        Run(_levels.CheckNormalLevel(0, 2));
+        Assert.True(_levels.GetLevelReadyById(_levels.GetNormalLevelIdByIndex(0)));
+        Assert.True(_levels.GetLevelReadyById(_levels.GetNormalLevelIdByIndex(1)));
+
+        var missing = _levels.NormalLevelList.Select(id => _levels.LevelFileInfo[id])
+            .First(e => !File.Exists(Path.Combine(NetLevels.LevelDataPath, e.ImageName + "_" + e.MD5)));
+        Run(_levels.CheckLevelData(missing.LevelId, 0));
+        Assert.False(_levels.GetLevelReadyById(missing.LevelId));
+        Assert.True(log.Contains("CheckLevelData:LOADAB:FILE:NONE:" + missing.LevelId + ":" + missing.MD5, LogLevel.Error));
+
+        _world.Net.StartServer();
+        Run(_levels.CheckLevelData(missing.LevelId, 0));
+        Assert.True(_levels.GetLevelReadyById(missing.LevelId));
+        _world.WaitEvents("file_pull_successed", 1);
+    }
+}
