@@ -49,9 +49,13 @@ internal static class AdViews
         circle.SceneObject.SetActive(false);
         var caption = Centred("Caption", rt, new Vector2(0.5f, 0.5f), new Vector2(30, 0), new Vector2(rt.SizeDelta.X - 100, rt.SizeDelta.Y));
         Localized(caption, captionTag, 30, Color.White, TextAnchor.MiddleCenter, bold: true);
+        // Its first readiness pass runs when it is enabled: the icons must be set by then.
+        var wasActive = rt.SceneObject.ActiveSelf;
+        rt.SceneObject.SetActive(false);
         var button = rt.SceneObject.AddComponent<BtnReward>();
         button.IconVideo = video.Transform;
         button.IconCircle = circle.Transform;
+        rt.SceneObject.SetActive(wasActive);
         return button;
     }
 
@@ -70,11 +74,14 @@ internal static class AdViews
         Panel(none, NoneGrey, Frame());
         Localized(Stretch("Caption", none), captionTag, 30, Color.FromHtml("#F4F1EC"), TextAnchor.MiddleCenter, bold: true);
         ready.SceneObject.SetActive(false);
+        var wasActive = rt.SceneObject.ActiveSelf;
+        rt.SceneObject.SetActive(false);
         var ad = rt.SceneObject.AddComponent<BtnAd>();
         ad.BtnAdReady = ready.SceneObject;
         ad.BtnAdNone = none.SceneObject;
         ad.BtnTrigger = trigger;
         ad.AdPos = adPos;
+        rt.SceneObject.SetActive(wasActive);
         return ad;
     }
 

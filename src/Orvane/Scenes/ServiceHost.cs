@@ -69,8 +69,11 @@ public static class ServiceHost
             "", 36, Color.FromHtml("#E9C46A"), TextAnchor.MiddleCenter);
         view.Countdown = Label(Centred("Countdown", frame, new Vector2(0.5f, 0f), new Vector2(0, 120), new Vector2(560, 60)),
             "", 34, CardInk, TextAnchor.MiddleCenter);
-        view.BtnClose = Button(Centred("BtnClose", card, new Vector2(1f, 1f), new Vector2(-110, -80), new Vector2(180, 80)),
-            "Close", Accent, Color.White);
+        // The network's own controls, in its own words: no game text, so it also shows before the texts are loaded.
+        var close = Centred("BtnClose", card, new Vector2(1f, 1f), new Vector2(-110, -80), new Vector2(180, 80));
+        Panel(close, Accent, Frame());
+        view.BtnClose = close.SceneObject.AddComponent<Button>();
+        Label(Stretch("Caption", close), "Close", 32, Color.White, TextAnchor.MiddleCenter, bold: true);
         view.Card = card.SceneObject;
         card.SceneObject.SetActive(false);
 

@@ -41,12 +41,12 @@ public class AdRoadTests
             Assert.True(answer!.Value.Ok, pos);
         }
 
-        var clicks = w.Net.WaitForEvents("ad_click", 3).Select(e => (string)JsonNode.Parse(e.Data)!["adpos"]!).ToList();
-        Assert.Equal(["A202", "A208", "A207"], clicks);
+        // Reports leave on their own tasks, so they may arrive in any order.
+        var clicks = w.Net.WaitForEvents("ad_click", 3).Select(e => (string)JsonNode.Parse(e.Data)!["adpos"]!).Order().ToList();
+        Assert.Equal(["A202", "A207", "A208"], clicks);
         // Every closed advertisement asks for the next one: two interstitial loads, four rewarded ones.
-        var pulls = w.Net.WaitForEvents("ad_pull_start", 6).Select(e => (string)JsonNode.Parse(e.Data)!["adType"]!).ToList();
-        Assert.True(pulls.Count(t => t == "interstitial") >= 2);
-        Assert.True(pulls.Count(t => t == "rewarded") >= 4);
+        int Pulls(string type) => w.Net.Test.GetEvents("ad_pull_start").Count(e => (string)JsonNode.Parse(e.Data)!["adType"]! == type);
+        Assert.True(w.Net.StepUntil(() => Pulls("interstitial") == 2 && Pulls("rewarded") == 4), $"pulls {Pulls("interstitial")}/{Pulls("rewarded")}");
         Assert.Single(w.Net.WaitForEvents("first_fill_ad_info_v"));
         Assert.Equal(4, SaveStatic.Load(new UserShowAd()).ShowAdCountTime);
     }

@@ -6,6 +6,7 @@ using Orvane.Engine.Assets;
 using Orvane.Engine.Core;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
+using Orvane.Engine.UI;
 using Orvane.Tests.Core.Net;
 using Orvane.Tests.Core.Save;
 
@@ -137,18 +138,24 @@ public class AdSdkManagerTests
     public void A_failed_load_is_reported_and_tried_again_after_two_seconds()
     {
         using var w = new NetWorld();
-        AdNetwork.Current.Script.SetFill(AdFormat.Interstitial, false);
+        var network = AdNetwork.Current;
+        network.Script.SetFill(AdFormat.Interstitial, false);
+        double failedAt = -1, loadedAt = -1;
+        network.InterstitialEvents.LoadFailed += (_, _) =>
+        {
+            failedAt = Orvane.Engine.Loop.Time.UnscaledTimeAsDouble;
+            // The next try finds a fill.
+            network.Script.SetFill(AdFormat.Interstitial, true);
+        };
+        network.InterstitialEvents.Loaded += _ => loadedAt = Orvane.Engine.Loop.Time.UnscaledTimeAsDouble;
         var ads = new SceneObject("Ads").AddComponent<AdSdkManager>();
         ads.AdItemConfigJson = new TextAsset("AdItemConfig", Table);
         ads.InitSdk();
-        Assert.True(w.Net.Host.StepUntil(() => ads.interstitialRetryAttempt == 1));
+        Assert.True(w.Net.Host.StepUntil(() => loadedAt >= 0, 600));
+        Assert.InRange(loadedAt - failedAt, 2.0, 2.5);
+        Assert.Equal(0, ads.interstitialRetryAttempt);
         var failed = w.WaitEvents("ad_pull_failed").Single();
         Assert.Contains("\"adType\":\"interstitial\"", failed.Data);
-        AdNetwork.Current.Script.SetFill(AdFormat.Interstitial, true);
-        w.Net.Host.StepSeconds(1.5f);
-        Assert.False(AdNetwork.Current.IsInterstitialReady(""));
-        Assert.True(w.Net.Host.StepUntil(() => AdNetwork.Current.IsInterstitialReady(""), 600), "retry " + ads.interstitialRetryAttempt);
-        Assert.Equal(0, ads.interstitialRetryAttempt);
     }
 
     private sealed class Answers
@@ -366,5 +373,84 @@ public class AdDayCounterTests
             Assert.Equal(2, counter.Days.Count);
         }
         finally { CultureInfo.CurrentCulture = before; }
+    }
+}
+
+public class AdButtonTests
+{
+    private static AdSdkManager Started(NetWorld w)
+    {
+        var ads = new SceneObject("Ads").AddComponent<AdSdkManager>();
+        ads.InitSdk();
+        Assert.True(w.Net.Host.StepUntil(() => AdNetwork.Current.IsRewardedReady("")));
+        return ads;
+    }
+
+    private static RectTransform Slot(string name)
+    {
+        var canvas = UiKit.Canvas("Canvas");
+        return UiKit.Centred(name, canvas.Transform, new System.Numerics.Vector2(0.5f, 0.5f), System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(320, 96));
+    }
+
+    [Fact]
+    public void The_ad_button_shows_its_ready_look_and_reports_it_once_per_enable()
+    {
+        using var w = new NetWorld();
+        Started(w);
+        var button = AdViews.BuildAdButton(Slot("BtnAd"), "level_hint", "Hint");
+        Assert.True(w.Net.Host.StepUntil(() => button.AdReady, 120));
+        Assert.True(button.BtnAdReady!.ActiveSelf);
+        Assert.False(button.BtnAdNone!.ActiveSelf);
+        w.Net.Host.StepSeconds(2.5f);
+        Assert.Equal("A201", (string)JsonNode.Parse(w.WaitEvents("ad_show").Single().Data)!["adpos"]!);
+
+        button.SceneObject.SetActive(false);
+        button.SceneObject.SetActive(true);
+        Assert.False(button.AdReady);
+        Assert.True(w.Net.Host.StepUntil(() => button.AdReady, 120));
+        w.WaitEvents("ad_show", 2);
+        w.Net.StepFor(0.5);
+        Assert.Equal(2, w.Net.Test.GetEvents("ad_show").Count);
+    }
+
+    [Fact]
+    public void An_ad_button_for_a_placement_outside_the_table_stays_in_its_other_look()
+    {
+        using var w = new NetWorld();
+        Started(w);
+        var button = AdViews.BuildAdButton(Slot("BtnAd"), "m_unknown", "Hint");
+        w.Net.Host.StepSeconds(2.5f);
+        Assert.False(button.AdReady);
+        Assert.True(button.BtnAdNone!.ActiveSelf);
+        Assert.False(button.BtnAdReady!.ActiveSelf);
+        w.Net.StepFor(0.3);
+        Assert.Empty(w.Net.Test.GetEvents("ad_show"));
+    }
+
+    [Fact]
+    public void The_reward_button_waits_without_a_placement_and_turns_ready_within_a_second_once_it_has_one()
+    {
+        using var w = new NetWorld();
+        Started(w);
+        var button = AdViews.BuildRewardButton(Slot("BtnReward"), "Continue", UiKit.Accent);
+        var rewarded = new List<bool>();
+        w.Net.Host.Step(5);
+        Assert.True(button.Ready);
+        Assert.False(button.SelfButton!.Interactable);
+        Assert.False(button.IconVideo!.SceneObject.ActiveSelf);
+        Assert.False(button.SelfButton.Press());
+
+        button.SetAction("extra_life", (ok, _) => rewarded.Add(ok));
+        w.Net.Host.StepSeconds(1.1f);
+        Assert.False(button.Ready);
+        Assert.True(button.SelfButton.Interactable);
+        Assert.True(button.IconVideo.SceneObject.ActiveSelf);
+        w.Net.Host.StepSeconds(0.6f);
+        Assert.Equal(1f, button.SelfCanvasGroup!.Alpha, 3);
+
+        Assert.True(button.SelfButton.Press());
+        Assert.True(w.Net.Host.StepUntil(() => rewarded.Count == 1, 120));
+        Assert.Equal([true], rewarded);
     }
 }

@@ -34,12 +34,17 @@ public sealed class AdCard : GameBehaviour
         if (show is not null)
         {
             var rewarded = show.Format == AdFormat.Rewarded;
-            if (Kind is not null) Kind.Content = rewarded ? "Rewarded video" : "Interstitial";
             var left = ((int)Math.Ceiling(show.Remaining)).ToString(CultureInfo.InvariantCulture);
-            if (Countdown is not null)
-                Countdown.Content = rewarded ? "Reward in " + left + " s" : "Closes in " + left + " s";
+            // Set only on a change: each new text is shaped and drawn again.
+            Set(Kind, rewarded ? "Rewarded video" : "Interstitial");
+            Set(Countdown, rewarded ? "Reward in " + left + " s" : "Closes in " + left + " s");
         }
         var banner = network.Banner.Visible;
         if (BannerStrip is not null && BannerStrip.ActiveSelf != banner) BannerStrip.SetActive(banner);
+    }
+
+    private static void Set(Text? text, string content)
+    {
+        if (text is not null && text.Content != content) text.Content = content;
     }
 }

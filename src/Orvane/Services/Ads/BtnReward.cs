@@ -33,7 +33,8 @@ public class BtnReward : GameBehaviour
         RewardAction = action;
     }
 
-    protected override void Start()
+    // Taken at creation, before the first enable: the loop's first pass already sets the look.
+    protected override void Awake()
     {
         SelfCanvasGroup = GetComponent<CanvasGroup>();
         SelfButton = GetComponent<Button>();
