@@ -102,12 +102,17 @@ public static class Program
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
             return 2;
         }
+        // Reminders scheduled while the window is in the background reach the desktop's notification service.
+        using var notifications = DBusNotificationPresenter.TryConnect(settings.ProductName, TimeSpan.FromSeconds(2));
+        LocalNotifications.Presenter = notifications;
+        LocalNotifications.StartDelivery();
         try
         {
             return new DesktopHost(options).Run(sceneName);
         }
         finally
         {
+            LocalNotifications.Stop();
             // The loop's main-thread context is still installed here and nobody drains it any more: stop the
             // server off it, or its continuations queue there and the program never exits.
             SynchronizationContext.SetSynchronizationContext(null);

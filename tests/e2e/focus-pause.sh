@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
 # Focus, minimise and quit in the real window: a plain start reaches the lobby of Main2; a small window manager
-# lets xdotool minimise and restore the window, which must write the pause save and log the pause and the
-# resume; a quit from the lobby (the desktop session asks the program to end) must store "lastAccessedDate"
-# with the session tracker made in the loading scene. Run it inside xvfb-run (".ci/run" does).
+# lets xdotool minimise and restore the window, which must write the pause save, log the pause and the resume
+# and schedule the week's reminders on the focus loss; a quit from the lobby (the desktop session asks the
+# program to end) must store "lastAccessedDate" with the session tracker made in the loading scene. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 # Advertisements close at the next frame in window checks.
@@ -48,6 +48,10 @@ pauses=$(seen "游戏暂停:True")
 xdotool windowminimize "$wid"
 wait_for "AppManager.OnApplicationFocus, focus:False" 0 15
 wait_for "游戏暂停:True" "$pauses" 15
+# Losing focus schedules the week's reminders: 35 weekly ones and one five minutes later.
+wait_for "Noti: LocalNotificationsManager.SendSomeNotifications called" 0 15
+[ "$(seen "Noti: EndHandleNotifications, repeatWeekNotis")" -eq 35 ] || fail "the focus loss did not schedule 35 weekly reminders"
+[ "$(seen "Noti: EndHandleNotifications, todayNotis, delayMinuts:5,")" -eq 1 ] || fail "no reminder five minutes after the focus loss"
 # The pause asks for a save at the next frame; the file is written off the main thread.
 for _ in $(seq 1 100); do
   [ -s "$save" ] && awk -v a="$(stat -c %.9Y "$save")" -v b="$before" 'BEGIN { exit !(a > b) }' && break

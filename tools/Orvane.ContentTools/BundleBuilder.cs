@@ -8,7 +8,7 @@ namespace Orvane.ContentTools;
 /// <summary>
 /// Writes the packaged bundles as zip archives: "svgs" holds every picture of content/svgs as "id.svg";
 /// "puzzle" holds the jigsaw pictures named as the catalogue's PuzzleLevel list, each a 540 x 720 crop of its
-/// source picture ("puzzle_kitchen" is cut from "kitchen").
+/// source picture ("puzzle_kitchen" is cut from "kitchen"), and the 14 piece masks and the tray's empty slot.
 /// </summary>
 public static class BundleBuilder
 {
@@ -36,8 +36,9 @@ public static class BundleBuilder
             var source = Path.Combine(svgFolder, name[PuzzlePrefix.Length..] + ".svg");
             puzzles.Add((name + ".svg", CropToPuzzle(File.ReadAllText(source))));
         }
+        puzzles.AddRange(JigsawShapes.All());
         WriteZip(Path.Combine(outFolder, "puzzle"), puzzles);
-        Console.WriteLine($"bundles: svgs {svgs.Count} pictures, puzzle {puzzles.Count} pictures -> {outFolder}");
+        Console.WriteLine($"bundles: svgs {svgs.Count} pictures, puzzle {puzzles.Count} entries -> {outFolder}");
     }
 
     private static void WriteZip(string path, IEnumerable<(string Name, string Text)> entries)

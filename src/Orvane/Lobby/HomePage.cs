@@ -13,4 +13,7 @@ public class HomePage : FadePage<HomePage>
         GameCanvasManager.Current?.SetGame(new NormalGame()).Forget();
         PageControl.ShowPage<NormalPage>();
     }
+
+    /// <summary>Lights the red point of the jigsaw tab.</summary>
+    public void IsNewPuzzleRedPointActive() => Transform.Find("ModeTabs")?.SceneObject.GetComponent<ModeTabs>()?.IsNewPuzzleRedPointActive();
 }

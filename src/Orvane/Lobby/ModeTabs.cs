@@ -12,14 +12,38 @@ public class ModeTabs : GameBehaviour
     /// <summary>The normal level from which the large levels' tab shows.</summary>
     public const int EventTabLevel = 26;
 
+    /// <summary>The normal level from which the jigsaw tab shows.</summary>
+    public const int PuzzleTabLevel = 21;
+
     public SceneObject? EventTab;
+    public SceneObject? PuzzleTab;
+    public SceneObject? PuzzleRedPoint;
 
     protected override void Update()
     {
         if (EventTab is null || GameCanvasManager.Current is null) return;
         var open = NormalGame.LevelCount >= EventTabLevel;
         if (EventTab.ActiveSelf != open) EventTab.SetActive(open);
+        var puzzle = NormalGame.LevelCount >= PuzzleTabLevel;
+        if (PuzzleTab is not null && PuzzleTab.ActiveSelf != puzzle) PuzzleTab.SetActive(puzzle);
     }
+
+    /// <summary>The jigsaw tab: the current mode ends; the list installs the jigsaw mode itself.</summary>
+    public void OnPuzzleTab()
+    {
+        if (NormalGame.LevelCount < PuzzleTabLevel) return;
+        PuzzleRedPoint?.SetActive(false);
+        OpenPuzzle();
+    }
+
+    public static void OpenPuzzle()
+    {
+        GameCanvasManager.Current?.Exit().Forget();
+        PageControl.ShowPage<PuzzlePage>();
+    }
+
+    /// <summary>Lights the jigsaw tab's red point.</summary>
+    public void IsNewPuzzleRedPointActive() => PuzzleRedPoint?.SetActive(true);
 
     public void OnNormalTab() => ToNormal();
 

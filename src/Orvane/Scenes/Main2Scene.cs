@@ -73,12 +73,14 @@ public static class Main2Scene
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
         Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
+        PuzzleScene.Build(canvas.Transform, popups, popupManager);
         manager.SetActive(true);
 
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
         app.networkPopup = BuildNetworkPopup(popups);
+        managers.AddComponent<LocalNotificationsManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
         Log.Info("Main2: scene ready");

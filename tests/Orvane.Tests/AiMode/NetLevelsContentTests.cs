@@ -62,6 +62,19 @@ public sealed class NetLevelsContentTests : IDisposable
         }
         Assert.False(_levels.GetLevelReadyById(normal[2].LevelId));
 
+        // The home picture lays the downloaded scene over its block: full width, reaching above by an eighth of the
+        // picture's height at the child's width before the layout, and below by the block's width.
+        var root = (Orvane.Engine.UI.RectTransform)Orvane.Engine.Scene.SceneObject.Create<Orvane.Engine.UI.RectTransform>("Home", null).Transform;
+        root.SizeDelta = new System.Numerics.Vector2(300, 200);
+        var block = root.SceneObject.AddComponent<ImageAutoBlock>();
+        var child = (Orvane.Engine.UI.RectTransform)block.Child!.Transform;
+        var before = child.Rect.Width;
+        block.SetSpriteByName(normal[0].ImageName);
+        Assert.True(block.HasSprite);
+        Assert.Equal((System.Numerics.Vector2.Zero, System.Numerics.Vector2.One), (child.AnchorMin, child.AnchorMax));
+        Assert.Equal(before / 1440f * 2560f * 0.125f, child.OffsetMax.Y, 1);
+        Assert.Equal(-300f, child.OffsetMin.Y, 1);
+
         Run(_levels.CheckBonusLevel(0, 0));
         Assert.Equal(ServedList("bonus1BonusLevelList.json").Select(e => e.LevelId), _levels.BonusLevelList);
         Assert.True(_levels.BonusLevelList.Length >= 11);
@@ -129,5 +142,44 @@ public sealed class NetLevelsContentTests : IDisposable
         Run(_levels.CheckLevelData(missing.LevelId, 0));
         Assert.True(_levels.GetLevelReadyById(missing.LevelId));
         _world.WaitEvents("file_pull_successed", 1);
+    }
+
+    [Fact]
+    public void A_fourth_download_waits_for_one_of_the_first_three_to_finish()
+    {
+        var names = ServedList("7LevelList.json").Take(4).Select(e => e.ImageName + "_" + e.MD5).ToArray();
+        foreach (var name in names)
+            _world.Net.Test.ScriptOnce("/orvane/assets/bundle/Android/" + name, ScriptedReply.Delayed(TimeSpan.FromSeconds(1.5)));
+        var sent = new List<(string Url, double At)>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        NetLevels.RequestObserver = url => { lock (sent) sent.Add((url, clock.Elapsed.TotalSeconds)); };
+        Directory.CreateDirectory(NetLevels.LevelDataPath);
+        using var cancel = new CancellationTokenSource();
+        var tasks = names.Select(n => _levels.DownLoadFileAndSave(n, cancel.Token, _levels.BundlePath)).ToArray();
+        Assert.True(_world.StepUntil(() => tasks.All(t => t.IsCompleted), 30));
+
+        Assert.Equal(4, sent.Count);
+        Assert.True(sent[3].At - sent[0].At >= 1.4, $"the fourth request left {sent[3].At - sent[0].At:0.00} s after the first");
+        Assert.True(sent[2].At - sent[0].At < 1.4, "the first three should leave together");
+        Assert.All(names, n => Assert.True(File.Exists(Path.Combine(NetLevels.LevelDataPath, n))));
+    }
+
+    [Fact]
+    public void A_player_in_a_configured_group_gets_that_groups_lists_and_challenge_days_with_ready_levels()
+    {
+        AppManager.BIUserGroupNames = new HashSet<string>(["ai_group_b"], StringComparer.Ordinal);
+        Run(_levels.CheckLevelConfig());
+        Assert.Equal(("5", "bonus1", "B"), (_levels.GroupId, _levels.BonusGroupId, _levels.ChallengeGroupSuffix));
+        Run(_levels.CheckNormalLevel(0, 1));
+        Assert.Equal(ServedList("5LevelList.json").Select(e => e.LevelId), _levels.NormalLevelList);
+
+        var day = new DateTime(2024, 7, 9);
+        Run(_levels.CheckChallengeLevelDate(day));
+        using var july = JsonDocument.Parse(File.ReadAllText(ServedFile("202407BChallengeLevelList.json")));
+        var ids = july.RootElement.GetProperty("20240709").EnumerateArray().Select(e => e.GetProperty("LevelId").GetString()!).ToList();
+        Assert.Equal(ids[0], _levels.GetChallengLevelIdsByDate(day));
+        Assert.All(ids, id => Assert.True(_levels.GetLevelReadyById(id), id));
+        var record = _levels.GetLevelDataById(ids[0])!;
+        Assert.NotNull(OrvaneAiAssetsSet.GetSprite(null, record.GetFirstDecoration()!));
     }
 }

@@ -219,4 +219,36 @@ public sealed class NetLevelsListTests : IDisposable
         Assert.Equal("", _levels.GetChallengLevelIdsByDate(new DateTime(2024, 6, 15)));
         Assert.Equal("c1", _levels.GetChallengLevelIdsByDate(new DateTime(2024, 6, 1)));
     }
+
+    [Fact]
+    public void A_bundle_without_a_readable_record_is_opened_again_only_as_often_as_the_settings_allow_and_kept()
+    {
+        OrvaneSettings.Current.ContentBundleReadRetries = 2;
+        OrvaneSettings.Current.ContentBundleRetryBackoffSeconds = 0;
+        Write("7LevelList.json", new[] { Entry("n1", "zoom_1", Md5(1)) });
+        var bundle = Path.Combine(NetLevels.LevelDataPath, "zoom_1_" + Md5(1));
+        using (var zip = System.IO.Compression.ZipFile.Open(bundle, System.IO.Compression.ZipArchiveMode.Create))
+        using (var w = new StreamWriter(zip.CreateEntry("n1.json").Open()))
+            w.Write("{\"decorations\": []}");
+        using var log = Log.Capture();
+        Run(_levels.CheckNormalLevel(0, 1));
+        Assert.True(_host.StepUntil(() => log.Contains("CheckLevelData:LOADAB:n1:GIVEUP", LogLevel.Error), 600));
+        Assert.Equal(3, log.Count("CheckLevelData:LOADAB:n1:LOAD:TEXT:ERR", LogLevel.Error));
+        Assert.True(File.Exists(bundle));
+        Assert.False(_levels.GetLevelReadyById("n1"));
+    }
+
+    [Fact]
+    public void A_bundle_that_cannot_be_opened_is_deleted_and_fetched_again()
+    {
+        OrvaneSettings.Current.ContentBundleRetryBackoffSeconds = 0;
+        Write("7LevelList.json", new[] { Entry("n1", "zoom_1", Md5(1)) });
+        var bundle = Path.Combine(NetLevels.LevelDataPath, "zoom_1_" + Md5(1));
+        File.WriteAllText(bundle, "not a zip");
+        using var log = Log.Capture();
+        Run(_levels.CheckNormalLevel(0, 1));
+        Assert.True(_host.StepUntil(() => log.Contains("CheckLevelData:LOADAB:FILE:NONE:n1:" + Md5(1), LogLevel.Error), 600));
+        Assert.False(File.Exists(bundle));
+        Assert.Contains(_requests, u => u.EndsWith("/bundle/Android/zoom_1_" + Md5(1), StringComparison.Ordinal));
+    }
 }

@@ -78,7 +78,7 @@ public class MiniGameTests
         w.Player.WaitPage<NormalPage>();
         var normal = w.Player.Normal;
         w.Host.StepSeconds(1.2f);
-        w.Wait(w.Root.SetGame(new PuzzleGameMain()));
+        w.Wait(w.Root.SetGame(PuzzleGameMain.Instance!));
         Assert.IsType<PuzzleGameMain>(w.Root.GameMain);
         Assert.Equal("Puzzle", w.Root.GameTypeFormat);
         Assert.Null(w.Root.CurrentTask);

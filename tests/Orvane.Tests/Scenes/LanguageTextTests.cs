@@ -67,6 +67,27 @@ public sealed class LanguageTextTests
         list.Close();
     }
 
+    [Fact]
+    public void Arabic_large_scene_names_are_right_aligned()
+    {
+        using var world = new PlayWorld();
+        Switch("ar");
+        world.Host.Step();
+        var names = SceneObject.FindObjectsOfType<Text>(includeInactive: true)
+            .Where(t => t.SceneObject.Name == "Name" && t.Transform.Parent!.SceneObject.Name.StartsWith("Block_", StringComparison.Ordinal))
+            .ToList();
+        Assert.NotEmpty(names);
+        foreach (var name in names)
+        {
+            // The event page is closed: its names read the table when it opens, as here.
+            var localized = name.SceneObject.GetComponent<LocalizedText>()!;
+            localized.SetTag(localized.txtTag!);
+            Assert.Contains(name.Content, c => c is >= '\u0600' and <= '\u06FF');
+            var line = Assert.Single(name.Layout.Lines);
+            Assert.Equal(name.RectTransform.Size.X, line.X + line.Width, 1);
+        }
+    }
+
     [Theory]
     [InlineData("de", "NotoSans-Bold", false)]
     [InlineData("ar", "NotoSansArabic-Bold", false)]

@@ -35,6 +35,18 @@ public static class UiGalleryScene
         ("id", "Bahasa Indonesia: Temukan benda tersembunyi"),
     };
 
+    /// <summary>The face a language's texts use (as the localisation settings name them).</summary>
+    public static string FaceOf(string code) => code switch
+    {
+        "zh-Hans" => "NotoSansCJK-SC",
+        "zh-Hant" => "NotoSansCJK-TC",
+        "ja" => "NotoSansCJK-JP",
+        "ko" => "NotoSansCJK-KR",
+        "ar" => "NotoSansArabic",
+        "th" => "NotoSansThai",
+        _ => "NotoSans",
+    };
+
     private static readonly Color Ink = Color.FromHtml("#22313F");
     private static readonly Color Paper = Color.FromHtml("#FBF6EE");
     private static readonly Color Accent = Color.FromHtml("#E76F51");
@@ -178,6 +190,8 @@ public static class UiGalleryScene
         foreach (var (code, line) in Languages)
         {
             var t = Label($"Lang_{code}", lines, line, 26, Ink, code == "ar" ? TextAnchor.MiddleRight : TextAnchor.MiddleLeft);
+            // Each line in its own language's face: Han characters differ between Japanese and the two Chinese.
+            t.FontName = FaceOf(code);
             t.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 39;
         }
 
