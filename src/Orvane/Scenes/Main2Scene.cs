@@ -83,6 +83,7 @@ public static class Main2Scene
         managers.AddComponent<LocalNotificationsManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
+        if (AppManager.isDebug || AppManager.isDev) DebugTools.Build();
         Log.Info("Main2: scene ready");
     }
 

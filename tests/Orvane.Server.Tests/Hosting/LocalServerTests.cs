@@ -56,4 +56,53 @@ public sealed class LocalServerTests : IDisposable
             ConfigureLogging = _ => { },
         }));
     }
+
+    [Theory]
+    [InlineData("not a database")]
+    [InlineData("damaged pages")]
+    public async Task A_broken_database_is_moved_aside_and_a_fresh_one_serves_logins(string damage)
+    {
+        string db = Path.Combine(_dir.Path, "orvane-server.db");
+        if (damage == "not a database")
+        {
+            File.WriteAllText(db, "this is not what the server wrote, and it is long enough to be looked at");
+        }
+        else
+        {
+            await using (var first = await ServerHarness.StartAsync(_dir.Path))
+            {
+                for (int i = 0; i < 40; i++) await first.LoginAsync($"device-{i}");
+            }
+            // Keep the header, spoil every page after the first.
+            byte[] bytes = File.ReadAllBytes(db);
+            Assert.True(bytes.Length > 4096 * 2);
+            for (int i = 4096; i < bytes.Length; i++) bytes[i] = 0xA5;
+            File.WriteAllBytes(db, bytes);
+            foreach (var journal in Directory.GetFiles(_dir.Path, "orvane-server.db-*")) File.Delete(journal);
+        }
+        byte[] broken = File.ReadAllBytes(db);
+
+        await using var server = await ServerHarness.StartAsync(_dir.Path);
+        var login = await server.LoginAsync("device-new");
+
+        Assert.Equal(0, login["code"]!.GetValue<int>());
+        Assert.Equal("", login["data"]!["orvaneProgress"]!.GetValue<string>());
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "orvane-server.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        Assert.Equal(broken, File.ReadAllBytes(aside));
+        Assert.Contains(server.Log.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Warning &&
+            l.Text.Contains("could not be read; moved it aside as " + Path.GetFileName(aside)));
+    }
+
+    [Fact]
+    public async Task A_sound_database_is_kept()
+    {
+        await using (var first = await ServerHarness.StartAsync(_dir.Path))
+            await first.LoginAsync("device-1");
+
+        await using var again = await ServerHarness.StartAsync(_dir.Path);
+        var login = await again.LoginAsync("device-1");
+
+        Assert.Equal(0, login["data"]!["loginType"]!.GetValue<int>()); // the account is still known
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.corrupt-*"));
+    }
 }
