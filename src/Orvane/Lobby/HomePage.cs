@@ -107,6 +107,8 @@ public class HomePage : Page<HomePage>
     public void OnPuzzleTab()
     {
         if (NormalGame.LevelCount < PuzzleTabLevel) return;
+        // The list shows what is new itself.
+        IsPuzzleGameRedPoint(false);
         GameCanvasManager.Current?.Exit().Forget();
         PageControl.ShowPage<PuzzlePage>();
         ShowButtonSelect(PuzzleKey);

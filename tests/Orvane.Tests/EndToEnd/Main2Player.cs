@@ -35,9 +35,11 @@ internal sealed class Main2Player
         var b = root.Transform.Find(button)?.SceneObject.GetComponent<Button>() ?? Find(root.Transform, button)
                 ?? throw new InvalidOperationException(button + " not under " + under);
         // A button switched off for a moment (a bar still growing, a fly effect holding input) takes no tap: wait.
-        var at = CentreOf((RectTransform)b.Transform);
-        Assert.True(Host.StepUntil(() => b.IsInteractable() && b.SceneObject.ActiveInHierarchy && Reaches(at, b.Transform), 600),
-            button + " under " + under + " never became usable");
+        // Taken again each frame: a popup still zooming in moves its buttons.
+        var at = Vector2.Zero;
+        Assert.True(Host.StepUntil(() => b.IsInteractable() && b.SceneObject.ActiveInHierarchy && Reaches(at = CentreOf((RectTransform)b.Transform), b.Transform), 600),
+            button + " under " + under + " never became usable; level " + NormalGame.LevelCount + ", blocks " + PageControl.BlockStates.Count + ", first hit "
+            + (EventSystem.RaycastAll(at) is { Count: > 0 } hits ? hits[0].SceneObject?.Name : "none"));
         Host.Tap(at);
         Host.Step();
     }
@@ -62,6 +64,32 @@ internal sealed class Main2Player
     {
         Assert.True(Host.StepUntil(() => PopupUp("Letter_Popup"), 600), "the postcard did not open");
         ClosePostcard();
+        if (PopupUp("RateUs_Popup"))
+        {
+            Press("RateUs_Popup", "NoThanksBtn");
+            Assert.True(Host.StepUntil(() => SceneObject.Find("RateUs_Popup") is null, 300), "the rating stayed");
+        }
+    }
+
+    /// <summary>
+    /// Closes what a result page opened over itself: the postcard of a full bar (a world's end, or ten levels) once it
+    /// has come, and the rating when it is up.
+    /// </summary>
+    public void CloseResultPopups(bool last)
+    {
+        if (last || NormalResultPage<NormalCompletePage>.Step(NormalGame.LevelCount) == 0)
+        {
+            Assert.True(Host.StepUntil(() => PopupUp("Letter_Popup"), 600), "the postcard did not open");
+            ClosePostcard();
+        }
+        if (NormalGame.LevelCount == HomePage.PuzzleTabLevel)
+        {
+            // The first piece brings the jigsaw's introduction: skipped.
+            Assert.True(Host.StepUntil(() => PopupUp("PuzzleGuid_Popup"), 600), "the jigsaw introduction did not open");
+            Press("PuzzleGuid_Popup", "BtnSkip");
+            Assert.True(Host.StepUntil(() => SceneObject.Find("PuzzleGuid_Popup") is null, 300), "the jigsaw introduction stayed");
+        }
+        Host.Step(2);
         if (PopupUp("RateUs_Popup"))
         {
             Press("RateUs_Popup", "NoThanksBtn");

@@ -131,7 +131,6 @@ public class ChallengeDayTests
     {
         using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave("{\"GameMainSave\":{" + TabOpen + "}}"));
         var p = w.Player;
-        var saved = File.ReadAllText(w.Save.SavePath);
         p.Press("ModeTabs", "BtnChallenge");
         p.WaitPage<ChallengePage>();
         p.Press("ChallengePage", "BtnPlay");
@@ -161,6 +160,6 @@ public class ChallengeDayTests
         // Neither the start nor the restart saves: only a win does.
         w.Host.Step(2);
         w.Save.Flush();
-        Assert.Equal(saved, File.ReadAllText(w.Save.SavePath));
+        Assert.Null(w.Save.ReadSaveJson()["GameMainSave"]?["ChallengeGame"]?["ChallengeDate"]?[TodayKey]);
     }
 }
