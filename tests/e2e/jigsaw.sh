@@ -42,7 +42,7 @@ wait_for() { # pattern count-before seconds
 win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
 press() {
   local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
-  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.08 mouseup 1
+  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.2 mouseup 1
 }
 drag() { # canvas from x y to x y: straight up out of the tray first, then across, held at the end
   local fx fy tx ty; read -r fx fy <<<"$(win "$1" "$2")"; read -r tx ty <<<"$(win "$3" "$4")"
