@@ -94,7 +94,7 @@ public static class Program
             }
         }
         GameScenes.RegisterAll();
-        var sceneName = options.Scene ?? GameScenes.DefaultScene;
+        var sceneName = options.Scene ?? GameScenes.ChainScene(options.Chain);
         if (!SceneManager.IsRegistered(sceneName) && !GameScenes.Resolve(sceneName))
         {
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");

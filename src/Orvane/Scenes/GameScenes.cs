@@ -8,11 +8,16 @@ public static class GameScenes
     /// <summary>The scene a plain start opens: the classic chain's loading screen.</summary>
     public static string DefaultScene => LoadingScene.Name;
 
+    /// <summary>The first scene of a chain: "classic" (the default) or "ai".</summary>
+    public static string ChainScene(string chain) => chain == "ai" ? LoadingAIScene.Name : LoadingScene.Name;
+
     public static void RegisterAll()
     {
         SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
         SceneManager.Register(Main2Scene.Name, Main2Scene.Build);
         SceneManager.Register(Main2Scene.CommandName, Main2Scene.Build);
+        SceneManager.Register(LoadingAIScene.Name, LoadingAIScene.Build);
+        SceneManager.Register(MainAIScene.Name, MainAIScene.Build);
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
         SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
         SceneManager.Register(Demo.CaptureDemoScene.Name, Demo.CaptureDemoScene.Build);
