@@ -10,7 +10,11 @@ mkdir -p "$out"
 data="$(mktemp -d)"
 log="$data/run.log"
 pid=""
-cleanup() { if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; fi; rm -rf "$data"; }
+cleanup() {
+  # The game may still be writing into the data folder: let it end before the folder goes.
+  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
+  rm -rf "$data" || true
+}
 trap cleanup EXIT
 fail() { echo "capture-share: $*" >&2; tail -30 "$log" >&2; exit 1; }
 

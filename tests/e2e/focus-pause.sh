@@ -11,9 +11,9 @@ data="$(mktemp -d)"
 log="$data/run.log"
 pid=""; wm=""
 cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; fi
+  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
   if [ -n "$wm" ]; then kill "$wm" 2>/dev/null || true; fi
-  rm -rf "$data"
+  rm -rf "$data" || true
 }
 trap cleanup EXIT
 fail() { echo "focus-pause: $*" >&2; tail -40 "$log" >&2; exit 1; }
