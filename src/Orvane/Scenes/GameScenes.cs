@@ -26,7 +26,7 @@ public static class GameScenes
 
     /// <summary>Whether a scene is a demo or a viewer rather than the game itself (the loading chain, Main2).</summary>
     public static bool IsDemoOrViewer(string name) =>
-        name is not (LoadingScene.Name or Main2Scene.Name or Main2Scene.CommandName);
+        name is not (LoadingScene.Name or Main2Scene.Name or Main2Scene.CommandName or LoadingAIScene.Name or MainAIScene.Name);
 
     /// <summary>Registers a scene whose name is a pattern ("level:&lt;levelID&gt;"); false when the name is none.</summary>
     public static bool Resolve(string name) => Demo.LevelViewerScene.TryRegister(name);
