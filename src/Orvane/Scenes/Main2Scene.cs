@@ -175,26 +175,8 @@ public static class Main2Scene
 
     // ---- popups ----
 
-    private static RectTransform Card(string name, RectTransform parent, Vector2 size, bool modal, out SceneObject root)
-    {
-        var rt = Stretch(name, parent);
-        root = rt.SceneObject;
-        if (modal) Panel(rt, Backdrop);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var panel = Panel(card, Bar, Frame());
-        panel.RaycastTarget = modal;
-        return card;
-    }
-
-    private static T Finish<T>(SceneObject root, T popup, RectTransform card, AnimType anim = AnimType.Zoom) where T : Popup
-    {
-        popup.animType = anim;
-        popup.animDuration = 0.25f;
-        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
-        popup.animContainer = card;
-        root.SetActive(false);
-        return popup;
-    }
+    private static RectTransform Card(string name, RectTransform parent, Vector2 size, bool modal, out SceneObject root) =>
+        PopupShell(name, parent, size, Bar, modal, out root);
 
     private static LevelTip_Popup BuildLevelTip(RectTransform parent)
     {

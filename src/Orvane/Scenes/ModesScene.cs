@@ -167,25 +167,8 @@ public static class ModesScene
         new SceneObject("LargeTimeBank", rules.Transform).AddComponent<LargeTimeBank>().Page = page;
     }
 
-    private static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root)
-    {
-        var rt = Stretch(name, parent);
-        root = rt.SceneObject;
-        Panel(rt, Backdrop);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Panel(card, Bar, Frame());
-        return card;
-    }
-
-    private static T Finish<T>(SceneObject root, T popup, RectTransform card) where T : Popup
-    {
-        popup.animType = AnimType.Zoom;
-        popup.animDuration = 0.25f;
-        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
-        popup.animContainer = card;
-        root.SetActive(false);
-        return popup;
-    }
+    private static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root) =>
+        PopupShell(name, parent, size, Bar, modal: true, out root);
 
     private static FailTime_Popup BuildFailTime(RectTransform parent)
     {

@@ -98,12 +98,7 @@ public static class PuzzleScene
         var scroll = tray.SceneObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
         scroll.Movement = ScrollRect.MovementType.Clamped;
-        var content = Rect("PuzzleContent", tray);
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
+        var content = Anchored("PuzzleContent", tray, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f));
         var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
@@ -226,12 +221,7 @@ public static class PuzzleScene
         rt.SceneObject.AddComponent<RectMask2D>();
         var scroll = rt.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var c = Rect("Content", rt);
-        c.AnchorMin = new Vector2(0, 1);
-        c.AnchorMax = new Vector2(1, 1);
-        c.Pivot = new Vector2(0.5f, 1);
-        c.SizeDelta = Vector2.Zero;
-        c.AnchoredPosition = Vector2.Zero;
+        var c = Anchored("Content", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
         var gridLayout = c.SceneObject.AddComponent<GridLayoutGroup>();
         gridLayout.CellSize = new Vector2(300, 430);
         gridLayout.Spacing = new Vector2(40, 30);
@@ -371,26 +361,9 @@ public static class PuzzleScene
 
     // ---- popups ----
 
-    private static RectTransform Card(string name, RectTransform parent, Vector2 size, out SceneObject root)
-    {
-        var rt = Stretch(name, parent);
-        root = rt.SceneObject;
-        Panel(rt, Backdrop);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        // Opaque: the list's pictures and captions must not show through the message.
-        Panel(card, Paper, Frame());
-        return card;
-    }
-
-    private static T Finish<T>(SceneObject root, T popup, RectTransform card) where T : Popup
-    {
-        popup.animType = AnimType.Zoom;
-        popup.animDuration = 0.25f;
-        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
-        popup.animContainer = card;
-        root.SetActive(false);
-        return popup;
-    }
+    // Opaque: the list's pictures and captions must not show through the message.
+    private static RectTransform Card(string name, RectTransform parent, Vector2 size, out SceneObject root) =>
+        PopupShell(name, parent, size, Paper, modal: true, out root);
 
     private static PuzzleGuid_Popup BuildGuide(RectTransform parent)
     {
