@@ -142,6 +142,32 @@ internal static class UiKit
         return localized;
     }
 
+    /// <summary>
+    /// A popup's root over <paramref name="parent"/> with a centred rounded card (the bars' colour unless given). A modal
+    /// popup dims what is behind it and its card catches taps; a passing one lets taps through.
+    /// </summary>
+    public static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root, Color? cardColor = null,
+        bool modal = true)
+    {
+        var rt = Stretch(name, parent);
+        root = rt.SceneObject;
+        if (modal) Panel(rt, Backdrop);
+        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Panel(card, cardColor ?? Bar, Frame()).RaycastTarget = modal;
+        return card;
+    }
+
+    /// <summary>The popup animates its card (a zoom unless told otherwise); it starts hidden.</summary>
+    public static T FinishPopup<T>(SceneObject root, T popup, RectTransform card, AnimType anim = AnimType.Zoom) where T : Popup
+    {
+        popup.animType = anim;
+        popup.animDuration = 0.25f;
+        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+        popup.animContainer = card;
+        root.SetActive(false);
+        return popup;
+    }
+
     /// <summary>A rounded button with a localised caption.</summary>
     public static Button Button(RectTransform rt, string tag, Color color, Color captionColor)
     {
@@ -150,31 +176,6 @@ internal static class UiKit
         var caption = Stretch("Caption", rt);
         Localized(caption, tag, 30, captionColor, TextAnchor.MiddleCenter, bold: true);
         return button;
-    }
-
-    /// <summary>
-    /// A popup's root over <paramref name="parent"/> with a centred rounded card of <paramref name="cardColor"/>. A modal
-    /// popup dims what is behind it and its card catches taps; a passing one lets taps through.
-    /// </summary>
-    public static RectTransform PopupShell(string name, RectTransform parent, Vector2 size, Color cardColor, bool modal, out SceneObject root)
-    {
-        var rt = Stretch(name, parent);
-        root = rt.SceneObject;
-        if (modal) Panel(rt, Backdrop);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Panel(card, cardColor, Frame()).RaycastTarget = modal;
-        return card;
-    }
-
-    /// <summary>The popup's opening animation on <paramref name="card"/>; the popup starts hidden.</summary>
-    public static T Finish<T>(SceneObject root, T popup, RectTransform card, AnimType anim = AnimType.Zoom) where T : Popup
-    {
-        popup.animType = anim;
-        popup.animDuration = 0.25f;
-        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
-        popup.animContainer = card;
-        root.SetActive(false);
-        return popup;
     }
 
     private static Sprite? _frame, _ring;
