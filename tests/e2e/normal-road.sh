@@ -141,7 +141,7 @@ press "${envelope[@]}"
 sleep 1.2
 shot "$out/road-postcard.png"
 check "postcard continue button" "$out/road-postcard.png" 24x24+210+1040 231 111 81 40
-ink=$(dark "$out/road-postcard.png" 480x150+120+800)
+ink=$(dark "$out/road-postcard.png" 480x90+120+680)
 above "$ink" 0.01 || fail "the postcard shows no text (ink share $ink)"
 press "${continue[@]}"
 # The hint flies to the header and holds taps meanwhile.

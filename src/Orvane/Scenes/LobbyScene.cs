@@ -228,7 +228,8 @@ public static class LobbyScene
         root = rt.SceneObject;
         Panel(rt, Backdrop);
         var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Panel(card, Bar, Frame());
+        // Opaque: popups stack (the postcard over the rating) and must not show through each other.
+        Panel(card, Paper, Frame());
         return card;
     }
 
