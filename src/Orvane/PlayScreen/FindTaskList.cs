@@ -124,8 +124,8 @@ public class FindTaskList : GameBehaviour
         entry.Label.Color = entry.Done ? DoneColor : OpenColor;
     }
 
-    public static readonly Color OpenColor = Color.FromHtml("#22313F");
-    public static readonly Color DoneColor = Color.FromHtml("#2A9D8F");
+    public static readonly Color OpenColor = Palette.Ink;
+    public static readonly Color DoneColor = Palette.Teal;
 
     // Two columns of rows, filled top to bottom; the first column is on the reading side.
     private Text CreateRow(int index, int count)

@@ -22,8 +22,6 @@ public static class Main2Scene
     public const string CommandName = "main2";
 
     public static readonly Color Background = Color.FromHtml("#DDE8E6");
-    private static readonly Color Backdrop = new(0.08f, 0.1f, 0.12f, 0.55f);
-    private static readonly Color Bar = new(0.98f, 0.96f, 0.93f, 0.92f);
 
     public static void Build(Scene scene)
     {
@@ -154,24 +152,14 @@ public static class Main2Scene
         var page = rt.SceneObject.AddComponent<GamePage>();
 
         // Kept thin: taps on the picture under the bars do not reach the level.
-        var top = Rect("TopBar", rt);
-        top.AnchorMin = new Vector2(0, 1);
-        top.AnchorMax = new Vector2(1, 1);
-        top.Pivot = new Vector2(0.5f, 1);
-        top.SizeDelta = new Vector2(0, 100);
-        top.AnchoredPosition = Vector2.Zero;
+        var top = EdgeBar("TopBar", rt, top: true, 100);
         Panel(top, Bar);
         page.LevelLabel = Formatted(Centred("LevelText", top, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(240, 80)), "Level_Number", 32, Ink);
         var hearts = Label(Centred("Hearts", top, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80)), "", 44, Accent, TextAnchor.MiddleCenter);
         var pause = Button(Centred("BtnPause", top, new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(170, 76)), "Pause", Teal, Color.White);
         pause.OnClick.AddListener(page.OnPauseClick);
 
-        var bottom = Rect("TaskBar", rt);
-        bottom.AnchorMin = new Vector2(0, 0);
-        bottom.AnchorMax = new Vector2(1, 0);
-        bottom.Pivot = new Vector2(0.5f, 0);
-        bottom.SizeDelta = new Vector2(0, 180);
-        bottom.AnchoredPosition = Vector2.Zero;
+        var bottom = EdgeBar("TaskBar", rt, top: false, 180);
         Panel(bottom, Bar);
         var list = Stretch("TaskList", bottom);
         list.OffsetMin = new Vector2(10, 10);
@@ -230,7 +218,7 @@ public static class Main2Scene
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(560, 80)),
             "WorldComplete_Title", 50, Teal, TextAnchor.MiddleCenter, bold: true);
         var effect = Centred("Effect", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
-        var star = Panel(effect, Color.FromHtml("#E9C46A"));
+        var star = Panel(effect, Sand);
         star.Sprite = Magnifier();
         star.RaycastTarget = false;
         effect.SceneObject.SetActive(false);
@@ -284,14 +272,5 @@ public static class Main2Scene
         // Created once so the retry button is bound; the application manager hides it at its start.
         root.SetActive(true);
         return popup;
-    }
-
-    private static LocalizedTextFormatted Formatted(RectTransform rt, string tag, int size, Color color, bool bold = false)
-    {
-        var text = Label(rt, "", size, color, TextAnchor.MiddleCenter, bold);
-        var formatted = rt.SceneObject.AddComponent<LocalizedTextFormatted>();
-        formatted.thisText = text;
-        formatted.SetTag(tag);
-        return formatted;
     }
 }

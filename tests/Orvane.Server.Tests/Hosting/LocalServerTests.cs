@@ -10,7 +10,7 @@ public sealed class LocalServerTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public async Task DefaultStartBindsLoopbackOnAFreePortAndReportsIt()
+    public async Task Default_start_binds_loopback_on_a_free_port_and_reports_it()
     {
         await using var server = await LocalServer.StartAsync(new LocalServerOptions
         {
@@ -25,7 +25,7 @@ public sealed class LocalServerTests : IDisposable
     }
 
     [Fact]
-    public async Task DisposeStopsListeningAndCanBeRepeated()
+    public async Task Dispose_stops_listening_and_can_be_repeated()
     {
         var server = await LocalServer.StartAsync(new LocalServerOptions { DataDir = _dir.Path, ConfigureLogging = _ => { } });
         Uri address = server.BaseAddress;
@@ -38,13 +38,13 @@ public sealed class LocalServerTests : IDisposable
     }
 
     [Fact]
-    public async Task StartWithoutDataDirIsRefused()
+    public async Task Start_without_data_dir_is_refused()
     {
         await Assert.ThrowsAsync<ArgumentException>(() => LocalServer.StartAsync(new LocalServerOptions()));
     }
 
     [Fact]
-    public async Task PortAlreadyTakenFailsTheStartAndReleasesTheDatabase()
+    public async Task Port_already_taken_fails_the_start_and_releases_the_database()
     {
         await using var first = await ServerHarness.StartAsync(_dir.Path);
         using var otherDir = new TempDataDir();
