@@ -92,6 +92,8 @@ public static class Program
         Log.ConsoleLevel = options.Debug ? LogLevel.Info : LogLevel.Warning;
         var settings = OrvaneSettings.Load(dataDir, server: options.Server, offline: options.Offline, debug: options.Debug);
         OrvaneSettings.Current = settings;
+        // The window shows each full-screen advertisement for this long (headless runs keep 0).
+        Orvane.Engine.Ads.AdNetwork.DefaultShowSeconds = settings.AdShowSeconds;
 
         // No server named anywhere: the game talks to its own server, started here on a free loopback port.
         LocalServer? embedded = null;

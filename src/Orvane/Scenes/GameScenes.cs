@@ -16,6 +16,7 @@ public static class GameScenes
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
         SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
         SceneManager.Register(Demo.CaptureDemoScene.Name, Demo.CaptureDemoScene.Build);
+        SceneManager.Register(Demo.AdsDemoScene.Name, Demo.AdsDemoScene.Build);
         Demo.PagesDemoScene.Register();
     }
 

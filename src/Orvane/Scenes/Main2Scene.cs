@@ -69,6 +69,7 @@ public static class Main2Scene
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
+        Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
         PuzzleScene.Build(canvas.Transform, popups, popupManager);
         manager.SetActive(true);

@@ -9,6 +9,8 @@ public sealed class TextTests
 {
     private static UiText Label(Vector2 size, string content, int fontSize = 20)
     {
+        // Sizes below depend on the shipped faces' metrics, whatever test ran first.
+        Orvane.Engine.Tests.Rendering.Text.ShippedFonts.EnsureLoaded();
         var canvas = UiFixture.Canvas();
         var t = UiFixture.Rect("Label", canvas.Transform, Vector2.Zero, size).SceneObject.AddComponent<UiText>();
         t.Content = content;
