@@ -196,7 +196,7 @@ public static class Main2Scene
         text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var popup = root.AddComponent<LevelError_Popup>();
         popup.CloseButton = Button(Centred("BtnClose", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Teal, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static LevelComplete_Popup BuildLevelComplete(RectTransform parent)
