@@ -64,6 +64,7 @@ public static class Main2Scene
         manager.SetActive(false);
         var popupManager = manager.AddComponent<PopupManager>();
         Add(popupManager, NormalGame.LevelTipPopup, BuildLevelTip(popups));
+        Add(popupManager, LevelError_Popup.Id, BuildLevelError(popups));
         Add(popupManager, NormalGame.LevelCompletePopup, BuildLevelComplete(popups));
         Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
@@ -142,6 +143,16 @@ public static class Main2Scene
         popup.TextLevel = Formatted(Centred("TextLevel", card, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(480, 80)), "Level_Number", 56, Ink, bold: true);
         popup.Badge = Localized(Centred("Badge", card, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(480, 50)), "LevelTip_Difficult", 30, Accent, TextAnchor.MiddleCenter);
         return FinishPopup(root, popup, card, AnimType.Fade);
+    }
+
+    private static LevelError_Popup BuildLevelError(RectTransform parent)
+    {
+        var card = Card(LevelError_Popup.Id, parent, new Vector2(560, 380), modal: true, out var root);
+        var text = Localized(Centred("Content", card, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(500, 170)), "LevelError_Content", 32, Ink, TextAnchor.MiddleCenter);
+        text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var popup = root.AddComponent<LevelError_Popup>();
+        popup.CloseButton = Button(Centred("BtnClose", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Teal, Color.White);
+        return FinishPopup(root, popup, card);
     }
 
     private static LevelComplete_Popup BuildLevelComplete(RectTransform parent)
