@@ -1,3 +1,4 @@
+using Orvane.Pages.IGamePage;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 using Orvane.Pages;
@@ -28,13 +29,13 @@ public class MiniGameTests
             Assert.Equal("Lvl_0012", normal.LevelId);
             var level = normal.CurrentLevel!;
             var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-            var sticker = page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame");
+            var sticker = page.Entries().Single(e => e.Key == "minigame");
             var tap = w.Player.TaskTaps().Single(t => t.Task == "minigame");
 
             w.Host.Tap(tap.Screen);
             w.Host.Step(20);
             Assert.Equal(["minigame/teapot"], asked);
-            Assert.Equal(0, sticker.Found);
+            Assert.Equal(0, sticker.NowCount);
             Assert.NotNull(SceneObject.Find("LineDrawMain"));
             Assert.False(level.SceneObject.ActiveSelf);
             Assert.False(w.Root.Enabled);
@@ -47,7 +48,7 @@ public class MiniGameTests
             Assert.True(level.SceneObject.ActiveSelf);
             Assert.True(w.Root.Enabled);
             Assert.True(page.SceneObject.ActiveSelf);
-            Assert.Equal(1, sticker.Found);
+            Assert.Equal(1, sticker.NowCount);
             Assert.True(w.Logged("eventName:color_complete"));
             Assert.Null(level.FindItem("teapot"));
         }
@@ -67,7 +68,7 @@ public class MiniGameTests
         var tap = w.Player.TaskTaps().Single(t => t.Task == "minigame");
         w.Host.Tap(tap.Screen);
         w.Host.Step(10);
-        Assert.Equal(1, page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame").Found);
+        Assert.Equal(1, page.Entries().Single(e => e.Key == "minigame").NowCount);
         Assert.Null(SceneObject.Find("LineDrawMain"));
     }
 
