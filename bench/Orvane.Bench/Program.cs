@@ -18,6 +18,7 @@ var figures = new (string Name, Func<(double Value, string Unit)> Run)[]
     ("large_level_build_ms", Orvane.Bench.LevelBench.LargestLevelBuild),
     ("large_level_frame_cpu", Orvane.Bench.LevelBench.LargestLevelFrame),
     ("hit_test_us", Orvane.Bench.LevelBench.HitTest),
+    ("jigsaw_cut48_ms", Orvane.Bench.JigsawBench.Cut48),
 };
 
 foreach (var (name, run) in figures)

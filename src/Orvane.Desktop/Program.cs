@@ -38,7 +38,33 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        var dataDir = options.DataDir ?? PersistentData.DefaultPath();
+        if (options.Chain == "ai")
+        {
+            Console.Error.WriteLine("Orvane: the AI chain (--chain ai) is not built yet; start with --chain classic (the default).");
+            return 2;
+        }
+        // Demo and viewer scenes change languages and settings freely: without --data-dir they get a folder of
+        // their own, removed at the end, so the player's data is never touched by them.
+        var sceneName = options.Scene ?? GameScenes.DefaultScene;
+        var throwAway = options.DataDir is null && GameScenes.IsDemoOrViewer(sceneName)
+            ? Directory.CreateTempSubdirectory("orvane-demo-").FullName
+            : null;
+        try
+        {
+            return Run(options, options.DataDir ?? throwAway ?? PersistentData.DefaultPath(), sceneName);
+        }
+        finally
+        {
+            if (throwAway is not null)
+            {
+                try { Directory.Delete(throwAway, recursive: true); }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+            }
+        }
+    }
+
+    private static int Run(DesktopOptions options, string dataDir, string sceneName)
+    {
         // One running game per data folder: two would share the save and the embedded server's database, and
         // each would overwrite the other's progress. Taken first, so a refused start touches nothing.
         var lockCode = DataDirectory.Lock(dataDir, out var folderLock, out var lockError);
@@ -66,6 +92,8 @@ public static class Program
         Log.ConsoleLevel = options.Debug ? LogLevel.Info : LogLevel.Warning;
         var settings = OrvaneSettings.Load(dataDir, server: options.Server, offline: options.Offline, debug: options.Debug);
         OrvaneSettings.Current = settings;
+        // The window shows each full-screen advertisement for this long (headless runs keep 0).
+        Orvane.Engine.Ads.AdNetwork.DefaultShowSeconds = settings.AdShowSeconds;
 
         // No server named anywhere: the game talks to its own server, started here on a free loopback port.
         LocalServer? embedded = null;
@@ -94,7 +122,6 @@ public static class Program
             }
         }
         GameScenes.RegisterAll();
-        var sceneName = options.Scene ?? GameScenes.DefaultScene;
         if (!SceneManager.IsRegistered(sceneName) && !GameScenes.Resolve(sceneName))
         {
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
@@ -211,6 +238,11 @@ internal sealed class DesktopHost(DesktopOptions options)
         if (Raylib.IsKeyDown(KeyboardKey.Minus) || Raylib.IsKeyDown(KeyboardKey.KpSubtract)) zoom -= 0.1f;
         PointerState.Feed(new Vector2(x, Program.CanvasHeight - yDown), Raylib.IsMouseButtonDown(MouseButton.Left), zoom,
             Raylib.IsKeyPressed(KeyboardKey.Escape));
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));
+        var erase = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        KeyboardText.Feed(typed.ToString(), erase);
     }
 
     private static void Present(RaylibRenderer renderer)

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Hosting;
 using Orvane.Server.Content;
 using Orvane.Server.Endpoints;
@@ -44,11 +45,15 @@ public sealed class LocalServer : IAsyncDisposable
             throw new ArgumentException("DataDir is required.", nameof(options));
 
         string dataDir = Path.GetFullPath(options.DataDir);
+        List<Uri> remote = RemoteAddresses(options.Urls);
+        if (remote.Count > 0 && !options.AllowRemote)
+            throw new InvalidOperationException(
+                $"{remote[0]} is not a loopback address; other machines could connect to it. Pass --allow-remote to listen there anyway.");
         Directory.CreateDirectory(dataDir);
         Directory.CreateDirectory(options.ResolvedContentDir);
 
         var store = new ServerStore(dataDir);
-        store.Initialize();
+        string? brokenDatabase = store.Initialize();
         var state = new ServerState(options);
         TestControls? test = options.TestMode ? new TestControls(store, state) : null;
 
@@ -56,9 +61,12 @@ public sealed class LocalServer : IAsyncDisposable
         {
             Args = [],
             ApplicationName = typeof(LocalServer).Assembly.GetName().Name,
-            // Keep any appsettings.json of the embedding program out of this server's configuration.
-            ContentRootPath = dataDir,
+            // Not the data folder: nothing placed there (an appsettings.json) becomes configuration.
+            ContentRootPath = AppContext.BaseDirectory,
         });
+        // The addresses come from the options only: no appsettings.json, no Kestrel__/ASPNETCORE_ variables.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>());
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
 
@@ -72,6 +80,7 @@ public sealed class LocalServer : IAsyncDisposable
             builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         }
+        EscapingLoggerProvider.WrapAll(builder.Services);
 
         if (!options.HandleConsoleSignals)
             builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
@@ -83,6 +92,9 @@ public sealed class LocalServer : IAsyncDisposable
             builder.Services.AddSingleton(test);
 
         var app = builder.Build();
+        if (brokenDatabase is not null)
+            app.Logger.LogWarning("The database {Database} could not be read; moved it aside as {Aside} and started an empty one (accounts and save copies begin again)",
+                store.DatabasePath, Path.GetFileName(brokenDatabase));
         if (test is not null)
         {
             app.UseMiddleware<ScriptedReplyMiddleware>();
@@ -106,9 +118,29 @@ public sealed class LocalServer : IAsyncDisposable
         var addresses = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()
             ?? throw new InvalidOperationException("The server reports no bound address.");
         var baseAddress = new Uri(addresses.Addresses.First());
+        foreach (Uri address in remote)
+            app.Logger.LogWarning("Listening on {Address}, which other machines can reach (--allow-remote)", address);
         app.Logger.LogInformation("Local server listening on {Address}; data in {DataDir}; content from {ContentDir}{Test}",
             baseAddress, dataDir, options.ResolvedContentDir, test is null ? "" : "; test mode");
         return new LocalServer(app, store, baseAddress, test);
+    }
+
+    /// <summary>The addresses of a ';'-separated list that are not loopback (wildcards and host names included).</summary>
+    internal static List<Uri> RemoteAddresses(string urls)
+    {
+        var remote = new List<Uri>();
+        foreach (string entry in urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            // "http://*:80" and "http://+:80" are not valid URIs; they mean every interface.
+            string parsed = entry.Replace("://*", "://0.0.0.0", StringComparison.Ordinal).Replace("://+", "://0.0.0.0", StringComparison.Ordinal);
+            if (!Uri.TryCreate(parsed, UriKind.Absolute, out Uri? uri))
+                throw new InvalidOperationException($"'{entry}' is not an address to listen on.");
+            bool loopback = uri.IsLoopback ||
+                (System.Net.IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && System.Net.IPAddress.IsLoopback(ip));
+            if (!loopback)
+                remote.Add(uri);
+        }
+        return remote;
     }
 
     /// <summary>Completes when the server is told to stop (Ctrl+C for a standalone run).</summary>

@@ -23,6 +23,12 @@ public sealed class LocalServerOptions
     /// <summary>Addresses to bind, separated by ';'. Loopback with a free port unless told otherwise.</summary>
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
+    /// <summary>
+    /// Lets <see cref="Urls"/> name addresses other machines can reach. Off by default; the standalone server's
+    /// "--allow-remote" flag turns it on, and every such address is logged as a warning.
+    /// </summary>
+    public bool AllowRemote { get; set; }
+
     /// <summary>Adds the test-only controls (<see cref="LocalServer.Test"/> and the "/__test" routes).</summary>
     public bool TestMode { get; set; }
 

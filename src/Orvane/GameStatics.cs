@@ -38,6 +38,7 @@ internal static class GameStatics
         AdSdkManager.ResetStatics();
         PushAnalyticsManager.ResetStatics();
         ShareManager.ResetStatics();
+        MailManager.ResetStatics();
 
         GameCanvasManager.ResetStatics();
         AutoCamera.ResetStatics();

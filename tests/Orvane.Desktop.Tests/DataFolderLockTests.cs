@@ -77,3 +77,51 @@ public sealed class DataFolderLockTests : IDisposable
         Assert.DoesNotContain("already running", game.Errors);
     }
 }
+
+public sealed class StartChoiceTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "orvane-desktop-tests", Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_ai_chain_says_it_is_not_built_and_exits_without_touching_the_data_folder()
+    {
+        using var game = ChildProgram.Start("Orvane.Desktop.dll", ["--chain", "ai", "--data-dir", _dir]);
+        Assert.Equal(2, await game.ExitCodeAsync(Limit));
+        Assert.Contains("the AI chain (--chain ai) is not built yet", game.Errors);
+        Assert.False(Directory.Exists(_dir));
+    }
+
+    [Theory]
+    [InlineData("loading", false)]
+    [InlineData("Main2", false)]
+    [InlineData("main2", false)]
+    [InlineData("demo", true)]
+    [InlineData("ui-gallery", true)]
+    [InlineData("pages-demo", true)]
+    [InlineData("pages-demo:zh_Hans:lobby", true)]
+    [InlineData("level:Lvl_0001", true)]
+    [InlineData("capture-demo", true)]
+    public void Demo_and_viewer_scenes_are_told_apart_from_the_game(string scene, bool demo)
+    {
+        Assert.Equal(demo, Orvane.GameScenes.IsDemoOrViewer(scene));
+    }
+
+    [Fact]
+    public async Task A_demo_without_a_data_folder_leaves_the_players_folder_alone()
+    {
+        // The player's folder is the per-user default; point it at a test folder through HOME and XDG_DATA_HOME.
+        var home = Path.Combine(_dir, "home");
+        Directory.CreateDirectory(home);
+        using var game = ChildProgram.Start("Orvane.Desktop.dll", ["--scene", "pages-demo", "--frames", "1"],
+            new Dictionary<string, string?> { ["HOME"] = home, ["XDG_DATA_HOME"] = Path.Combine(home, ".local", "share"), ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+
+        Assert.Equal(3, await game.ExitCodeAsync(Limit)); // stops at the display check, after choosing its folder
+        Assert.Empty(Directory.GetFileSystemEntries(home, "*", SearchOption.AllDirectories));
+    }
+}

@@ -9,13 +9,13 @@ public sealed class ProgramTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public async Task MissingDataDirExitsWithAnError()
+    public async Task Missing_data_dir_exits_with_an_error()
     {
         Assert.Equal(2, await Program.Main(["--urls", "http://127.0.0.1:0"]));
     }
 
     [Fact]
-    public async Task UnreadableSettingsFileExitsWithAnError()
+    public async Task Unreadable_settings_file_exits_with_an_error()
     {
         File.WriteAllText(Path.Combine(_dir.Path, "server-settings.json"), "{ not json");
 
@@ -23,7 +23,7 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Fact]
-    public async Task DataDirThatIsAFileExitsWithAnError()
+    public async Task Data_dir_that_is_a_file_exits_with_an_error()
     {
         string file = Path.Combine(_dir.Path, "plain-file");
         File.WriteAllText(file, "");

@@ -5,12 +5,18 @@
 # pictures folder must hold the same card under the product's album. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+# Advertisements close at the next frame in window checks.
+export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
 out="${ORVANE_E2E_OUT:-.ci/out}"
 mkdir -p "$out"
 data="$(mktemp -d)"
 log="$data/run.log"
 pid=""
-cleanup() { if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; fi; rm -rf "$data"; }
+cleanup() {
+  # The game may still be writing into the data folder: let it end before the folder goes.
+  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
+  rm -rf "$data" || true
+}
 trap cleanup EXIT
 fail() { echo "capture-share: $*" >&2; tail -30 "$log" >&2; exit 1; }
 

@@ -5,15 +5,17 @@
 # program to end) must store "lastAccessedDate" with the session tracker made in the loading scene. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+# Advertisements close at the next frame in window checks.
+export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
 out="${ORVANE_E2E_OUT:-.ci/out}"
 mkdir -p "$out"
 data="$(mktemp -d)"
 log="$data/run.log"
 pid=""; wm=""
 cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; fi
+  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
   if [ -n "$wm" ]; then kill "$wm" 2>/dev/null || true; fi
-  rm -rf "$data"
+  rm -rf "$data" || true
 }
 trap cleanup EXIT
 fail() { echo "focus-pause: $*" >&2; tail -40 "$log" >&2; exit 1; }

@@ -3,6 +3,8 @@
 # says the click arrived and the list moved. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+# Advertisements close at the next frame in window checks.
+export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
 data="$(mktemp -d)"
 log="$data/run.log"
 pid=""

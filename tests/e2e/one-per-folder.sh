@@ -4,6 +4,8 @@
 # folder runs beside it. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+# Advertisements close at the next frame in window checks.
+export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
 out="${ORVANE_E2E_OUT:-.ci/out}"
 mkdir -p "$out"
 data="$(mktemp -d)"

@@ -5,6 +5,8 @@
 # kept in the output folder for a look.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+# Advertisements close at the next frame in window checks.
+export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
 out="${ORVANE_E2E_OUT:-.ci/out}"
 mkdir -p "$out"
 data="$(mktemp -d)"

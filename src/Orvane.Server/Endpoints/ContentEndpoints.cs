@@ -24,14 +24,14 @@ internal static class ContentEndpoints
         string? file = resolver.Resolve(relative);
         if (file is null)
         {
-            logger.LogWarning("Content request refused: {Path}", raw);
+            logger.LogWarning("Content request refused: {Path}", LogText.Safe(raw));
             return Results.BadRequest();
         }
         if (!File.Exists(file) && ai.Map(relative) is { } shared && File.Exists(shared))
             file = shared;
         if (!File.Exists(file))
         {
-            logger.LogInformation("Content not found: {Path}", relative);
+            logger.LogInformation("Content not found: {Path}", LogText.Safe(relative));
             return Results.NotFound();
         }
         if (!ContentTypes.TryGetContentType(file, out string? contentType))

@@ -39,7 +39,7 @@ internal static class GameServerEndpoints
         string country = state.Country;
 
         logger.LogInformation("Login uid {Uid}, first login {First}, version {Version}, saved copy {Length} chars",
-            result.Uid, result.FirstLogin, form.Field("version"), result.Progress.Length);
+            result.Uid, result.FirstLogin, LogText.Safe(form.Field("version")), result.Progress.Length);
 
         var data = new JsonObject
         {
@@ -80,12 +80,19 @@ internal static class GameServerEndpoints
         var logger = loggers.CreateLogger(LogCategory);
         var form = await FormReader.TryReadAsync(context.Request);
         if (form is null)
+        {
+            logger.LogWarning("Save upload refused: not a readable form ({ContentType}, {Length} bytes)",
+                LogText.Safe(context.Request.ContentType), context.Request.ContentLength?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "unknown");
             return Reply.Error(ReplyCode.BadRequest, "form expected");
+        }
 
         string progress = form.Field("progress");
         string sessionId = form.Field("s");
         if (sessionId.Length == 0)
+        {
+            logger.LogWarning("Save upload refused: no session id");
             return Reply.Error(ReplyCode.InvalidSession, "session id required");
+        }
 
         int dataVersion = 0;
         if (progress.Length > 0 && !SaveHeader.TryReadDataVersion(progress, out dataVersion))

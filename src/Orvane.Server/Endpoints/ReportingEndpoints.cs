@@ -33,8 +33,8 @@ internal static class ReportingEndpoints
         string uid = form.Field("uid");
         string data = form.Field("data");
         store.AddEvent(eventName, uid, form.Field("afid"), data, DateTimeOffset.UtcNow);
-        logger.LogInformation("Event {Event} from uid {Uid}", eventName, uid);
-        logger.LogDebug("Event {Event} data {Data}", eventName, data);
+        logger.LogInformation("Event {Event} from uid {Uid}", LogText.Safe(eventName), LogText.Safe(uid));
+        logger.LogDebug("Event {Event} data {Data}", LogText.Safe(eventName), LogText.Safe(data));
         return Reply.Ok();
     }
 
@@ -51,7 +51,7 @@ internal static class ReportingEndpoints
         foreach (var (name, value) in state.Options.AbParams)
             parameters[name] = value;
 
-        logger.LogInformation("A/B parameters for uid {Uid}: {Count}", form.Field("uid"), parameters.Count);
+        logger.LogInformation("A/B parameters for uid {Uid}: {Count}", LogText.Safe(form.Field("uid")), parameters.Count);
         return Reply.Ok(new JsonObject
         {
             ["params"] = parameters,
@@ -72,7 +72,7 @@ internal static class ReportingEndpoints
             groups.Add(group);
 
         logger.LogInformation("User groups for uid {Uid} ({Type}): {Count}",
-            form.Field("uid"), form.Field("type"), groups.Count);
+            LogText.Safe(form.Field("uid")), LogText.Safe(form.Field("type")), groups.Count);
         return Reply.Ok(new JsonObject { ["groupIds"] = groups });
     }
 
@@ -85,7 +85,7 @@ internal static class ReportingEndpoints
         if (!IsKnownKey(form.Field("apiKey"), state.Options))
         {
             // The key itself is never written to the log.
-            logger.LogWarning("Reporting request to {Path} refused: unknown API key", context.Request.Path);
+            logger.LogWarning("Reporting request to {Path} refused: unknown API key", LogText.Safe(context.Request.Path.Value));
             return (null, Reply.Error(ReplyCode.InvalidApiKey, "invalid apiKey"));
         }
         return (form, null);

@@ -13,9 +13,10 @@ internal static class ServerSettings
     public const string StandaloneUrls = "http://127.0.0.1:5080";
 
     public const string Usage = """
-        Usage: Orvane.Server --data-dir DIR [--urls URLS] [--content-dir DIR] [--country CODE] [--test-mode]
+        Usage: Orvane.Server --data-dir DIR [--urls URLS] [--allow-remote] [--content-dir DIR] [--country CODE] [--test-mode]
           --data-dir DIR      folder of the SQLite file, the settings file (server-settings.json) and content/
           --urls URLS         addresses to bind, ';'-separated (default http://127.0.0.1:5080)
+          --allow-remote      allow addresses other than loopback in URLS (other machines can connect)
           --content-dir DIR   folder served under /orvane/assets (default DIR/content)
           --country CODE      country sent in login replies (default US)
           --test-mode         add the /__test control routes
@@ -25,6 +26,7 @@ internal static class ServerSettings
     public static LocalServerOptions? FromCommandLine(IReadOnlyList<string> args)
     {
         var flags = new Dictionary<string, string?>(StringComparer.OrdinalIgnoreCase);
+        bool allowRemote = false;
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
@@ -32,6 +34,9 @@ internal static class ServerSettings
             {
                 case "-h" or "--help":
                     return null;
+                case "--allow-remote":
+                    allowRemote = true;
+                    break;
                 case "--test-mode":
                     flags[nameof(LocalServerOptions.TestMode)] = "true";
                     break;
@@ -60,6 +65,8 @@ internal static class ServerSettings
         var options = new LocalServerOptions { Urls = StandaloneUrls };
         configuration.Bind(options);
         options.DataDir = dataDir;
+        // Only the flag opens the server to other machines, never a settings file or a variable.
+        options.AllowRemote = allowRemote;
         return options;
     }
 

@@ -28,9 +28,51 @@ internal sealed class ServerStore
 
     public string DatabasePath { get; }
 
-    public void Initialize()
+    /// <summary>
+    /// Opens the database and makes its tables. A file that is not a database, or fails its integrity check, is
+    /// moved aside (with its time in the name, beside any journal files of it) and a fresh database takes its
+    /// place: the game uploads its save again at the next login. Returns the path of the moved file, or null.
+    /// </summary>
+    public string? Initialize(DateTime? utcNow = null)
+    {
+        try
+        {
+            CreateTables();
+            return null;
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is SqliteNotADatabase or SqliteCorrupt)
+        {
+            ReleaseFile();
+            string aside = MoveAside(utcNow ?? DateTime.UtcNow);
+            CreateTables();
+            return aside;
+        }
+    }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    private string MoveAside(DateTime utcNow)
+    {
+        string stamp = utcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        string aside = $"{DatabasePath}.corrupt-{stamp}";
+        for (int n = 2; File.Exists(aside); n++)
+            aside = $"{DatabasePath}.corrupt-{stamp}-{n}";
+        File.Move(DatabasePath, aside);
+        foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(DatabasePath + suffix))
+                File.Move(DatabasePath + suffix, aside + suffix);
+        }
+        return aside;
+    }
+
+    private void CreateTables()
     {
         using var connection = Open();
+        string check = Scalar<string>(connection, null, "PRAGMA quick_check;") ?? "";
+        if (check != "ok")
+            throw new SqliteException($"integrity check failed: {check}", SqliteCorrupt);
         Execute(connection, "PRAGMA journal_mode = WAL;");
         Execute(connection, """
             CREATE TABLE IF NOT EXISTS accounts (

@@ -16,8 +16,13 @@ public static class GameScenes
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);
         SceneManager.Register(Demo.UiGalleryScene.Name, Demo.UiGalleryScene.Build);
         SceneManager.Register(Demo.CaptureDemoScene.Name, Demo.CaptureDemoScene.Build);
+        SceneManager.Register(Demo.AdsDemoScene.Name, Demo.AdsDemoScene.Build);
         Demo.PagesDemoScene.Register();
     }
+
+    /// <summary>Whether a scene is a demo or a viewer rather than the game itself (the loading chain, Main2).</summary>
+    public static bool IsDemoOrViewer(string name) =>
+        name is not (LoadingScene.Name or Main2Scene.Name or Main2Scene.CommandName);
 
     /// <summary>Registers a scene whose name is a pattern ("level:&lt;levelID&gt;"); false when the name is none.</summary>
     public static bool Resolve(string name) => Demo.LevelViewerScene.TryRegister(name);

@@ -23,8 +23,6 @@ public static class Main2Scene
     public const string CommandName = "main2";
 
     public static readonly Color Background = Color.FromHtml("#DDE8E6");
-    private static readonly Color Backdrop = new(0.08f, 0.1f, 0.12f, 0.55f);
-    private static readonly Color Bar = new(0.98f, 0.96f, 0.93f, 0.92f);
 
     public static void Build(Scene scene)
     {
@@ -72,6 +70,7 @@ public static class Main2Scene
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
+        Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
         PuzzleScene.Build(canvas.Transform, popups, popupManager);
         manager.SetActive(true);
@@ -83,6 +82,7 @@ public static class Main2Scene
         managers.AddComponent<LocalNotificationsManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
+        if (AppManager.isDebug || AppManager.isDev) DebugTools.Build();
         Log.Info("Main2: scene ready");
     }
 
@@ -155,12 +155,7 @@ public static class Main2Scene
         page.CanvasGroupSelf = rt.SceneObject.GetComponent<CanvasGroup>() ?? rt.SceneObject.AddComponent<CanvasGroup>();
 
         // Kept thin: taps on the picture under the bars do not reach the level.
-        var top = Rect("TopBar", rt);
-        top.AnchorMin = new Vector2(0, 1);
-        top.AnchorMax = new Vector2(1, 1);
-        top.Pivot = new Vector2(0.5f, 1);
-        top.SizeDelta = new Vector2(0, 100);
-        top.AnchoredPosition = Vector2.Zero;
+        var top = EdgeBar("TopBar", rt, top: true, 100);
         Panel(top, Bar);
 
         var process = Centred("LevelProcess", top, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(240, 80));
@@ -186,12 +181,7 @@ public static class Main2Scene
         page.PosTip.RaycastTarget = false;
         arrow.SceneObject.SetActive(false);
 
-        var bottom = Rect("BottomUIBlock", rt);
-        bottom.AnchorMin = new Vector2(0, 0);
-        bottom.AnchorMax = new Vector2(1, 0);
-        bottom.Pivot = new Vector2(0.5f, 0);
-        bottom.SizeDelta = new Vector2(0, 180);
-        bottom.AnchoredPosition = Vector2.Zero;
+        var bottom = EdgeBar("BottomUIBlock", rt, top: false, 180);
         Panel(bottom, Bar);
         page.BottomUIBlock = bottom;
 
@@ -213,7 +203,7 @@ public static class Main2Scene
         var last = Stretch("LastTaskEffect", rt);
         page.LastTaskEffect = last;
         var butterfly = Centred(GamePage.ButterflyName, last, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
-        var wings = Panel(butterfly, Color.FromHtml("#E9C46A"), Magnifier());
+        var wings = Panel(butterfly, Sand, Magnifier());
         wings.RaycastTarget = false;
         last.SceneObject.SetActive(false);
     }
@@ -261,7 +251,7 @@ public static class Main2Scene
         var rt = Stretch("BtnTips" + desc, block);
         var tips = rt.SceneObject.AddComponent<BtnTips>();
         tips.Desc = desc;
-        Panel(rt, Color.FromHtml("#E9C46A"), Frame());
+        Panel(rt, Sand, Frame());
         tips.Button = rt.SceneObject.AddComponent<Button>();
         var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(60, 60));
         Panel(icon, Ink, Magnifier()).RaycastTarget = false;
@@ -394,7 +384,7 @@ public static class Main2Scene
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -90), new Vector2(560, 80)),
             "WorldComplete_Title", 50, Teal, TextAnchor.MiddleCenter, bold: true);
         var effect = Centred("Effect", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(88, 88));
-        var star = Panel(effect, Color.FromHtml("#E9C46A"));
+        var star = Panel(effect, Sand);
         star.Sprite = Magnifier();
         star.RaycastTarget = false;
         effect.SceneObject.SetActive(false);
@@ -449,14 +439,5 @@ public static class Main2Scene
         // Created once so the retry button is bound; the application manager hides it at its start.
         root.SetActive(true);
         return popup;
-    }
-
-    private static LocalizedTextFormatted Formatted(RectTransform rt, string tag, int size, Color color, bool bold = false)
-    {
-        var text = Label(rt, "", size, color, TextAnchor.MiddleCenter, bold);
-        var formatted = rt.SceneObject.AddComponent<LocalizedTextFormatted>();
-        formatted.thisText = text;
-        formatted.SetTag(tag);
-        return formatted;
     }
 }

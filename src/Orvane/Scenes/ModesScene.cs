@@ -16,9 +16,6 @@ namespace Orvane;
 /// </summary>
 public static class ModesScene
 {
-    private static readonly Color Bar = new(0.98f, 0.96f, 0.93f, 0.92f);
-    private static readonly Color Backdrop = new(0.08f, 0.1f, 0.12f, 0.55f);
-    private static readonly Color Gold = Color.FromHtml("#E9C46A");
 
     public const string ModeChallengeTag = "Mode_Challenge";
     public const string ModeEventTag = "Mode_Event";
@@ -57,15 +54,6 @@ public static class ModesScene
         var card = Centred("Card", page, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(620, height));
         Panel(card, Bar, Frame());
         return card;
-    }
-
-    private static LocalizedTextFormatted Formatted(RectTransform rt, string tag, int size, Color color, bool bold = false)
-    {
-        var text = Label(rt, "", size, color, TextAnchor.MiddleCenter, bold);
-        var formatted = rt.SceneObject.AddComponent<LocalizedTextFormatted>();
-        formatted.thisText = text;
-        formatted.SetTag(tag);
-        return formatted;
     }
 
     private static Vector2 Top(float y) => new(0, y);
@@ -152,7 +140,7 @@ public static class ModesScene
         normal.OnClick.AddListener(tabs.OnNormalTab);
         var challenge = Button(Centred("BtnChallenge", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 76)), ModeChallengeTag, Accent, Color.White);
         challenge.OnClick.AddListener(tabs.OnChallengeTab);
-        var ev = Button(Centred("BtnEvent", bar, new Vector2(0.5f, 0.5f), new Vector2(235, 0), new Vector2(220, 76)), ModeEventTag, Gold, Ink);
+        var ev = Button(Centred("BtnEvent", bar, new Vector2(0.5f, 0.5f), new Vector2(235, 0), new Vector2(220, 76)), ModeEventTag, Sand, Ink);
         ev.OnClick.AddListener(tabs.OnEventTab);
         tabs.EventTab = ev.SceneObject;
         ev.SceneObject.SetActive(false);

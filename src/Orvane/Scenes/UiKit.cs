@@ -9,12 +9,16 @@ namespace Orvane;
 /// <summary>The scenes' UI kit and palette: rects placed by their top-left corner, panels, labels, buttons.</summary>
 internal static class UiKit
 {
-    public static readonly Color Ink = Color.FromHtml("#22313F");
-    public static readonly Color Muted = Color.FromHtml("#6B5B4E");
-    public static readonly Color Paper = Color.FromHtml("#FBF6EE");
-    public static readonly Color Accent = Color.FromHtml("#E76F51");
-    public static readonly Color Teal = Color.FromHtml("#2A9D8F");
-    public static readonly Color Track = Color.FromHtml("#E6D8C3");
+    // The palette, offered here so a scene needs one import.
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color Muted = Palette.Muted;
+    public static readonly Color Paper = Palette.Paper;
+    public static readonly Color Accent = Palette.Accent;
+    public static readonly Color Teal = Palette.Teal;
+    public static readonly Color Track = Palette.Track;
+    public static readonly Color Sand = Palette.Sand;
+    public static readonly Color Bar = Palette.Bar;
+    public static readonly Color Backdrop = Palette.Backdrop;
 
     public static Camera ClearCamera(Color background)
     {
@@ -52,6 +56,36 @@ internal static class UiKit
         return rt;
     }
 
+    /// <summary>Places <paramref name="rt"/> by its top-left corner and size inside its parent (top-left anchored).</summary>
+    public static void Place(RectTransform rt, float left, float top, float width, float height)
+    {
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
+        rt.Pivot = new Vector2(0, 1);
+        rt.SizeDelta = new Vector2(width, height);
+        rt.AnchoredPosition = new Vector2(left, -top);
+    }
+
+    /// <summary>A bar across the whole width of <paramref name="parent"/>, on its top or bottom edge.</summary>
+    public static RectTransform EdgeBar(string name, Transform parent, bool top, float height)
+    {
+        var rt = Rect(name, parent);
+        var edge = top ? 1f : 0f;
+        rt.AnchorMin = new Vector2(0, edge);
+        rt.AnchorMax = new Vector2(1, edge);
+        rt.Pivot = new Vector2(0.5f, edge);
+        rt.SizeDelta = new Vector2(0, height);
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
+    /// <summary>A coloured rect placed by its top-left corner (see <see cref="Place"/>).</summary>
+    public static Image Panel(string name, Transform parent, float left, float top, float width, float height, Color color)
+    {
+        var rt = Rect(name, parent);
+        Place(rt, left, top, width, height);
+        return Panel(rt, color);
+    }
+
     public static Image Panel(RectTransform rt, Color color, Sprite? sprite = null)
     {
         var img = rt.SceneObject.AddComponent<Image>();
@@ -74,6 +108,20 @@ internal static class UiKit
         t.RaycastTarget = false;
         t.Bold = bold;
         return t;
+    }
+
+    /// <summary>A label on a new rect named <paramref name="name"/> under <paramref name="parent"/>.</summary>
+    public static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor alignment, bool bold = false) =>
+        Label(Rect(name, parent), text, size, color, alignment, bold);
+
+    /// <summary>A localised label whose text fills the tag's arguments in (centred).</summary>
+    public static LocalizedTextFormatted Formatted(RectTransform rt, string tag, int size, Color color, bool bold = false)
+    {
+        var text = Label(rt, "", size, color, TextAnchor.MiddleCenter, bold);
+        var formatted = rt.SceneObject.AddComponent<LocalizedTextFormatted>();
+        formatted.thisText = text;
+        formatted.SetTag(tag);
+        return formatted;
     }
 
     /// <summary>A localised label: the text shows the tag's text in the current language.</summary>

@@ -10,7 +10,7 @@ namespace Orvane.Engine.Tests.UI;
 public sealed class BlurredBackdropTests
 {
     [Fact]
-    public void CopiesTheWorldBehindItButNotTheUi()
+    public void Copies_the_world_behind_it_but_not_the_ui()
     {
         using var host = new HeadlessHost();
         var cam = new SceneObject("Cam").AddComponent<Camera>();
@@ -31,7 +31,7 @@ public sealed class BlurredBackdropTests
     }
 
     [Fact]
-    public void RefreshTakesANewCopyAndBlurSoftensTheEdge()
+    public void Refresh_takes_a_new_copy_and_blur_softens_the_edge()
     {
         using var host = new HeadlessHost();
         var cam = new SceneObject("Cam").AddComponent<Camera>();

@@ -14,7 +14,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void PressRunsListenersInTheOrderTheyWereAdded()
+    public void Press_runs_listeners_in_the_order_they_were_added()
     {
         using var host = new HeadlessHost();
         var button = new SceneObject("Btn").AddComponent<Button>();
@@ -34,7 +34,7 @@ public sealed class ButtonTests
     [InlineData("parent inactive")]
     [InlineData("not interactable")]
     [InlineData("destroyed")]
-    public void PressDoesNothingUnlessEnabledActiveAndInteractable(string state)
+    public void Press_does_nothing_unless_enabled_active_and_interactable(string state)
     {
         using var host = new HeadlessHost();
         var parent = new SceneObject("Parent");
@@ -55,7 +55,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void RemoveListenerTakesOutOneEqualListenerAndRemoveAllClears()
+    public void Remove_listener_takes_out_one_equal_listener_and_remove_all_clears()
     {
         using var host = new HeadlessHost();
         var button = new SceneObject("Btn").AddComponent<Button>();
@@ -74,7 +74,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void ThrowingListenerIsLoggedAndLaterListenersStillRun()
+    public void Throwing_listener_is_logged_and_later_listeners_still_run()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -90,7 +90,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void ListenerAddedWhilePressingRunsFromTheNextPress()
+    public void Listener_added_while_pressing_runs_from_the_next_press()
     {
         using var host = new HeadlessHost();
         var button = new SceneObject("Btn").AddComponent<Button>();
@@ -104,7 +104,7 @@ public sealed class ButtonTests
     }
 
     [Fact]
-    public void CloneCallsIntoTheCopiedSubtreeAndKeepsOutsideListeners()
+    public void Clone_calls_into_the_copied_subtree_and_keeps_outside_listeners()
     {
         using var host = new HeadlessHost();
         var root = new SceneObject("Panel");

@@ -18,7 +18,7 @@ public sealed class CanvasDrawTests
     };
 
     [Fact]
-    public void CanvasesDrawAfterTheWorldInSortingThenHierarchyOrder()
+    public void Canvases_draw_after_the_world_in_sorting_then_hierarchy_order()
     {
         using var host = new HeadlessHost();
         var cam = new SceneObject("Cam").AddComponent<Camera>();
@@ -38,7 +38,7 @@ public sealed class CanvasDrawTests
     }
 
     [Fact]
-    public void RectMaskClipsItsChildrenAndDropsWhatLiesWhollyOutside()
+    public void Rect_mask_clips_its_children_and_drops_what_lies_wholly_outside()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -55,7 +55,7 @@ public sealed class CanvasDrawTests
     }
 
     [Fact]
-    public void NestedMasksIntersectAndAHiddenMaskGraphicStillClips()
+    public void Nested_masks_intersect_and_a_hidden_mask_graphic_still_clips()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -71,7 +71,7 @@ public sealed class CanvasDrawTests
     }
 
     [Fact]
-    public void CanvasGroupAlphaMultipliesDownTheTree()
+    public void Canvas_group_alpha_multiplies_down_the_tree()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -97,7 +97,7 @@ public sealed class CanvasDrawTests
     }
 
     [Fact]
-    public void PressedButtonIsTintedAndFadesBackAfterRelease()
+    public void Pressed_button_is_tinted_and_fades_back_after_release()
     {
         using var host = new HeadlessHost();
         Orvane.Engine.Input.PointerState.Reset();

@@ -35,7 +35,7 @@ public sealed class CanvasScalerTests
     }
 
     [Fact]
-    public void ResizingTheScreenRescalesAtTheNextFrame()
+    public void Resizing_the_screen_rescales_at_the_next_frame()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();

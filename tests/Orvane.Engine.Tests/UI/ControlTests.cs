@@ -11,7 +11,7 @@ public sealed class ControlTests : IDisposable
     public void Dispose() => PointerState.Reset();
 
     [Fact]
-    public void TogglesInAGroupKeepExactlyOneOn()
+    public void Toggles_in_a_group_keep_exactly_one_on()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -46,7 +46,7 @@ public sealed class ControlTests : IDisposable
     }
 
     [Fact]
-    public void SliderFollowsPressAndDragAndMovesFillAndHandle()
+    public void Slider_follows_press_and_drag_and_moves_fill_and_handle()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();

@@ -33,7 +33,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void TapOnAButtonClicksItAndTapsBesideItDoNot()
+    public void Tap_on_a_button_clicks_it_and_taps_beside_it_do_not()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -47,7 +47,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void PressReleaseAndDragEventsArriveInOrder()
+    public void Press_release_and_drag_events_arrive_in_order()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -66,7 +66,7 @@ public sealed class EventSystemTests : IDisposable
     [Theory]
     [InlineData(9f, 1)]   // under the drag threshold: still a tap
     [InlineData(30f, 0)]  // a drag: the scroll view takes it, the button gets no click
-    public void DragOnAButtonInsideAScrollViewGoesToTheScrollView(float distance, int expectedClicks)
+    public void Drag_on_a_button_inside_a_scroll_view_goes_to_the_scroll_view(float distance, int expectedClicks)
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -95,7 +95,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingAwayFromTheButtonCancelsTheClick()
+    public void Releasing_away_from_the_button_cancels_the_click()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -112,7 +112,7 @@ public sealed class EventSystemTests : IDisposable
     [InlineData("button not interactable")]
     [InlineData("input blocked")]
     [InlineData("covered by a popup")]
-    public void ButtonDoesNotClickWhenInputCannotReachIt(string state)
+    public void Button_does_not_click_when_input_cannot_reach_it(string state)
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -140,7 +140,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void BlockingInputMidPressCancelsItWithoutAClick()
+    public void Blocking_input_mid_press_cancels_it_without_a_click()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -156,7 +156,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void PointerOverUiAnswersForRaycastTargetsAndHeldPresses()
+    public void Pointer_over_ui_answers_for_raycast_targets_and_held_presses()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -178,7 +178,7 @@ public sealed class EventSystemTests : IDisposable
     }
 
     [Fact]
-    public void WorldTouchInputAsksTheUiWhetherAPointIsOverIt()
+    public void World_touch_input_asks_the_ui_whether_a_point_is_over_it()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();

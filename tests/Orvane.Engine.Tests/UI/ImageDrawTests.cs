@@ -25,7 +25,7 @@ public sealed class ImageDrawTests
     [InlineData(Image.FillMethod.Horizontal, 1, 410, 590, 460, 690, 0.75f, 0, 1, 1)]
     [InlineData(Image.FillMethod.Vertical, 0, 260, 665, 460, 690, 0, 0, 1, 0.25f)]
     [InlineData(Image.FillMethod.Vertical, 1, 260, 590, 460, 615, 0, 0.75f, 1, 1)]
-    public void LinearFillDrawsTheFilledPartWithItsPartOfTheTexture(Image.FillMethod method, int origin,
+    public void Linear_fill_draws_the_filled_part_with_its_part_of_the_texture(Image.FillMethod method, int origin,
         float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
     {
         var (host, img) = Setup();
@@ -41,7 +41,7 @@ public sealed class ImageDrawTests
     }
 
     [Fact]
-    public void EmptyFillDrawsNothingAndFullFillDrawsTheWholeImage()
+    public void Empty_fill_draws_nothing_and_full_fill_draws_the_whole_image()
     {
         var (host, img) = Setup();
         using var _ = host;
@@ -57,7 +57,7 @@ public sealed class ImageDrawTests
     private static float Area(List<DrawCommand> quads) => quads.Sum(q => q.ScreenBounds.Width * q.ScreenBounds.Height);
 
     [Fact]
-    public void RadialFillFromTheTopClockwiseCoversTheTopRightQuarterFirst()
+    public void Radial_fill_from_the_top_clockwise_covers_the_top_right_quarter_first()
     {
         var (host, img) = Setup();
         using var _ = host;
@@ -80,7 +80,7 @@ public sealed class ImageDrawTests
     }
 
     [Fact]
-    public void QuarterRadialFillSweepsFromTheCornerAndKeepsTexturePartsExact()
+    public void Quarter_radial_fill_sweeps_from_the_corner_and_keeps_texture_parts_exact()
     {
         var (host, img) = Setup();
         using var _ = host;
@@ -138,7 +138,7 @@ public sealed class ImageDrawTests
     }
 
     [Fact]
-    public void SlicedImageKeepsItsCornersAndStretchesTheMiddle()
+    public void Sliced_image_keeps_its_corners_and_stretches_the_middle()
     {
         var (host, img) = Setup();
         using var _ = host;
@@ -159,7 +159,7 @@ public sealed class ImageDrawTests
     }
 
     [Fact]
-    public void SlicedBordersShrinkWhenTheRectIsSmallerThanThem()
+    public void Sliced_borders_shrink_when_the_rect_is_smaller_than_them()
     {
         var (host, img) = Setup();
         using var _ = host;
@@ -174,7 +174,7 @@ public sealed class ImageDrawTests
     }
 
     [Fact]
-    public void PreserveAspectFitsTheSpriteInsideTheRect()
+    public void Preserve_aspect_fits_the_sprite_inside_the_rect()
     {
         var (host, img) = Setup();
         using var _ = host;

@@ -28,7 +28,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void VerticalGroupStacksChildrenWithPaddingAndSpacing()
+    public void Vertical_group_stacks_children_with_padding_and_spacing()
     {
         using var host = new HeadlessHost();
         var panel = Panel(UiFixture.Canvas());
@@ -53,7 +53,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void HorizontalGroupSharesLeftoverWidthByFlexibleSize()
+    public void Horizontal_group_shares_leftover_width_by_flexible_size()
     {
         using var host = new HeadlessHost();
         var panel = Panel(UiFixture.Canvas());
@@ -108,7 +108,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void ContentSizeFitterGrowsAListToItsChildrenAndForcedRebuildAnswersAtOnce()
+    public void Content_size_fitter_grows_a_list_to_its_children_and_forced_rebuild_answers_at_once()
     {
         using var host = new HeadlessHost();
         var panel = Panel(UiFixture.Canvas());
@@ -132,7 +132,7 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void LayoutRunsAgainWhenAChildIsShownOrHidden()
+    public void Layout_runs_again_when_a_child_is_shown_or_hidden()
     {
         using var host = new HeadlessHost();
         var panel = Panel(UiFixture.Canvas());

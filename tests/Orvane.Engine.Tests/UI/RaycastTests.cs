@@ -10,7 +10,7 @@ public sealed class RaycastTests
         EventSystem.RaycastAll(UiFixture.Screen(fromCentre)).Select(r => r.SceneObject!.Name).ToArray();
 
     [Fact]
-    public void LaterSiblingsAndChildrenAreHitFirst()
+    public void Later_siblings_and_children_are_hit_first()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -27,7 +27,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void HigherSortingOrderCanvasIsOnTopWhateverTheHierarchy()
+    public void Higher_sorting_order_canvas_is_on_top_whatever_the_hierarchy()
     {
         using var host = new HeadlessHost();
         var popup = UiFixture.Canvas("Popup", sortingOrder: 10);
@@ -46,7 +46,7 @@ public sealed class RaycastTests
     [InlineData("object inactive")]
     [InlineData("image disabled")]
     [InlineData("outside its mask")]
-    public void GraphicsThatCannotTakeThePointerAreSkipped(string state)
+    public void Graphics_that_cannot_take_the_pointer_are_skipped(string state)
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -73,7 +73,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void GroupThatIgnoresParentsBlocksAgainBelowANonBlockingGroup()
+    public void Group_that_ignores_parents_blocks_again_below_a_non_blocking_group()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -88,7 +88,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void RotatedAndScaledRectsAreHitInTheirOwnShape()
+    public void Rotated_and_scaled_rects_are_hit_in_their_own_shape()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();

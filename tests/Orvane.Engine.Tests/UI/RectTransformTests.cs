@@ -8,7 +8,7 @@ namespace Orvane.Engine.Tests.UI;
 public sealed class RectTransformTests
 {
     [Fact]
-    public void AnchorsPivotAndOffsetsPlaceTheRectInsideItsParent()
+    public void Anchors_pivot_and_offsets_place_the_rect_inside_its_parent()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -35,7 +35,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void PivotMovesTheRectAroundTheAnchoredPoint()
+    public void Pivot_moves_the_rect_around_the_anchored_point()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -52,7 +52,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void MovingTheTransformUpdatesTheAnchoredPosition()
+    public void Moving_the_transform_updates_the_anchored_position()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -68,7 +68,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void RootCanvasCoversTheScreen()
+    public void Root_canvas_covers_the_screen()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();
@@ -79,7 +79,7 @@ public sealed class RectTransformTests
     }
 
     [Fact]
-    public void ScalingAnUnplacedTemplateRectKeepsItsAnchoredPosition()
+    public void Scaling_an_unplaced_template_rect_keeps_its_anchored_position()
     {
         using var host = new HeadlessHost();
         Templates.Register("ui/Scaled", () =>

@@ -34,7 +34,7 @@ public sealed class ScrollRectTests : IDisposable
     private static Vector2 P(float y) => UiFixture.Screen(new Vector2(0, y));
 
     [Fact]
-    public void ReleasedFlingGlidesOnAndSlowsToAStop()
+    public void Released_fling_glides_on_and_slows_to_a_stop()
     {
         using var host = new HeadlessHost();
         var (scroll, content) = Setup(host, ScrollRect.MovementType.Elastic, inertia: true);
@@ -54,7 +54,7 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
-    public void PullingPastTheTopStretchesLessThanTheFingerAndSpringsBack()
+    public void Pulling_past_the_top_stretches_less_than_the_finger_and_springs_back()
     {
         using var host = new HeadlessHost();
         var (scroll, content) = Setup(host, ScrollRect.MovementType.Elastic, inertia: true);
@@ -71,7 +71,7 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
-    public void ClampedContentStopsAtTheEdge()
+    public void Clamped_content_stops_at_the_edge()
     {
         using var host = new HeadlessHost();
         var (_, content) = Setup(host, ScrollRect.MovementType.Clamped, inertia: false);
@@ -88,7 +88,7 @@ public sealed class ScrollRectTests : IDisposable
     [InlineData(1f, 0f)]
     [InlineData(0.5f, 350f)]
     [InlineData(0f, 700f)]
-    public void NormalisedPositionMapsTheHiddenLength(float normalised, float contentY)
+    public void Normalised_position_maps_the_hidden_length(float normalised, float contentY)
     {
         using var host = new HeadlessHost();
         var (scroll, content) = Setup(host, ScrollRect.MovementType.Elastic, inertia: true);
@@ -104,7 +104,7 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
-    public void DisabledScrollViewNeitherDragsNorGlides()
+    public void Disabled_scroll_view_neither_drags_nor_glides()
     {
         using var host = new HeadlessHost();
         var (scroll, content) = Setup(host, ScrollRect.MovementType.Elastic, inertia: true);
@@ -119,7 +119,7 @@ public sealed class ScrollRectTests : IDisposable
     }
 
     [Fact]
-    public void HorizontalViewMovesSidewaysOnlyAndStopsAtTheRightEdge()
+    public void Horizontal_view_moves_sideways_only_and_stops_at_the_right_edge()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();

@@ -9,6 +9,8 @@ public sealed class TextTests
 {
     private static UiText Label(Vector2 size, string content, int fontSize = 20)
     {
+        // Sizes below depend on the shipped faces' metrics, whatever test ran first.
+        Orvane.Engine.Tests.Rendering.Text.ShippedFonts.EnsureLoaded();
         var canvas = UiFixture.Canvas();
         var t = UiFixture.Rect("Label", canvas.Transform, Vector2.Zero, size).SceneObject.AddComponent<UiText>();
         t.Content = content;
@@ -17,7 +19,7 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void WrapsWordsToTheRectWidth()
+    public void Wraps_words_to_the_rect_width()
     {
         using var host = new HeadlessHost();
         var t = Label(new Vector2(120, 300), "alpha beta gamma delta epsilon");
@@ -30,7 +32,7 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void TruncateDropsLinesBelowTheRectOnlyAtTheSmallestSize()
+    public void Truncate_drops_lines_below_the_rect_only_at_the_smallest_size()
     {
         using var host = new HeadlessHost();
         var t = Label(new Vector2(300, 60), "one\ntwo\nthree\nfour");
@@ -49,7 +51,7 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void BestFitPicksTheLargestSizeThatFits()
+    public void Best_fit_picks_the_largest_size_that_fits()
     {
         using var host = new HeadlessHost();
         var t = Label(new Vector2(200, 40), "a rather long caption that must shrink");
@@ -67,7 +69,7 @@ public sealed class TextTests
     [InlineData(TextAnchor.UpperLeft, -1)]
     [InlineData(TextAnchor.MiddleCenter, 0)]
     [InlineData(TextAnchor.LowerRight, 1)]
-    public void AlignmentPlacesTheTextInsideTheRect(TextAnchor alignment, int side)
+    public void Alignment_places_the_text_inside_the_rect(TextAnchor alignment, int side)
     {
         using var host = new HeadlessHost();
         var t = Label(new Vector2(400, 200), "Hi");
@@ -85,7 +87,7 @@ public sealed class TextTests
     }
 
     [Fact]
-    public void FitterSizesALabelToItsText()
+    public void Fitter_sizes_a_label_to_its_text()
     {
         using var host = new HeadlessHost();
         var t = Label(new Vector2(10, 10), "Sized to fit");

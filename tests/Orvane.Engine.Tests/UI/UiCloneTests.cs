@@ -13,7 +13,7 @@ public sealed class UiCloneTests : IDisposable
     public void Dispose() => PointerState.Reset();
 
     [Fact]
-    public void TemplatePopupKeepsItsLayoutAndItsButtonWorksOnceInstantiated()
+    public void Template_popup_keeps_its_layout_and_its_button_works_once_instantiated()
     {
         using var host = new HeadlessHost();
         var taps = 0;
@@ -47,7 +47,7 @@ public sealed class UiCloneTests : IDisposable
     }
 
     [Fact]
-    public void NestedCanvasThatOverridesSortingDrawsAndTakesThePointerAsItsOwnLayer()
+    public void Nested_canvas_that_overrides_sorting_draws_and_takes_the_pointer_as_its_own_layer()
     {
         using var host = new HeadlessHost();
         var main = UiFixture.Canvas("Main");
@@ -71,7 +71,7 @@ public sealed class UiCloneTests : IDisposable
     }
 
     [Fact]
-    public void ClonedWidgetsCallIntoTheirCopyAndOwnTheirPadding()
+    public void Cloned_widgets_call_into_their_copy_and_own_their_padding()
     {
         using var host = new HeadlessHost();
         var canvas = UiFixture.Canvas();

@@ -14,7 +14,7 @@ public sealed class ContentPathResolverTests : IDisposable
     [InlineData("config/Android/1.0.0/Test/LevelConfig.json", "config/Android/1.0.0/Test/LevelConfig.json")]
     [InlineData("bundle/Android/zoom_005_61930abc96315a58966adbc12c1e9323", "bundle/Android/zoom_005_61930abc96315a58966adbc12c1e9323")]
     [InlineData("..a/b..", "..a/b..")]
-    public void AcceptsPlainRelativePaths(string request, string expected)
+    public void Accepts_plain_relative_paths(string request, string expected)
     {
         var resolver = new ContentPathResolver(_dir.ContentDir);
 
@@ -37,7 +37,7 @@ public sealed class ContentPathResolverTests : IDisposable
     [InlineData("C:/x")]
     [InlineData("a\0b")]
     [InlineData("a\nb")]
-    public void RefusesPathsThatCouldLeaveTheFolder(string? request)
+    public void Refuses_paths_that_could_leave_the_folder(string? request)
     {
         var resolver = new ContentPathResolver(_dir.ContentDir);
 

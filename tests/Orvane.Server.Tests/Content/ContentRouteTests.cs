@@ -26,7 +26,7 @@ public sealed class ContentRouteTests : IDisposable
     [Theory]
     [InlineData("config/Android/1.0.0/7LevelList.json")]
     [InlineData("bundle/Android/zoom_005_abc")]
-    public async Task ServesFilesFromTheContentFolderByteForByte(string path)
+    public async Task Serves_files_from_the_content_folder_byte_for_byte(string path)
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -40,7 +40,7 @@ public sealed class ContentRouteTests : IDisposable
     [InlineData("config/Android/1.0.0/5LevelList.json")]
     [InlineData("bundle/Android/zoom_999_def")]
     [InlineData("config")]
-    public async Task MissingFilesAre404(string path)
+    public async Task Missing_files_are_404(string path)
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -64,7 +64,7 @@ public sealed class ContentRouteTests : IDisposable
     [InlineData("/orvane/assets/{DIR-ENCODED}%2fsecret.txt")]
     [InlineData("/orvane/assets/../content-sibling.txt")]
     [InlineData("/orvane/assets/config/%2e%2e/%2e%2e/secret.txt")]
-    public async Task TraversalIsRefused(string requestPath)
+    public async Task Traversal_is_refused(string requestPath)
     {
         // {DIR} stands for the absolute data folder, where the secret file really is.
         requestPath = requestPath
@@ -79,7 +79,7 @@ public sealed class ContentRouteTests : IDisposable
     }
 
     [Fact]
-    public async Task LinksLeadingOutOfTheFolderAreRefused()
+    public async Task Links_leading_out_of_the_folder_are_refused()
     {
         string outside = Path.Combine(_dir.Path, "outside");
         Directory.CreateDirectory(outside);
@@ -97,7 +97,7 @@ public sealed class ContentRouteTests : IDisposable
     }
 
     [Fact]
-    public async Task ContentFolderCanBeSetApart()
+    public async Task Content_folder_can_be_set_apart()
     {
         string elsewhere = Path.Combine(_dir.Path, "elsewhere");
         Directory.CreateDirectory(elsewhere);

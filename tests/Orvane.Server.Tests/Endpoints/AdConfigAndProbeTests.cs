@@ -9,7 +9,7 @@ public sealed class AdConfigAndProbeTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public async Task AdConfigReplyHoldsTheConfiguredGroupsUnderADGroup()
+    public async Task Ad_config_reply_holds_the_configured_groups_under_AD_group()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path, o => o.AdGroups["default"] = new AdGroupSettings
         {
@@ -33,7 +33,7 @@ public sealed class AdConfigAndProbeTests : IDisposable
     }
 
     [Fact]
-    public async Task AdConfigWithoutGroupsIsStillAnObject()
+    public async Task Ad_config_without_groups_is_still_an_object()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -43,7 +43,7 @@ public sealed class AdConfigAndProbeTests : IDisposable
     }
 
     [Fact]
-    public async Task SpeedProbeAnswersAnEmptyPost()
+    public async Task Speed_probe_answers_an_empty_post()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 

@@ -10,7 +10,7 @@ public sealed class LoginTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public async Task FirstLoginCreatesAccountAndReplyHasEveryMemberTheGameReads()
+    public async Task First_login_creates_account_and_reply_has_every_member_the_game_reads()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -32,7 +32,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task SecondLoginOfSameDeviceIsNotFirstAndKeepsUidWithNewSession()
+    public async Task Second_login_of_same_device_is_not_first_and_keeps_uid_with_new_session()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -49,7 +49,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task LoginReplyCarriesTheStoredSaveVerbatim()
+    public async Task Login_reply_carries_the_stored_save_verbatim()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var login = await harness.LoginAsync("device-a");
@@ -63,7 +63,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task LoginWithoutDeviceIdIsRefused()
+    public async Task Login_without_device_id_is_refused()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -74,7 +74,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task LoginThatIsNotAFormIsRefusedWithAnEnvelope()
+    public async Task Login_that_is_not_a_form_is_refused_with_an_envelope()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -88,7 +88,7 @@ public sealed class LoginTests : IDisposable
     [Theory]
     [InlineData("DE")]
     [InlineData("US")]
-    public async Task CountryComesFromTheSettingAndCanBeOverriddenWhileRunning(string setting)
+    public async Task Country_comes_from_the_setting_and_can_be_overridden_while_running(string setting)
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path, o => o.Country = setting);
 
@@ -101,7 +101,7 @@ public sealed class LoginTests : IDisposable
     }
 
     [Fact]
-    public async Task AuditStateIsAJsonBooleanFromTheSetting()
+    public async Task Audit_state_is_a_json_boolean_from_the_setting()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path, o => o.AuditState = true);
 

@@ -12,7 +12,7 @@ public sealed class ReportingTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public async Task EventReportsAreStoredAndListableInArrivalOrder()
+    public async Task Event_reports_are_stored_and_listable_in_arrival_order()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         const string data = "{\"level\":12,\"version\":\"1.0.0\",\"time\":\"1700000000\"}";
@@ -31,7 +31,7 @@ public sealed class ReportingTests : IDisposable
     }
 
     [Fact]
-    public async Task WaitForEventReturnsOnceTheReportArrives()
+    public async Task Wait_for_event_returns_once_the_report_arrives()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -48,7 +48,7 @@ public sealed class ReportingTests : IDisposable
     [InlineData("")]
     [InlineData("0123456789abcdef0123456789abcdee")]
     [InlineData("0123456789ABCDEF0123456789ABCDEF")]
-    public async Task ReportsWithAnUnknownKeyAreRefusedAndNotStored(string key)
+    public async Task Reports_with_an_unknown_key_are_refused_and_not_stored(string key)
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -59,7 +59,7 @@ public sealed class ReportingTests : IDisposable
     }
 
     [Fact]
-    public async Task KeysAreSettingsAndAnEmptySettingAcceptsNothing()
+    public async Task Keys_are_settings_and_an_empty_setting_accepts_nothing()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path, o =>
         {
@@ -74,7 +74,7 @@ public sealed class ReportingTests : IDisposable
     }
 
     [Fact]
-    public async Task ReportWithoutEventNameIsRefused()
+    public async Task Report_without_event_name_is_refused()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -85,7 +85,7 @@ public sealed class ReportingTests : IDisposable
     }
 
     [Fact]
-    public async Task ApiKeysAreNeverWrittenToTheLog()
+    public async Task Api_keys_are_never_written_to_the_log()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -101,7 +101,7 @@ public sealed class ReportingTests : IDisposable
     }
 
     [Fact]
-    public async Task AbParamsReplyHasStringParamsAndAnEmptyMissList()
+    public async Task Ab_params_reply_has_string_params_and_an_empty_miss_list()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path, o =>
         {
@@ -121,7 +121,7 @@ public sealed class ReportingTests : IDisposable
     }
 
     [Fact]
-    public async Task AbParamsWithAWrongKeyIsAnErrorCodeWithAMessage()
+    public async Task Ab_params_with_a_wrong_key_is_an_error_code_with_a_message()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 
@@ -135,7 +135,7 @@ public sealed class ReportingTests : IDisposable
     [InlineData("")]
     [InlineData("groupA")]
     [InlineData("groupA,7")]
-    public async Task UserGroupReplyListsTheConfiguredGroupsAsStrings(string groupList)
+    public async Task User_group_reply_lists_the_configured_groups_as_strings(string groupList)
     {
         string[] groups = groupList.Split(',', StringSplitOptions.RemoveEmptyEntries);
         await using var harness = await ServerHarness.StartAsync(_dir.Path, o => o.UserGroups.AddRange(groups));

@@ -10,7 +10,7 @@ public sealed class SaveUploadTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public async Task UploadWithTheLatestSessionIsStored()
+    public async Task Upload_with_the_latest_session_is_stored()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var login = await harness.LoginAsync("device-a");
@@ -28,7 +28,7 @@ public sealed class SaveUploadTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("0123456789abcdef0123456789abcdef")]
-    public async Task UploadWithAStaleOrUnknownSessionIsRefused(string sessionOverride)
+    public async Task Upload_with_a_stale_or_unknown_session_is_refused(string sessionOverride)
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var oldLogin = await harness.LoginAsync("device-a");
@@ -44,7 +44,7 @@ public sealed class SaveUploadTests : IDisposable
     }
 
     [Fact]
-    public async Task SessionOfOneAccountCannotWriteAnother()
+    public async Task Session_of_one_account_cannot_write_another()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var a = await harness.LoginAsync("device-a");
@@ -61,7 +61,7 @@ public sealed class SaveUploadTests : IDisposable
     [InlineData(0, false)]
     [InlineData(5, true)]
     [InlineData(6, true)]
-    public async Task LowerDataVersionNeverReplacesAHigherOne(int uploaded, bool replaces)
+    public async Task Lower_data_version_never_replaces_a_higher_one(int uploaded, bool replaces)
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var login = await harness.LoginAsync("device-a");
@@ -87,7 +87,7 @@ public sealed class SaveUploadTests : IDisposable
     }
 
     [Fact]
-    public async Task ConcurrentUploadsKeepTheHighestVersion()
+    public async Task Concurrent_uploads_keep_the_highest_version()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var login = await harness.LoginAsync("device-a");
@@ -117,7 +117,7 @@ public sealed class SaveUploadTests : IDisposable
     }
 
     [Fact]
-    public async Task EmptyProgressDropsTheCopySoTheNextLoginStartsFresh()
+    public async Task Empty_progress_drops_the_copy_so_the_next_login_starts_fresh()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var login = await harness.LoginAsync("device-a");
@@ -134,7 +134,7 @@ public sealed class SaveUploadTests : IDisposable
     }
 
     [Fact]
-    public async Task EmptyProgressWithAStaleSessionDeletesNothing()
+    public async Task Empty_progress_with_a_stale_session_deletes_nothing()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var old = await harness.LoginAsync("device-a");
@@ -148,7 +148,7 @@ public sealed class SaveUploadTests : IDisposable
     }
 
     [Fact]
-    public async Task SaveTextIsNeverWrittenToTheLog()
+    public async Task Save_text_is_never_written_to_the_log()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var login = await harness.LoginAsync("device-a");

@@ -10,7 +10,7 @@ public sealed class ServerSettingsTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public void CommandLineGivesAddressDataFolderAndTestMode()
+    public void Command_line_gives_address_data_folder_and_test_mode()
     {
         var options = ServerSettings.FromCommandLine(
             ["--urls", "http://127.0.0.1:5080", "--data-dir", _dir.Path, "--test-mode", "--country", "DE"])!;
@@ -22,7 +22,7 @@ public sealed class ServerSettingsTests : IDisposable
     }
 
     [Fact]
-    public void StandaloneDefaultsToLoopbackAndNoTestMode()
+    public void Standalone_defaults_to_loopback_and_no_test_mode()
     {
         var options = ServerSettings.FromCommandLine(["--data-dir", _dir.Path])!;
 
@@ -32,7 +32,7 @@ public sealed class ServerSettingsTests : IDisposable
     }
 
     [Fact]
-    public void SettingsFileInTheDataFolderIsReadAndFlagsWin()
+    public void Settings_file_in_the_data_folder_is_read_and_flags_win()
     {
         File.WriteAllText(Path.Combine(_dir.Path, ServerSettings.FileName), """
             {
@@ -59,14 +59,14 @@ public sealed class ServerSettingsTests : IDisposable
     [InlineData("--data-dir")]
     [InlineData("--data-dir --test-mode")]
     [InlineData("--data-dir DIR --port 1")]
-    public void BadArgumentsAreRefused(string commandLine)
+    public void Bad_arguments_are_refused(string commandLine)
     {
         string[] args = commandLine.Replace("DIR", _dir.Path).Split(' ');
         Assert.Throws<ArgumentException>(() => ServerSettings.FromCommandLine(args));
     }
 
     [Fact]
-    public void HelpAsksForNothingElse()
+    public void Help_asks_for_nothing_else()
     {
         Assert.Null(ServerSettings.FromCommandLine(["--help"]));
     }

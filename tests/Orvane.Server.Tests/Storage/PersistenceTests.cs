@@ -10,7 +10,7 @@ public sealed class PersistenceTests : IDisposable
     public void Dispose() => _dir.Dispose();
 
     [Fact]
-    public async Task AccountsSavesSessionsAndEventsSurviveARestart()
+    public async Task Accounts_saves_sessions_and_events_survive_a_restart()
     {
         string uid, session, save;
         await using (var first = await ServerHarness.StartAsync(_dir.Path))
@@ -40,7 +40,7 @@ public sealed class PersistenceTests : IDisposable
     }
 
     [Fact]
-    public async Task TheDatabaseLivesInTheDataFolder()
+    public async Task The_database_lives_in_the_data_folder()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
 

@@ -12,7 +12,7 @@ public sealed class SaveHeaderTests
     [InlineData("{\"SaveInfo\":null}", 0)]
     [InlineData("{}", 0)]
     [InlineData("{\"SaveInfo\":{\"DataVersion\":99999999999}}", int.MaxValue)]
-    public void ReadsTheDataVersionOfAJsonObject(string text, int expected)
+    public void Reads_the_data_version_of_a_json_object(string text, int expected)
     {
         Assert.True(SaveHeader.TryReadDataVersion(text, out int version));
         Assert.Equal(expected, version);

@@ -16,7 +16,7 @@ public sealed class TestControlsTests : IDisposable
     [Theory]
     [InlineData("__test/events")]
     [InlineData("__test/accounts")]
-    public async Task NormalStartHasNoTestControls(string path)
+    public async Task Normal_start_has_no_test_controls(string path)
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path, testMode: false);
 
@@ -27,7 +27,7 @@ public sealed class TestControlsTests : IDisposable
     }
 
     [Fact]
-    public async Task QueuedRepliesAreUsedOnceInOrderThenTheRealHandlerAnswers()
+    public async Task Queued_replies_are_used_once_in_order_then_the_real_handler_answers()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var test = harness.Server.Test!;
@@ -45,7 +45,7 @@ public sealed class TestControlsTests : IDisposable
     }
 
     [Fact]
-    public async Task StandingScriptLastsUntilCleared()
+    public async Task Standing_script_lasts_until_cleared()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var test = harness.Server.Test!;
@@ -61,7 +61,7 @@ public sealed class TestControlsTests : IDisposable
     }
 
     [Fact]
-    public async Task DelayHoldsTheRealReply()
+    public async Task Delay_holds_the_real_reply()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         harness.Server.Test!.ScriptOnce("/User/login", ScriptedReply.Delayed(TimeSpan.FromMilliseconds(400)));
@@ -74,7 +74,7 @@ public sealed class TestControlsTests : IDisposable
     }
 
     [Fact]
-    public async Task DroppedConnectionFailsTheRequestAndStoresNothing()
+    public async Task Dropped_connection_fails_the_request_and_stores_nothing()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         harness.Server.Test!.ScriptOnce("/api/eventReport", ScriptedReply.Dropped());
@@ -85,7 +85,7 @@ public sealed class TestControlsTests : IDisposable
     }
 
     [Fact]
-    public async Task ContentFilesCanBeScriptedByTheirPath()
+    public async Task Content_files_can_be_scripted_by_their_path()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         File.WriteAllText(Path.Combine(_dir.ContentDir, "LevelConfig.json"), "{}");
@@ -99,7 +99,7 @@ public sealed class TestControlsTests : IDisposable
     }
 
     [Fact]
-    public async Task HttpControlsListWhatTheServerReceivedAndScriptReplies()
+    public async Task Http_controls_list_what_the_server_received_and_script_replies()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);
         var login = await harness.LoginAsync("device-a");

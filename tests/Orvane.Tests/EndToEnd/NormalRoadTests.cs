@@ -70,7 +70,8 @@ public class NormalRoadTests
         // The move to the next world is not saved by itself: both still hold the finished world's last index.
         Assert.Equal(file["GameMainSave"]!.ToJsonString(), server["GameMainSave"]!.ToJsonString());
         Assert.Equal(5, (int)server["GameMainSave"]!["NormallGame"]!["NowBigLevelChildIndex"]!);
-        Assert.Equal(5, w.Net.Test.GetEvents("level_up").Count);
+        // Reports travel on their own: wait for all five, then check none came twice.
+        Assert.Equal(5, w.Net.WaitForEvents("level_up", 5, seconds: 30).Count);
     }
 
     private static int SavedLevelCount(JsonObject file) => (int)file["GameMainSave"]!["NormallGame"]!["LevelCount"]!;

@@ -49,7 +49,6 @@ internal sealed class RoadWorld : IDisposable
     {
         Save.Flush();
         GameStatics.Reset();
-        PlayerData.Host = Save.Host;
         OrvaneSettings.Current = Net.Settings;
         AppManager.QuitApplication = () => { };
         Preferences.Reload();

@@ -80,6 +80,7 @@ public static class PlayerData
     /// <summary>Takes over the server's user id and reconciles the local save with the server's copy.</summary>
     public static void InitServerPlayerInfo(string uid, string orvaneProgress, bool firstLogin)
     {
+        var otherAccount = false;
         if (string.IsNullOrEmpty(saveInfo.UId))
         {
             saveInfo.UId = uid;
@@ -87,14 +88,15 @@ public static class PlayerData
         else if (saveInfo.UId != uid)
         {
             Log.Error("PlayerData.UpdatePlayerInfo, ambiguous UId:" + saveInfo.UId + ", uid:" + uid + ", use server uid:" + uid + " instead.");
+            otherAccount = true;
             saveInfo.UId = uid;
         }
         Host.CurUid = saveInfo.UId;
-        InitServerPlayerData(orvaneProgress);
+        InitServerPlayerData(orvaneProgress, otherAccount);
         if (firstLogin) SaveStatic.Load(new UserLevelSave()).SetRegisterTime();
     }
 
-    private static void InitServerPlayerData(string? progress)
+    private static void InitServerPlayerData(string? progress, bool otherAccount)
     {
         JsonNode? parsed = null;
         var readable = true;
@@ -106,9 +108,19 @@ public static class PlayerData
         if (parsed is null)
         {
             if (!readable) Log.Warning("PlayerData.InitServerPlayerData, the server copy is not JSON; it counts as empty");
-            // The local save is replaced by an empty document; the store keeps a backup of it first.
+            // Nothing on the server to reconcile with (a new account, a server that lost its data, play that
+            // began offline): the local progress stays and becomes the server's copy. Only a save that was
+            // never written, or one of another account, makes way for a new player.
+            if (saveInfo.DataVersion > 0 && !otherAccount)
+            {
+                Log.Info($"PlayerData.InitServerPlayerData, the server has no copy; keeping the local save (data version {saveInfo.DataVersion}) and uploading it");
+                SavePlayerData();
+                return;
+            }
             Log.Info("PlayerData.InitServerPlayerData, 新玩家");
-            SaveStatic.OverrideSaveFile("{}");
+            var backup = SaveStatic.OverrideSaveFile("{}");
+            if (backup is not null)
+                Log.Warning($"PlayerData.InitServerPlayerData, the local save {(otherAccount ? "belongs to another account" : "holds no progress")}; starting a new player, the previous save is kept as {Path.GetFileName(backup)}");
             return;
         }
 

@@ -31,6 +31,8 @@ public static class SaveStatic
     private static int _writing;
     private static string? _pendingText;
     private static bool _keptUnreadableCopy;
+    private static string? _savingOff;
+    private static bool _toldSavingOff;
 
     /// <summary>Runs on the writer before each file write with the text about to be written (tests hold the writer here).</summary>
     internal static Action<string>? BeforeFileWrite;
@@ -46,6 +48,12 @@ public static class SaveStatic
 
     /// <summary>1 when a save was asked for while a write was running.</summary>
     public static int ReSave { get { lock (Gate) return _reSave; } }
+
+    /// <summary>
+    /// Why this run writes no save, or null. Set when the save file exists but could not be read or is not a
+    /// regular file: writing would replace what could not be read, so the game plays on from memory instead.
+    /// </summary>
+    public static string? SavingOff => _savingOff;
 
     /// <summary>1 while the background writer runs.</summary>
     public static int Writing { get { lock (Gate) return _writing; } }
@@ -118,6 +126,15 @@ public static class SaveStatic
             }
         }
         var text = SaveJson.Write(SaveRaw);
+        if (_savingOff is not null)
+        {
+            if (!_toldSavingOff)
+            {
+                _toldSavingOff = true;
+                Log.Error($"SaveStatic.Save, progress is not saved in this run: {_savingOff}. Fix the file and start again.");
+            }
+            return text;
+        }
         lock (Gate)
         {
             _pendingText = text;
@@ -137,11 +154,13 @@ public static class SaveStatic
     /// <summary>
     /// Replaces the whole save by <paramref name="json"/>: the file is written at once (a backup of what it replaces
     /// is kept beside it), the document is opened again from it and the player-data records are bound again.
+    /// Returns the path of the backup, or null when there was nothing to back up.
     /// </summary>
-    public static void OverrideSaveFile(string json)
+    public static string? OverrideSaveFile(string json)
     {
         json ??= string.Empty;
         var written = false;
+        string? backup;
         lock (FileGate)
         {
             string? unwritten;
@@ -151,15 +170,23 @@ public static class SaveStatic
                 unwritten = _pendingText;
                 _pendingText = null;
             }
-            KeepBackup(unwritten);
-            try
+            if (_savingOff is not null)
             {
-                AtomicFile.WriteAllText(SaveFilePath, json);
-                written = true;
+                backup = null;
+                Log.Error($"SaveStatic.OverrideSaveFile, the replacement is kept in memory only: {_savingOff}");
             }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            else
             {
-                Log.Error($"SaveStatic.OverrideSaveFile, cannot write {FileName}: {ex.Message}");
+                backup = KeepBackup(unwritten);
+                try
+                {
+                    AtomicFile.WriteAllText(SaveFilePath, json);
+                    written = true;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"SaveStatic.OverrideSaveFile, cannot write {FileName}: {ex.Message}");
+                }
             }
         }
 
@@ -177,6 +204,7 @@ public static class SaveStatic
         }
         PlayerData.ResetLocalPlayerData();
         PlayerData.InitLocalPlayerData();
+        return backup;
     }
 
     /// <summary>Waits until no write is running or due; false when <paramref name="timeout"/> passed first. Hosts call it before quitting.</summary>
@@ -207,6 +235,8 @@ public static class SaveStatic
         SaveDict = new OrderedDictionary<string, object>(StringComparer.Ordinal);
         _saveFilePath = null;
         _keptUnreadableCopy = false;
+        _savingOff = null;
+        _toldSavingOff = false;
         BeforeFileWrite = null;
     }
 
@@ -274,16 +304,42 @@ public static class SaveStatic
             try { File.Delete(temp); } catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             Log.Warning($"SaveStatic.InitSave, removed an unfinished write ({Path.GetFileName(temp)})");
         }
+        if (Directory.Exists(path)) return RefuseSaving($"{FileName} is a folder, not a file");
         if (!File.Exists(path)) return new JsonObject();
+        if (NotARegularFile(path) is { } why) return RefuseSaving(why);
 
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"SaveStatic.InitSave, cannot read {FileName}: {ex.Message}; the game starts without it");
-            return new JsonObject();
+            return RefuseSaving($"cannot read {FileName}: {ex.Message}");
         }
         return ParseDocument(bytes, FileName, keepFile: true);
+    }
+
+    /// <summary>The file is left exactly as it is and this run saves nothing: opened empty, played from memory.</summary>
+    private static JsonObject RefuseSaving(string reason)
+    {
+        _savingOff = reason;
+        Log.Error($"SaveStatic.InitSave, {reason}; it is left as it is, the game starts without it and saves nothing in this run");
+        return new JsonObject();
+    }
+
+    // The runtime tells no file kinds apart, and opening a pipe for reading waits for a writer. Pipes, sockets
+    // and devices have no length, so only an empty entry needs a closer look: opened for reading and writing
+    // (which never waits, also for a pipe), a regular file can seek and a pipe cannot.
+    private static string? NotARegularFile(string path)
+    {
+        if (new FileInfo(path).Length > 0) return null;
+        try
+        {
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite, bufferSize: 1);
+            return probe.CanSeek ? null : $"{FileName} is not a regular file (a pipe or a device)";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot open {FileName}: {ex.Message}";
+        }
     }
 
     private static JsonObject ParseDocument(byte[] bytes, string source, bool keepFile)
@@ -382,20 +438,24 @@ public static class SaveStatic
         return (name[..timeLength], int.TryParse(name.AsSpan(timeLength + 1), out var n) ? n : 0);
     }
 
-    private static void KeepBackup(string? unwritten)
+    private static string? KeepBackup(string? unwritten)
     {
         try
         {
-            if (unwritten is not null) AtomicFile.WriteBeside(SaveFilePath, "backup", unwritten);
-            else if (AtomicFile.KeepBeside(SaveFilePath, "backup", move: false) is null) return;
+            var kept = unwritten is not null
+                ? AtomicFile.WriteBeside(SaveFilePath, "backup", unwritten)
+                : AtomicFile.KeepBeside(SaveFilePath, "backup", move: false);
+            if (kept is null) return null;
 
             var folder = Path.GetDirectoryName(Path.GetFullPath(SaveFilePath))!;
             var backups = Directory.GetFiles(folder, FileName + ".backup-*").OrderBy(BackupOrder).ToList();
             foreach (var old in backups.Take(Math.Max(0, backups.Count - BackupsKept))) File.Delete(old);
+            return kept;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error($"SaveStatic.OverrideSaveFile, no backup kept: {ex.Message}");
+            return null;
         }
     }
 }

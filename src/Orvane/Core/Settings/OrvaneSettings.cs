@@ -49,6 +49,22 @@ public sealed class OrvaneSettings
 
     public string ProductName { get; set; } = "Orvane";
 
+    // The debug log mailer's server and mailboxes: settings only, empty unless a tester sets them. The password is
+    // never written to the log.
+    public string MailHost { get; set; } = "";
+
+    /// <summary>SMTP port; 0 keeps the mail client's default.</summary>
+    public int MailPort { get; set; }
+
+    public string MailSenderAddress { get; set; } = "";
+    public string MailSenderPassword { get; set; } = "";
+    public string MailReceiverAddress { get; set; } = "";
+
+    /// <summary>Receivers whose address ends with this go through <see cref="MailSecondHost"/>.</summary>
+    public string MailReceiverDomainSuffix { get; set; } = "";
+
+    public string MailSecondHost { get; set; } = "";
+
     /// <summary>Debug build: test server address, sandbox key, debug controls.</summary>
     public bool Debug { get; set; }
 
@@ -274,6 +290,18 @@ public sealed class OrvaneSettings
         Text(nameof(StoreUrl), "ORVANE_STORE_URL", (s, v) => s.StoreUrl = v),
         Text(nameof(SupportMail), "ORVANE_SUPPORT_MAIL", (s, v) => s.SupportMail = v),
         Text(nameof(ProductName), "ORVANE_PRODUCT_NAME", (s, v) => s.ProductName = v),
+        Text(nameof(MailHost), "ORVANE_MAIL_HOST", (s, v) => s.MailHost = v),
+        new(nameof(MailPort), "ORVANE_MAIL_PORT", (s, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < 0 || n > 65535) return false;
+            s.MailPort = n;
+            return true;
+        }),
+        Text(nameof(MailSenderAddress), "ORVANE_MAIL_SENDER_ADDRESS", (s, v) => s.MailSenderAddress = v),
+        Text(nameof(MailSenderPassword), "ORVANE_MAIL_SENDER_PASSWORD", (s, v) => s.MailSenderPassword = v),
+        Text(nameof(MailReceiverAddress), "ORVANE_MAIL_RECEIVER_ADDRESS", (s, v) => s.MailReceiverAddress = v),
+        Text(nameof(MailReceiverDomainSuffix), "ORVANE_MAIL_RECEIVER_DOMAIN_SUFFIX", (s, v) => s.MailReceiverDomainSuffix = v),
+        Text(nameof(MailSecondHost), "ORVANE_MAIL_SECOND_HOST", (s, v) => s.MailSecondHost = v),
         Flag(nameof(Debug), "ORVANE_DEBUG", (s, v) => s.Debug = v),
         Flag(nameof(Dev), "ORVANE_DEV", (s, v) => s.Dev = v),
         Flag(nameof(Offline), "ORVANE_OFFLINE", (s, v) => s.Offline = v),

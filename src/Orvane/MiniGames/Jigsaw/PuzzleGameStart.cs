@@ -229,12 +229,12 @@ public class PuzzleGameStart : GameBehaviour
         RememberGround();
         if (PuzzleBlockGround is { } ground)
         {
-            ground.TweenScale(new Vector3(0.7f, 0.7f, 0.7f), 0.5f).SetTarget(ground);
-            ground.TweenLocalMoveY(_groundHome.Y - 25f, 0.5f).SetTarget(ground);
+            _ = ground.TweenScale(new Vector3(0.7f, 0.7f, 0.7f), 0.5f).SetTarget(ground);
+            _ = ground.TweenLocalMoveY(_groundHome.Y - 25f, 0.5f).SetTarget(ground);
         }
         if (PuzzleLastImage is { } last)
         {
-            Tweens.To(() => last.Color.A, a => last.Color = last.Color with { A = a }, 1f, 0.5f).SetTarget(last).OnComplete(Clear);
+            _ = Tweens.To(() => last.Color.A, a => last.Color = last.Color with { A = a }, 1f, 0.5f).SetTarget(last).OnComplete(Clear);
         }
         else Clear();
         TrayScrollView?.SceneObject.SetActive(false);

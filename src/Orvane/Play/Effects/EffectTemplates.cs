@@ -144,6 +144,8 @@ public static class EffectTemplates
         root.Stretch();
         root.SceneObject.AddComponent<CanvasGroup>();
         Image("Cloud", root, Vector2.Zero, new Color(1f, 1f, 1f, 0.9f)).RectTransform().Stretch();
+        // Clears away and switches itself off: nothing else hides it once a large level is left.
+        root.SceneObject.AddComponent<CurtainEffect>();
         return root.SceneObject;
     }
 

@@ -16,10 +16,7 @@ public static class DemoScene
 
     public static void Build(Scene scene)
     {
-        var cam = new SceneObject("Main Camera").AddComponent<Camera>();
-        cam.OrthographicSize = 6.4f;
-        cam.BackgroundColor = Color.FromHtml("#F4E9D8");
-        cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+        UiKit.ClearCamera(Color.FromHtml("#F4E9D8"));
 
         var square = new Sprite(Texture2D.White, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), pixelsPerUnit: 1f, name: "square");
 

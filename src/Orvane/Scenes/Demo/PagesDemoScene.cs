@@ -6,6 +6,7 @@ using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
 using Orvane.Engine.Tween;
 using Orvane.Engine.UI;
+using static Orvane.UiKit;
 
 namespace Orvane.Demo;
 
@@ -25,12 +26,6 @@ public static class PagesDemoScene
     public static readonly string[] States = { "lobby", "level", "popup" };
 
     public const string PausePopupId = "Pause_Popup";
-
-    private static readonly Color Ink = Color.FromHtml("#22313F");
-    private static readonly Color Paper = Color.FromHtml("#FBF6EE");
-    private static readonly Color Accent = Color.FromHtml("#E76F51");
-    private static readonly Color Teal = Color.FromHtml("#2A9D8F");
-    private static readonly Color Sand = Color.FromHtml("#E9C46A");
 
     public static void Register()
     {
@@ -64,7 +59,7 @@ public static class PagesDemoScene
         Place(Tagged("Title", lobby, "Home", 64, Ink), 40, 140, 640, 110);
         var play = MakeButton("PlayButton", lobby, "Play", Accent, 160, 520, 400, 120);
         var languageButton = MakeButton("LanguageButton", lobby, "Language", Teal, 160, 680, 400, 100);
-        var languageName = Label("LanguageName", lobby, "", 40, Ink);
+        var languageName = Caption("LanguageName", lobby, "", 40, Ink);
         Place(languageName.RectTransform, 40, 820, 640, 70);
 
         var level = Stretch("Level", root);
@@ -216,49 +211,18 @@ public static class PagesDemoScene
 
     // ---- builders ----
 
-    private static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
-
-    private static RectTransform Stretch(string name, Transform parent)
+    /// <summary>A centred one-line label that may run past its rect.</summary>
+    private static Text Caption(string name, Transform parent, string text, int size, Color color)
     {
-        var rt = Rect(name, parent);
-        rt.Stretch();
-        return rt;
-    }
-
-    /// <summary>Places a rect by its top-left corner and size inside its parent (top-left anchored).</summary>
-    private static void Place(RectTransform rt, float left, float top, float width, float height)
-    {
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(width, height);
-        rt.AnchoredPosition = new Vector2(left, -top);
-    }
-
-    private static Image Panel(string name, Transform parent, float left, float top, float width, float height, Color color)
-    {
-        var rt = Rect(name, parent);
-        Place(rt, left, top, width, height);
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = color;
-        return img;
-    }
-
-    private static Text Label(string name, Transform parent, string text, int size, Color color)
-    {
-        var t = Rect(name, parent).SceneObject.AddComponent<Text>();
-        t.Content = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = TextAnchor.MiddleCenter;
+        var t = Label(name, parent, text, size, color, TextAnchor.MiddleCenter);
         t.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        t.RaycastTarget = false;
         return t;
     }
 
     /// <summary>A label that shows a tag of the string tables in the current language.</summary>
     private static RectTransform Tagged(string name, Transform parent, string tag, int size, Color color)
     {
-        var t = Label(name, parent, "", size, color);
+        var t = Caption(name, parent, "", size, color);
         var localized = t.SceneObject.AddComponent<LocalizedText>();
         localized.txtTag = tag;
         localized.thisText = t;

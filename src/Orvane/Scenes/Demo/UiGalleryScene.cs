@@ -5,6 +5,7 @@ using Orvane.Engine.Rendering;
 using Orvane.Engine.Rendering.Text;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
+using static Orvane.UiKit;
 
 namespace Orvane.Demo;
 
@@ -46,12 +47,6 @@ public static class UiGalleryScene
         "th" => "NotoSansThai",
         _ => "NotoSans",
     };
-
-    private static readonly Color Ink = Color.FromHtml("#22313F");
-    private static readonly Color Paper = Color.FromHtml("#FBF6EE");
-    private static readonly Color Accent = Color.FromHtml("#E76F51");
-    private static readonly Color Teal = Color.FromHtml("#2A9D8F");
-    private static readonly Color Sand = Color.FromHtml("#E9C46A");
 
     public static void Build(Scene scene)
     {
@@ -155,7 +150,7 @@ public static class UiGalleryScene
             var item = Panel($"Item{i}", content, 0, 0, 100, 40, i % 2 == 0 ? Color.FromHtml("#F7FBFA") : Color.FromHtml("#C9DEDA"));
             item.SceneObject.AddComponent<LayoutElement>().PreferredHeight = 40;
             var t = Label("Label", item.RectTransform, $"List item {i}", 20, Ink, TextAnchor.MiddleLeft);
-            Stretch(t.RectTransform, 12);
+            Inset(t.RectTransform, 12);
         }
         probe.Scroll = scroll;
 
@@ -173,7 +168,7 @@ public static class UiGalleryScene
         faded.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
         faded.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.45f;
         var fadedText = Label("FadedText", faded.RectTransform, "Canvas group 45%", 22, Color.White, TextAnchor.MiddleCenter);
-        Stretch(fadedText.RectTransform, 0);
+        Inset(fadedText.RectTransform, 0);
 
         // Row 4: the languages on a frosted card over the world.
         var card = Rect("LanguageCard", safe);
@@ -181,9 +176,9 @@ public static class UiGalleryScene
         var frost = card.SceneObject.AddComponent<BlurredBackdrop>();
         frost.Color = new Color(1f, 1f, 1f, 1f);
         var tint = Panel("CardTint", card, 0, 0, 680, 600, new Color(1f, 1f, 1f, 0.55f));
-        Stretch(tint.RectTransform, 0);
+        Inset(tint.RectTransform, 0);
         var lines = Rect("Lines", card);
-        Stretch(lines, 14);
+        Inset(lines, 14);
         var column = lines.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 2;
         column.ChildForceExpandHeight = false;
@@ -220,25 +215,8 @@ public static class UiGalleryScene
 
     // ---- builders ----
 
-    private static RectTransform Rect(string name, Transform parent) => (RectTransform)SceneObject.Create<RectTransform>(name, parent).Transform;
-
-    /// <summary>Places a rect by its top-left corner and size inside its parent (top-left anchored).</summary>
-    private static void Place(RectTransform rt, float left, float top, float width, float height)
-    {
-        rt.AnchorMin = rt.AnchorMax = new Vector2(0, 1);
-        rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(width, height);
-        rt.AnchoredPosition = new Vector2(left, -top);
-    }
-
-    private static RectTransform Stretch(string name, Transform parent)
-    {
-        var rt = Rect(name, parent);
-        rt.Stretch();
-        return rt;
-    }
-
-    private static void Stretch(RectTransform rt, float inset)
+    /// <summary>Stretches <paramref name="rt"/> over its parent, kept <paramref name="inset"/> from the sides (and from top and bottom unless it is a text).</summary>
+    private static void Inset(RectTransform rt, float inset)
     {
         rt.Stretch();
         rt.OffsetMin = new Vector2(inset, 0);
@@ -250,28 +228,6 @@ public static class UiGalleryScene
         }
     }
 
-    private static Image Panel(string name, Transform parent, float left, float top, float width, float height, Color color)
-    {
-        var rt = Rect(name, parent);
-        Place(rt, left, top, width, height);
-        var img = rt.SceneObject.AddComponent<Image>();
-        img.Color = color;
-        return img;
-    }
-
-    private static Text Label(string name, Transform parent, string text, int size, Color color, TextAnchor alignment, bool bold = false)
-    {
-        var rt = Rect(name, parent);
-        var t = rt.SceneObject.AddComponent<Text>();
-        t.Content = text;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.RaycastTarget = false;
-        t.Bold = bold;
-        return t;
-    }
-
     private static Button MakeButton(string name, RectTransform parent, string caption, Color color, float width)
     {
         var img = Panel(name, parent, 0, 0, width, 66, color);
@@ -280,7 +236,7 @@ public static class UiGalleryScene
         img.SceneObject.AddComponent<LayoutElement>().PreferredWidth = width;
         var button = img.SceneObject.AddComponent<Button>();
         var label = Label("Caption", img.RectTransform, caption, 26, Color.White, TextAnchor.MiddleCenter, bold: true);
-        Stretch(label.RectTransform, 0);
+        Inset(label.RectTransform, 0);
         return button;
     }
 
@@ -293,7 +249,7 @@ public static class UiGalleryScene
         var toggle = box.SceneObject.AddComponent<Toggle>();
         var check = Panel("Check", box.RectTransform, 10, 10, 64, 46, Teal);
         var label = Label("Caption", box.RectTransform, caption, 26, Ink, TextAnchor.MiddleCenter, bold: true);
-        Stretch(label.RectTransform, 0);
+        Inset(label.RectTransform, 0);
         toggle.Graphic = check;
         toggle.Group = group;
         toggle.IsOn = on;
@@ -391,7 +347,7 @@ public sealed class GalleryProbe : GameBehaviour
             Log.Info($"ui-gallery: button clicked {_taps}");
         });
         // Lay out first, so the resting position is read from the real list size.
-        Canvas.ForceUpdateCanvases();
+        Orvane.Engine.UI.Canvas.ForceUpdateCanvases();
         _reported = Scroll?.VerticalNormalizedPosition ?? 1f;
     }
 

@@ -113,8 +113,8 @@ public class GameServerClientTests
         Assert.True(log.Contains("SaveProgressToServer, initSeverProgress is false"));
         Assert.Empty(w.Bodies("/Game/setOrvaneProgress"));
 
+        // The server has no copy yet: the login itself uploads the save made before it.
         var uid = w.Login();
-        PlayerData.SavePlayerData();
         Assert.True(w.StepUntil(() => w.Net.Test.GetSave(uid) is not null));
         var upload = Assert.Single(w.Bodies("/Game/setOrvaneProgress"));
         Assert.Equal(["progress", "s"], NetWorld.FieldNames(upload));

@@ -35,7 +35,7 @@ public sealed class EventControlTests : IDisposable
     private void C(Ping e) => _calls.Add("C");
 
     [Fact]
-    public void HandlerRegisteredTwiceRunsTwiceAndOneRemoveLeavesOne()
+    public void Handler_registered_twice_runs_twice_and_one_remove_leaves_one()
     {
         EventControl.RegisterEvent<Ping>(A);
         EventControl.RegisterEvent<Ping>(A);
@@ -49,7 +49,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void RemoveTakesOutTheLatestEqualRegistration()
+    public void Remove_takes_out_the_latest_equal_registration()
     {
         EventControl.RegisterEvent<Ping>(A);
         EventControl.RegisterEvent<Ping>(B);
@@ -62,7 +62,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void HandlersAreEqualByReceiverAndMethodNotByDelegateInstance()
+    public void Handlers_are_equal_by_receiver_and_method_not_by_delegate_instance()
     {
         var other = new EventControlTests();
         EventControl.RegisterEvent<Ping>(other.A);
@@ -77,7 +77,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void ChangesDuringASendTakeEffectFromTheNextSend()
+    public void Changes_during_a_send_take_effect_from_the_next_send()
     {
         var first = true;
         void RegistersCRemovesB(Ping e)
@@ -101,7 +101,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void NestedSendOfTheSameTypeTakesItsOwnSnapshot()
+    public void Nested_send_of_the_same_type_takes_its_own_snapshot()
     {
         var depth = 0;
         void Outer(Ping e)
@@ -122,7 +122,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingHandlerIsLoggedAndTheNextHandlerStillRuns()
+    public void Throwing_handler_is_logged_and_the_next_handler_still_runs()
     {
         using var log = Log.Capture();
         EventControl.RegisterEvent<Ping>(A);
@@ -138,7 +138,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void ValueEventIsCopiedForEachHandlerAndTheSender()
+    public void Value_event_is_copied_for_each_handler_and_the_sender()
     {
         var seen = new List<int>();
         EventControl.RegisterEvent<Ping>(e => { seen.Add(e.Value); e.Value = 99; });
@@ -152,7 +152,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void ClassEventChangesAreSeenByLaterHandlersAndTheSender()
+    public void Class_event_changes_are_seen_by_later_handlers_and_the_sender()
     {
         string? seenBySecond = null;
         EventControl.RegisterEvent<Query>(q => q.Answer = "filled");
@@ -166,7 +166,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void SendLogsTheFullTypeNameEvenWithoutHandlers()
+    public void Send_logs_the_full_type_name_even_without_handlers()
     {
         using var log = Log.Capture();
 
@@ -179,7 +179,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void LogLineIsWrittenBeforeAnyHandlerRuns()
+    public void Log_line_is_written_before_any_handler_runs()
     {
         using var log = Log.Capture();
         var loggedBeforeHandler = false;
@@ -191,7 +191,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void MuteEventIsSentWithoutALogLine()
+    public void Mute_event_is_sent_without_a_log_line()
     {
         using var log = Log.Capture();
         var received = 0;
@@ -204,7 +204,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void ClassEventsThatAreNotMuteAreLoggedAlsoWhenNull()
+    public void Class_events_that_are_not_mute_are_logged_also_when_null()
     {
         using var log = Log.Capture();
 
@@ -221,7 +221,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void ExplicitKeyWithAMismatchedHandlerFailsLikeAThrowingHandler()
+    public void Explicit_key_with_a_mismatched_handler_fails_like_a_throwing_handler()
     {
         using var log = Log.Capture();
         EventControl.RegisterEvent<Ping>(A);
@@ -236,7 +236,7 @@ public sealed class EventControlTests : IDisposable
     }
 
     [Fact]
-    public void RemovingAnUnknownHandlerChangesNothingAndLogsNothing()
+    public void Removing_an_unknown_handler_changes_nothing_and_logs_nothing()
     {
         using var log = Log.Capture();
         EventControl.RegisterEvent<Ping>(A);

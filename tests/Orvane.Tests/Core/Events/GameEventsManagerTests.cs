@@ -26,7 +26,7 @@ public sealed class GameEventsManagerTests
     private static GameEventsManager CreateManager() => new SceneObject("GameEvents").AddComponent<GameEventsManager>();
 
     [Fact]
-    public void SendAfterTheFirstFrameRunsHandlersAtOnceInRegistrationOrder()
+    public void Send_after_the_first_frame_runs_handlers_at_once_in_registration_order()
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -41,7 +41,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void EventsSentBeforeTheFirstFrameAreCheckedAtSendTimeAndDeliveredOnTheFirstFrameInOrder()
+    public void Events_sent_before_the_first_frame_are_checked_at_send_time_and_delivered_on_the_first_frame_in_order()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -65,7 +65,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void HeldBackEventsStayHeldWhileTheManagerIsDisabled()
+    public void Held_back_events_stay_held_while_the_manager_is_disabled()
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -82,7 +82,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void HandlerRegisteredDuringADispatchIsCalledByThatDispatch()
+    public void Handler_registered_during_a_dispatch_is_called_by_that_dispatch()
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -99,7 +99,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void AnEventNobodyListensToIsDroppedWithoutAnyLogLine()
+    public void An_event_nobody_listens_to_is_dropped_without_any_log_line()
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -115,7 +115,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void StarEventWithItsFourDeclaredItemsReachesAHandler()
+    public void Star_event_with_its_four_declared_items_reaches_a_handler()
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -144,7 +144,7 @@ public sealed class GameEventsManagerTests
 
     [Theory]
     [MemberData(nameof(RefusedSends))]
-    public void SendThatDoesNotMatchItsSignatureLogsTheReasonAndRunsNoHandler(string eventId, object[] data, string error)
+    public void Send_that_does_not_match_its_signature_logs_the_reason_and_runs_no_handler(string eventId, object[] data, string error)
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -160,7 +160,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void AnItemOfASubclassOfTheDeclaredTypeDoesNotMatch()
+    public void An_item_of_a_subclass_of_the_declared_type_does_not_match()
     {
         using var host = new HeadlessHost();
         var manager = new SceneObject("Probe").AddComponent<ProbeEventsManager>();
@@ -180,7 +180,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void AThrowingHandlerStopsTheDispatchAndTheErrorReachesTheSender()
+    public void A_throwing_handler_stops_the_dispatch_and_the_error_reaches_the_sender()
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -196,7 +196,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void UnRegisterTakesOutTheFirstEqualEntryAndIgnoresUnknownIds()
+    public void Un_register_takes_out_the_first_equal_entry_and_ignores_unknown_ids()
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -213,7 +213,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void WithAllHandlersRemovedTheIdStillHasAListSoBadDataIsStillReported()
+    public void With_all_handlers_removed_the_id_still_has_a_list_so_bad_data_is_still_reported()
     {
         using var host = new HeadlessHost();
         var manager = CreateManager();
@@ -230,7 +230,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void ASceneWithoutTheManagerGivesNoInstanceAndWarns()
+    public void A_scene_without_the_manager_gives_no_instance_and_warns()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -240,7 +240,7 @@ public sealed class GameEventsManagerTests
     }
 
     [Fact]
-    public void ANewScenesManagerStartsEmpty()
+    public void A_new_scenes_manager_starts_empty()
     {
         using var host = new HeadlessHost();
         var old = CreateManager();

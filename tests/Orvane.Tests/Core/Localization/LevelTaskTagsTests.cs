@@ -18,7 +18,7 @@ public sealed class LevelTaskTagsTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EveryTaskTagOfTheLevelsHasItsOwnTextInTheTable(string language)
+    public void Every_task_tag_of_the_levels_has_its_own_text_in_the_table(string language)
     {
         var table = Read(language);
 
@@ -34,7 +34,7 @@ public sealed class LevelTaskTagsTests
     private static readonly string[] Sample = ["group_butterfly", "item_gift_box_red", "item_magnifying_glass", "item_treasure_chest", "minigame"];
 
     [Fact]
-    public void TaskNamesOfEveryLanguageLayOutInItsFontWithoutMissingGlyphs()
+    public void Task_names_of_every_language_lay_out_in_its_font_without_missing_glyphs()
     {
         const int width = 1100, pad = 10;
         var settings = LocalizationSettings.Load()!;

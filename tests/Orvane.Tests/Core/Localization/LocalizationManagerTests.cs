@@ -6,7 +6,7 @@ namespace Orvane.Tests.Core.Localization;
 public sealed class LocalizationManagerTests
 {
     [Fact]
-    public void FirstStartFollowsTheDeviceLanguageAndLaterStartsTheStoredChoice()
+    public void First_start_follows_the_device_language_and_later_starts_the_stored_choice()
     {
         using var fx = new LocalizationFixture("ja-JP");
         using var log = Log.Capture();
@@ -54,7 +54,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void WithoutDeviceFollowingTheFirstStartTakesTheDefault()
+    public void Without_device_following_the_first_start_takes_the_default()
     {
         using var fx = new LocalizationFixture("ja-JP");
         var manager = fx.StartManager(LocalizationFixture.ThreeLanguages(followDevice: false));
@@ -63,7 +63,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void DefaultIndexCountsOnlyUsableLanguages()
+    public void Default_index_counts_only_usable_languages()
     {
         using var fx = new LocalizationFixture();
         var settings = LocalizationFixture.ThreeLanguages(followDevice: false);
@@ -77,7 +77,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void StoredCodeThatNoLanguageHasFallsBackToTheDefaultAndIsReplaced()
+    public void Stored_code_that_no_language_has_falls_back_to_the_default_and_is_replaced()
     {
         using var fx = new LocalizationFixture();
         using var log = Log.Capture();
@@ -94,7 +94,7 @@ public sealed class LocalizationManagerTests
     [InlineData("en", "en:Missing")]
     [InlineData("zh_Hans", "zh:Missing")]
     [InlineData("!", "!:Missing")]
-    public void MissingTagShowsTheCodePrefixAndTheTag(string code, string expected)
+    public void Missing_tag_shows_the_code_prefix_and_the_tag(string code, string expected)
     {
         using var fx = new LocalizationFixture();
         Preferences.SetString("currentLang", code);
@@ -144,7 +144,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void SwitchingReportsOnlyANewLanguageButAlwaysReloadsAndRaisesTheEvent()
+    public void Switching_reports_only_a_new_language_but_always_reloads_and_raises_the_event()
     {
         using var fx = new LocalizationFixture();
         var manager = fx.StartManager(LocalizationFixture.ThreeLanguages());
@@ -173,7 +173,7 @@ public sealed class LocalizationManagerTests
     [InlineData("<strings><string name=\"Play\" text=\"Spielen\"></strings>")]
     [InlineData("not xml at all")]
     [InlineData("")]
-    public void MalformedTableIsLoggedAndEnglishIsShownInstead(string brokenTable)
+    public void Malformed_table_is_logged_and_english_is_shown_instead(string brokenTable)
     {
         using var fx = new LocalizationFixture();
         using var log = Log.Capture();
@@ -190,7 +190,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void EntriesWithoutNameOrTextAreSkippedAndARepeatedTagKeepsItsFirstText()
+    public void Entries_without_name_or_text_are_skipped_and_a_repeated_tag_keeps_its_first_text()
     {
         using var fx = new LocalizationFixture();
         using var log = Log.Capture();
@@ -208,7 +208,7 @@ public sealed class LocalizationManagerTests
     }
 
     [Fact]
-    public void ResolvedLanguageGoesToTheReportingClientByName()
+    public void Resolved_language_goes_to_the_reporting_client_by_name()
     {
         using var fx = new LocalizationFixture("de-DE");
         LocalizationManager.ReportLanguage = BIReporterUtils.ReportLanguageSetting;

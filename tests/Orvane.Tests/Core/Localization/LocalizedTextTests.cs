@@ -27,7 +27,7 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void OnlySecondValueIsFormattedIntoTheFirstPlaceholder()
+    public void Only_second_value_is_formatted_into_the_first_placeholder()
     {
         using var fx = new LocalizationFixture();
         fx.StartManager(LocalizationFixture.ThreeLanguages());
@@ -42,7 +42,7 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void WithoutAManagerTheTextShowsItsTagAndValuesAndLogsOffline()
+    public void Without_a_manager_the_text_shows_its_tag_and_values_and_logs_offline()
     {
         using var fx = new LocalizationFixture();
         using var log = Log.Capture();
@@ -55,7 +55,7 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void TextMadeBeforeTheManagerIsCorrectedByTheLoadEventAndFollowsSwitches()
+    public void Text_made_before_the_manager_is_corrected_by_the_load_event_and_follows_switches()
     {
         using var fx = new LocalizationFixture();
         var label = LocalizationFixture.AddText("Play").SceneObject.AddComponent<LocalizedText>();
@@ -76,7 +76,7 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void SwitchingLanguageSetsEveryTextsFontExceptUnderLanguageSelect()
+    public void Switching_language_sets_every_texts_font_except_under_language_select()
     {
         using var fx = new LocalizationFixture();
         var plain = LocalizationFixture.AddText("Plain");
@@ -104,7 +104,7 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void ComponentWhoseTagIsAbsentSwitchesItselfOff()
+    public void Component_whose_tag_is_absent_switches_itself_off()
     {
         using var fx = new LocalizationFixture();
         var obj = new SceneObject("Label");
@@ -123,7 +123,7 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void AutoBoxRebuildsOneFrameAfterALanguageChange()
+    public void Auto_box_rebuilds_one_frame_after_a_language_change()
     {
         using var fx = new LocalizationFixture();
         var manager = fx.StartManager(LocalizationFixture.ThreeLanguages());
@@ -139,7 +139,7 @@ public sealed class LocalizedTextTests
     }
 
     [Fact]
-    public void LocalizedTextLaysOutItsBoxAtOnceForTheNewLength()
+    public void Localized_text_lays_out_its_box_at_once_for_the_new_length()
     {
         using var fx = new LocalizationFixture();
         var settings = new LocalizationSettings

@@ -15,7 +15,7 @@ public sealed class PackagedTablesTests
     ];
 
     [Fact]
-    public void SettingsListTheLanguagesAtThePositionsThePopupAddresses()
+    public void Settings_list_the_languages_at_the_positions_the_popup_addresses()
     {
         using var log = Log.Capture();
         var settings = LocalizationSettings.Load()!;
@@ -36,7 +36,7 @@ public sealed class PackagedTablesTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EveryTableHasEveryEnglishTagWithTheSamePlaceholdersAndRealTranslations(string language)
+    public void Every_table_has_every_english_tag_with_the_same_placeholders_and_real_translations(string language)
     {
         var settings = LocalizationSettings.Load()!;
         var english = Read(settings, "English");
@@ -53,7 +53,7 @@ public sealed class PackagedTablesTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void EveryTextIsCoveredByItsLanguagesFontOrTheFallbacks(string language)
+    public void Every_text_is_covered_by_its_languages_font_or_the_fallbacks(string language)
     {
         var settings = LocalizationSettings.Load()!;
         var faces = new[] { settings.localizedLanguages.Single(l => l.languageName == language).localizedFront }
@@ -70,7 +70,7 @@ public sealed class PackagedTablesTests
     }
 
     [Fact]
-    public void EnglishTableHoldsTheLoadingScreenTipsAndSupport()
+    public void English_table_holds_the_loading_screen_tips_and_support()
     {
         var english = Read(LocalizationSettings.Load()!, "English");
         Assert.Contains("Support", english.Keys);
@@ -78,7 +78,7 @@ public sealed class PackagedTablesTests
     }
 
     [Fact]
-    public void MissingTableFileLeavesItsLanguageOutAndTheDefaultIsUsed()
+    public void Missing_table_file_leaves_its_language_out_and_the_default_is_used()
     {
         var root = Path.Combine(Path.GetTempPath(), "orvane-loc-" + Guid.NewGuid().ToString("N"));
         var previous = Orvane.Engine.Assets.ContentPaths.Root;
@@ -111,7 +111,7 @@ public sealed class PackagedTablesTests
     }
 
     [Fact]
-    public void MissingSettingsFileIsLoggedAndLocalisationIsOff()
+    public void Missing_settings_file_is_logged_and_localisation_is_off()
     {
         using var fx = new LocalizationFixture();
         using var log = Log.Capture();

@@ -77,25 +77,54 @@ public class PlayerDataTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("   ")]
-    [InlineData("null")]
-    [InlineData("{not json")]
-    public void An_empty_or_unreadable_server_copy_resets_to_a_new_player_after_keeping_a_backup(string progress)
+    [InlineData("server-7", "")]
+    [InlineData("server-7", "   ")]
+    [InlineData("server-7", "null")]
+    [InlineData("server-7", "{not json")]
+    [InlineData(null, "")] // played offline first, then online for the first time
+    public void With_no_server_copy_the_local_progress_is_kept_and_uploaded(string? localUid, string progress)
     {
         using var save = OpenStore();
         using var host = new HeadlessHost();
+        PlayerData.UId = localUid;
+        SaveStatic.Load(new GameMainSave()).NormallGame.LevelCount = 8;
+        PlayerData.DataVersion = 3;
+        var before = SaveStatic.Save();
+        save.Flush();
+
+        PlayerData.InitServerPlayerInfo("server-7", progress, firstLogin: false);
+        host.Step();
+        save.Flush();
+
+        Assert.Empty(save.FilesBeside("backup"));
+        Assert.Equal(8, PlayerData.LevelCount);
+        var upload = JsonNode.Parse(Assert.Single(save.Host.Uploads))!;
+        Assert.Equal(8, upload["GameMainSave"]!["NormallGame"]!["LevelCount"]!.GetValue<int>());
+        Assert.Equal(4, upload["SaveInfo"]!["DataVersion"]!.GetValue<int>());
+        Assert.Equal("server-7", upload["SaveInfo"]!["UId"]!.GetValue<string>());
+        Assert.Equal(8, save.ReadSaveJson()["GameMainSave"]!["NormallGame"]!["LevelCount"]!.GetValue<int>());
+        Assert.NotEqual(before, save.ReadSave());
+    }
+
+    [Fact]
+    public void With_no_server_copy_a_save_of_another_account_makes_way_for_a_new_player_and_names_its_backup()
+    {
+        using var save = OpenStore();
+        using var host = new HeadlessHost();
+        PlayerData.UId = "someone-else";
         SaveStatic.Load(new GameMainSave()).NormallGame.LevelCount = 12;
         PlayerData.DataVersion = 3;
         var before = SaveStatic.Save();
         save.Flush();
         using var log = Log.Capture();
 
-        PlayerData.InitServerPlayerInfo("server-7", progress, firstLogin: false);
+        PlayerData.InitServerPlayerInfo("server-7", "", firstLogin: false);
 
         Assert.True(log.Contains("PlayerData.InitServerPlayerData, 新玩家"));
         Assert.Equal("{}", save.ReadSave());
-        Assert.Equal(before, File.ReadAllText(Assert.Single(save.FilesBeside("backup"))));
+        var backup = Assert.Single(save.FilesBeside("backup"));
+        Assert.Equal(before, File.ReadAllText(backup));
+        Assert.True(log.Contains($"PlayerData.InitServerPlayerData, the local save belongs to another account; starting a new player, the previous save is kept as {Path.GetFileName(backup)}", LogLevel.Warning));
 
         PlayerData.SavePlayerData();
         host.Step();
@@ -103,7 +132,22 @@ public class PlayerDataTests
         var document = save.ReadSaveJson();
         Assert.Equal(["IsInit", "SaveInfo", "GameSettingSave", "CoinSave"], document.Select(m => m.Key));
         Assert.Equal("server-7", document["SaveInfo"]!["UId"]!.GetValue<string>());
-        Assert.True(document["SaveInfo"]!["DataVersion"]!.GetValue<int>() >= 1);
+    }
+
+    [Fact]
+    public void With_no_server_copy_and_a_save_never_written_the_player_starts_new_and_nothing_is_uploaded()
+    {
+        using var save = OpenStore();
+        using var host = new HeadlessHost();
+        using var log = Log.Capture();
+
+        PlayerData.InitServerPlayerInfo("server-7", "", firstLogin: true);
+        host.Step(2);
+
+        Assert.True(log.Contains("PlayerData.InitServerPlayerData, 新玩家"));
+        Assert.Empty(save.Host.Uploads);
+        Assert.Empty(save.FilesBeside("backup"));
+        Assert.Equal("server-7", PlayerData.UId);
     }
 
     [Fact]

@@ -397,3 +397,83 @@ public class SaveStaticTests
         Assert.Equal(save.Folder + "/GameSave.json", SaveStatic.SaveFilePath);
     }
 }
+
+public class SaveFileKindTests
+{
+    // Each case puts something in place of the save that cannot be read as one; the returned action undoes
+    // whatever holds it (a lock) once the store is open.
+    public static TheoryData<string> Kinds => new() { "folder", "pipe", "held file" };
+
+    private static Action Prepare(SaveFixture save, string kind)
+    {
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(save.SavePath);
+                return () => { };
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", save.SavePath)) mkfifo.WaitForExit();
+                Assert.True(File.Exists(save.SavePath));
+                return () => { };
+            default:
+                // A file this process may not read (as another user's file with mode 600 would be; the tests may
+                // run as root, which reads anything, so an exclusive lock stands in for the missing right).
+                save.WriteSave("{\"CoinSave\": {\"TotalHintsNum\": 41}}");
+                var held = new FileStream(save.SavePath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+                return held.Dispose;
+        }
+    }
+
+    private static string Describe(string folder) => string.Join("\n",
+        Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal)
+            .Select(e => $"{Path.GetRelativePath(folder, e)} {(Directory.Exists(e) ? "dir" : new FileInfo(e).Length.ToString())}"));
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public async Task A_save_that_cannot_be_read_is_left_as_it_is_and_the_game_plays_on_without_saving(string kind)
+    {
+        using var save = new SaveFixture();
+        var release = Prepare(save, kind);
+        var before = Describe(save.Folder);
+        using var log = Log.Capture();
+
+        // A pipe must not hold the start-up: opening has to come back on its own.
+        await Task.Run(() =>
+        {
+            SaveStatic.InitSave();
+            PlayerData.InitLocalPlayerData();
+        }).WaitAsync(TimeSpan.FromSeconds(30));
+        release();
+
+        Assert.NotNull(SaveStatic.SavingOff);
+        Assert.True(log.Contains("it is left as it is, the game starts without it and saves nothing in this run", LogLevel.Error));
+        SaveStatic.Load(new CoinSave()).TotalHintsNum = 5;
+        var text = SaveStatic.Save();
+        SaveStatic.OverrideSaveFile("{\"CoinSave\": {\"TotalHintsNum\": 6}}");
+        SaveStatic.Save();
+        save.Flush();
+
+        Assert.Contains("\"TotalHintsNum\": 5", text);
+        Assert.Equal(6, PlayerData.TotalHintsNum); // the replacement still takes over in memory
+        Assert.True(log.Contains("SaveStatic.Save, progress is not saved in this run", LogLevel.Error));
+        Assert.Equal(before, Describe(save.Folder)); // no temp file, no backup, nothing replaced
+        if (kind == "held file") Assert.Equal("{\"CoinSave\": {\"TotalHintsNum\": 41}}", save.ReadSave());
+    }
+
+    [Fact]
+    public void A_readable_save_after_one_that_was_not_saves_again()
+    {
+        using var save = new SaveFixture();
+        Directory.CreateDirectory(save.SavePath);
+        SaveStatic.InitSave();
+        Assert.NotNull(SaveStatic.SavingOff);
+
+        Directory.Delete(save.SavePath);
+        save.Restart();
+        Assert.Null(SaveStatic.SavingOff);
+        SaveStatic.Load(new CoinSave()).TotalHintsNum = 3;
+        SaveStatic.Save();
+        save.Flush();
+        Assert.Equal(3, save.ReadSaveJson()["CoinSave"]!["TotalHintsNum"]!.GetValue<int>());
+    }
+}

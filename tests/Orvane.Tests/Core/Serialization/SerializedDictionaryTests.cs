@@ -19,7 +19,7 @@ public sealed class SerializedDictionaryTests
     }
 
     [Fact]
-    public void RepeatedKeyKeepsTheLaterValueAndTheNextStoreWritesTheMap()
+    public void Repeated_key_keeps_the_later_value_and_the_next_store_writes_the_map()
     {
         var d = Loaded(new[] { "a", "b", "a" }, new[] { 1, 2, 3 });
 
@@ -35,7 +35,7 @@ public sealed class SerializedDictionaryTests
     [InlineData(2, 3, 2)]
     [InlineData(0, 0, 0)]
     [InlineData(0, 2, 0)]
-    public void LoadTakesThePairsBothListsHaveAndLeavesTheSurplus(int keyCount, int valueCount, int entries)
+    public void Load_takes_the_pairs_both_lists_have_and_leaves_the_surplus(int keyCount, int valueCount, int entries)
     {
         var keys = Enumerable.Range(0, keyCount).Select(i => "k" + i).ToArray();
         var values = Enumerable.Range(0, valueCount).ToArray();
@@ -48,7 +48,7 @@ public sealed class SerializedDictionaryTests
     }
 
     [Fact]
-    public void LoadReplacesEntriesAddedBefore()
+    public void Load_replaces_entries_added_before()
     {
         var d = new StringIntDictionary { ["stale"] = 9 };
         d.keyData.Add("fresh");
@@ -60,7 +60,7 @@ public sealed class SerializedDictionaryTests
     }
 
     [Fact]
-    public void StoreMirrorsEntriesInEnumerationOrderReplacingOldLists()
+    public void Store_mirrors_entries_in_enumeration_order_replacing_old_lists()
     {
         var d = new StringIntDictionary();
         d.keyData.Add("old");
@@ -76,7 +76,7 @@ public sealed class SerializedDictionaryTests
     }
 
     [Fact]
-    public void ClosedFormsMapTextToTextAssetsAndSprites()
+    public void Closed_forms_map_text_to_text_assets_and_sprites()
     {
         var texts = new StringTextAssettDictionary();
         texts.keyData.Add("level_1");

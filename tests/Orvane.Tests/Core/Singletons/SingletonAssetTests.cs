@@ -5,7 +5,7 @@ namespace Orvane.Tests.Core.Singletons;
 public sealed class SingletonAssetTests
 {
     [Fact]
-    public void WithoutAPackagedAssetAnEmptyOneIsCreatedOnceWithALogLine()
+    public void Without_a_packaged_asset_an_empty_one_is_created_once_with_a_log_line()
     {
         using var log = Log.Capture();
         var before = SingletonAssetSource.Load;
@@ -26,7 +26,7 @@ public sealed class SingletonAssetTests
     }
 
     [Fact]
-    public void PackagedAssetIsLoadedByTheSimpleClassName()
+    public void Packaged_asset_is_loaded_by_the_simple_class_name()
     {
         using var log = Log.Capture();
         var packaged = new PackagedSettings { Value = 7 };

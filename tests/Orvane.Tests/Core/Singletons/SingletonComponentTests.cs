@@ -7,7 +7,7 @@ namespace Orvane.Tests.Core.Singletons;
 public sealed class SingletonComponentTests
 {
     [Fact]
-    public void SecondManagerWarnsWithTheFullTypeNameAndKeepsRunningUnregistered()
+    public void Second_manager_warns_with_the_full_type_name_and_keeps_running_unregistered()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -24,7 +24,7 @@ public sealed class SingletonComponentTests
     }
 
     [Fact]
-    public void SetInstanceAnswersWhetherItRegistered()
+    public void Set_instance_answers_whether_it_registered()
     {
         using var host = new HeadlessHost();
         var first = new SceneObject("First").AddComponent<ScenePanelManager>();
@@ -35,7 +35,7 @@ public sealed class SingletonComponentTests
     }
 
     [Fact]
-    public void MissingManagerDoesNotExistAndEveryInstanceReadWarns()
+    public void Missing_manager_does_not_exist_and_every_instance_read_warns()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -50,7 +50,7 @@ public sealed class SingletonComponentTests
     }
 
     [Fact]
-    public void OverridingManagerIsRegisteredBeforeItsOwnCreationWork()
+    public void Overriding_manager_is_registered_before_its_own_creation_work()
     {
         using var host = new HeadlessHost();
         var manager = new SceneObject("M").AddComponent<ExtendedManager>();
@@ -58,7 +58,7 @@ public sealed class SingletonComponentTests
     }
 
     [Fact]
-    public void InstanceFindsAnActiveManagerThatDidNotRegisterItself()
+    public void Instance_finds_an_active_manager_that_did_not_register_itself()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -74,7 +74,7 @@ public sealed class SingletonComponentTests
     }
 
     [Fact]
-    public void DestroyedManagerCountsAsNone()
+    public void Destroyed_manager_counts_as_none()
     {
         using var host = new HeadlessHost();
         var manager = new SceneObject("M").AddComponent<ScenePanelManager>();
@@ -90,7 +90,7 @@ public sealed class SingletonComponentTests
     }
 
     [Fact]
-    public void AfterASceneLoadTheOldManagerIsGoneUntilTheNewSceneBringsOne()
+    public void After_a_scene_load_the_old_manager_is_gone_until_the_new_scene_brings_one()
     {
         using var host = new HeadlessHost();
         ScenePanelManager? fromSecondScene = null;

@@ -7,7 +7,7 @@ namespace Orvane.Tests.Core.Singletons;
 public sealed class SingletonTests
 {
     [Fact]
-    public void FirstReadCreatesAControllerObjectAndLaterReadsReturnIt()
+    public void First_read_creates_a_controller_object_and_later_reads_return_it()
     {
         using var host = new HeadlessHost();
         Assert.False(OnDemandShareManager.Exists());
@@ -22,7 +22,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void ManagerInTheSceneIsUsedInsteadOfCreatingOne()
+    public void Manager_in_the_scene_is_used_instead_of_creating_one()
     {
         using var host = new HeadlessHost();
         var placed = new SceneObject("Placed").AddComponent<OnDemandShareManager>();
@@ -32,7 +32,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void SecondManagerDestroysItsOwnObjectAtTheEndOfTheFrame()
+    public void Second_manager_destroys_its_own_object_at_the_end_of_the_frame()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -50,7 +50,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void ManagerWithItsOwnCreationStepIsRegisteredOnlyThroughInstanceAndDuplicatesLive()
+    public void Manager_with_its_own_creation_step_is_registered_only_through_instance_and_duplicates_live()
     {
         using var host = new HeadlessHost();
         var first = new SceneObject("First").AddComponent<OwnStepCanvasManager>();
@@ -65,7 +65,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void CreatedManagerWithItsOwnCreationStepIsStillRegistered()
+    public void Created_manager_with_its_own_creation_step_is_still_registered()
     {
         using var host = new HeadlessHost();
         var created = OwnStepCanvasManager.Instance;
@@ -75,7 +75,7 @@ public sealed class SingletonTests
     }
 
     [Fact]
-    public void CreatedManagerDiesWithItsSceneAndTheNextReadCreatesAnother()
+    public void Created_manager_dies_with_its_scene_and_the_next_read_creates_another()
     {
         using var host = new HeadlessHost();
         SceneManager.Register("singleton-test-empty", _ => { });

@@ -7,7 +7,7 @@ namespace Orvane.Tests.Core.Sound;
 public sealed class ButtonSoundTests
 {
     [Fact]
-    public void ClickPlaysTheButtonsSoundOnceThenALightHaptic()
+    public void Click_plays_the_buttons_sound_once_then_a_light_haptic()
     {
         using var fx = new SoundFixture();
         var order = new List<string>();
@@ -22,7 +22,7 @@ public sealed class ButtonSoundTests
     }
 
     [Fact]
-    public void ClickWithoutASoundManagerDoesNothing()
+    public void Click_without_a_sound_manager_does_nothing()
     {
         using var host = new HeadlessHost();
         var haptics = 0;
@@ -39,7 +39,7 @@ public sealed class ButtonSoundTests
     }
 
     [Fact]
-    public void ClickWithoutAFeedbackComponentStillPlays()
+    public void Click_without_a_feedback_component_still_plays()
     {
         using var fx = new SoundFixture();
         var button = new SceneObject("Play").AddComponent<Button>();

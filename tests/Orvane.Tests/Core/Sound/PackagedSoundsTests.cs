@@ -7,7 +7,7 @@ namespace Orvane.Tests.Core.Sound;
 public sealed class PackagedSoundsTests
 {
     [Fact]
-    public void TableHoldsEveryIdTheGameAsksForWithItsClip()
+    public void Table_holds_every_id_the_game_asks_for_with_its_clip()
     {
         using var log = Log.Capture();
         var table = SoundManager.LoadSoundTable();
@@ -33,7 +33,7 @@ public sealed class PackagedSoundsTests
     }
 
     [Fact]
-    public void ShippedSoundsStayUnderThreeMegabytes()
+    public void Shipped_sounds_stay_under_three_megabytes()
     {
         var folder = ContentPaths.Combine("sounds");
         var total = Directory.GetFiles(folder).Sum(f => new FileInfo(f).Length);
@@ -41,7 +41,7 @@ public sealed class PackagedSoundsTests
     }
 
     [Fact]
-    public void MissingTableOrClipIsLoggedAndLeftOut()
+    public void Missing_table_or_clip_is_logged_and_left_out()
     {
         using var log = Log.Capture();
         Assert.Empty(SoundManager.LoadSoundTable("sounds/NoSuchTable.json"));

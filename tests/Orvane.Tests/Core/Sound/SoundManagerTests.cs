@@ -5,7 +5,7 @@ namespace Orvane.Tests.Core.Sound;
 public sealed class SoundManagerTests
 {
     [Fact]
-    public void SceneStartPlaysTheStartLoopsInTableOrder()
+    public void Scene_start_plays_the_start_loops_in_table_order()
     {
         using var fx = new SoundFixture();
         fx.Host.Step();
@@ -23,7 +23,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void FinishedOneShotsAreRemovedAndDestroyedWhileLoopsStay()
+    public void Finished_one_shots_are_removed_and_destroyed_while_loops_stay()
     {
         using var fx = new SoundFixture();
         fx.Host.Step();
@@ -47,7 +47,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void DelayedOneShotWaitsThenPlaysItsWholeLength()
+    public void Delayed_one_shot_waits_then_plays_its_whole_length()
     {
         using var fx = new SoundFixture();
         fx.Manager.Play("correct-click", false, 1f);
@@ -64,7 +64,7 @@ public sealed class SoundManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void PlayOfAnIdThatIsAlreadyLoopingAddsNothing(bool loop)
+    public void Play_of_an_id_that_is_already_looping_adds_nothing(bool loop)
     {
         using var fx = new SoundFixture();
         fx.Manager.Play("DrawLine-Pencil-Loop-Line", true, 0f);
@@ -78,7 +78,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void StopByIdRemovesItsOneShotsAndLoopsOnly()
+    public void Stop_by_id_removes_its_one_shots_and_loops_only()
     {
         using var fx = new SoundFixture();
         fx.Host.Step();
@@ -97,7 +97,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void UnknownIdIsLoggedAndIgnored()
+    public void Unknown_id_is_logged_and_ignored()
     {
         using var fx = new SoundFixture();
         using var log = Log.Capture();
@@ -111,7 +111,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void SwitchingMusicOffStopsItAndOnRestartsTheStartLoopsOnce()
+    public void Switching_music_off_stops_it_and_on_restarts_the_start_loops_once()
     {
         using var fx = new SoundFixture();
         fx.Host.Step();
@@ -134,7 +134,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void SwitchingEffectsOffStopsAPlayingOneShotAtOnceAndKeepsMusic()
+    public void Switching_effects_off_stops_a_playing_one_shot_at_once_and_keeps_music()
     {
         using var fx = new SoundFixture();
         fx.Host.Step();
@@ -156,7 +156,7 @@ public sealed class SoundManagerTests
     [InlineData(SoundType.Music, false)]
     [InlineData(SoundType.SoundEffect, true)]
     [InlineData(SoundType.SoundEffect, false)]
-    public void SwitchingToTheValueItAlreadyHasNeitherPlaysNorStops(SoundType type, bool value)
+    public void Switching_to_the_value_it_already_has_neither_plays_nor_stops(SoundType type, bool value)
     {
         using var fx = new SoundFixture(musicOn: value, effectsOn: value);
         fx.Host.Step();
@@ -170,7 +170,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void ResetAudioPlaysTheMusicOnceOnlyWhenItsLoopIsNotRunning()
+    public void Reset_audio_plays_the_music_once_only_when_its_loop_is_not_running()
     {
         using var fx = new SoundFixture();
         fx.Host.Step();
@@ -185,7 +185,7 @@ public sealed class SoundManagerTests
     }
 
     [Fact]
-    public void VibrationAndParticleSwitchesAreStored()
+    public void Vibration_and_particle_switches_are_stored()
     {
         using var fx = new SoundFixture();
         fx.Manager.SetVibrationOnOff(false);

@@ -38,7 +38,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void FirstPauseWritesOneLineWithAMemberPerParticipantInRegistrationOrder()
+    public void First_pause_writes_one_line_with_a_member_per_participant_in_registration_order()
     {
         var manager = CreateManager();
         RegisterBoth(manager);
@@ -55,7 +55,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void ResumingWritesNothing()
+    public void Resuming_writes_nothing()
     {
         var manager = CreateManager();
         RegisterBoth(manager);
@@ -67,7 +67,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void TwoPausesInARowWriteTheSameTextTwice()
+    public void Two_pauses_in_a_row_write_the_same_text_twice()
     {
         var manager = CreateManager();
         RegisterBoth(manager);
@@ -82,7 +82,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void DestroyingTheManagerWritesTheCurrentState()
+    public void Destroying_the_manager_writes_the_current_state()
     {
         var manager = CreateManager();
         var (game, _) = RegisterBoth(manager);
@@ -96,7 +96,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void EachParticipantGetsItsOwnMemberAndAMissingMemberGivesNone()
+    public void Each_participant_gets_its_own_member_and_a_missing_member_gives_none()
     {
         _data.WriteSave("{\"game_manager\":{\"coins\":42}}");
         var manager = CreateManager();
@@ -107,7 +107,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAFileTheFileIsLookedForAgainAtTheNextCall()
+    public void Without_a_file_the_file_is_looked_for_again_at_the_next_call()
     {
         var manager = CreateManager();
         Assert.Null(manager.LoadSave("game_manager"));
@@ -118,7 +118,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheFileIsReadOnceAtTheFirstSuccessfulLookup()
+    public void The_file_is_read_once_at_the_first_successful_lookup()
     {
         _data.WriteSave("{\"game_manager\":{\"coins\":1}}");
         var manager = CreateManager();
@@ -157,7 +157,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnEmptyFileHoldsNoStateAndIsNotKept()
+    public void An_empty_file_holds_no_state_and_is_not_kept()
     {
         _data.WriteSave("  \n");
         var manager = CreateManager();
@@ -167,7 +167,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void StartLogsTheFilePath()
+    public void Start_logs_the_file_path()
     {
         using var log = Log.Capture();
         CreateManager();
@@ -177,7 +177,7 @@ public sealed class SaveManagerTests : IDisposable
     }
 
     [Fact]
-    public void TextsAndNestedValuesRoundTripThroughTheFile()
+    public void Texts_and_nested_values_round_trip_through_the_file()
     {
         var manager = CreateManager();
         manager.Register(new Participant("p", ("name", "say \"hi\""), ("list", new List<object> { 1, 2.5f }), ("on", true)));

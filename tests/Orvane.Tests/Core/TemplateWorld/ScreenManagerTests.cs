@@ -71,7 +71,7 @@ public sealed class ScreenManagerTests : IDisposable
     private static bool Invisible(Screen s) => s.CG.Alpha == 0f && !s.CG.Interactable && !s.CG.BlocksRaycasts;
 
     [Fact]
-    public void StartHidesEveryScreenAndShowsTheHomeScreenAtOnce()
+    public void Start_hides_every_screen_and_shows_the_home_screen_at_once()
     {
         var home = AddScreen("home");
         var game = AddScreen("game");
@@ -92,7 +92,7 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void ShowSwitchesWithoutPushingAndIgnoresTheCurrentScreen()
+    public void Show_switches_without_pushing_and_ignores_the_current_screen()
     {
         var home = AddScreen("home");
         var game = AddScreen("game");
@@ -110,7 +110,7 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void AnUnknownIdIsReportedAndChangesNothing()
+    public void An_unknown_id_is_reported_and_changes_nothing()
     {
         var home = AddScreen("home");
         var manager = CreateManager(home);
@@ -127,7 +127,7 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void BackWithAnEmptyStackWarns()
+    public void Back_with_an_empty_stack_warns()
     {
         var manager = CreateManager(AddScreen("home"));
         using var log = Log.Capture();
@@ -146,7 +146,7 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void BackPopsTheLastScreenLeft()
+    public void Back_pops_the_last_screen_left()
     {
         var manager = ForwardTo("a", "b", "c");
         Assert.Equal(new[] { "home", "a", "b" }, manager.BackStack);
@@ -172,7 +172,7 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void HomeClearsTheStackButDoesNothingAtHome()
+    public void Home_clears_the_stack_but_does_nothing_at_home()
     {
         var manager = ForwardTo("a", "home");
         Assert.Equal(new[] { "home", "a" }, manager.BackStack);
@@ -187,7 +187,7 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyGoesBackAndQuitsAtHome()
+    public void The_back_key_goes_back_and_quits_at_home()
     {
         var manager = ForwardTo("a");
 
@@ -208,7 +208,7 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void FadeShowsFromTransparentAndAHideTurnsInvisibleWhenItEnds()
+    public void Fade_shows_from_transparent_and_a_hide_turns_invisible_when_it_ends()
     {
         var fade = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Fade, animationDuration = 0.5f };
         var transitions = 0;
@@ -235,7 +235,7 @@ public sealed class ScreenManagerTests : IDisposable
     [Theory]
     [InlineData(false, 720f, 0f, 0f, -720f)]
     [InlineData(true, -720f, 0f, 0f, 720f)]
-    public void SwipeMovesByTheScreenWidth(bool back, float showFrom, float showTo, float hideFrom, float hideTo)
+    public void Swipe_moves_by_the_screen_width(bool back, float showFrom, float showTo, float hideFrom, float hideTo)
     {
         var swipe = new TransitionInfo { animate = true, animationType = TransitionInfo.Type.Swipe, animationDuration = 1f };
         var home = AddScreen("home", swipe, swipe);
@@ -257,7 +257,7 @@ public sealed class ScreenManagerTests : IDisposable
     }
 
     [Fact]
-    public void AScreenKeepsItsContentInsideTheSafeArea()
+    public void A_screen_keeps_its_content_inside_the_safe_area()
     {
         SafeArea.Set(new Rect(0, 40, 720, 1280 - 40 - 100));
         var home = AddScreen("home");

@@ -29,7 +29,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void WithoutASaveFileTheManagersStartFromTheirStartValues()
+    public void Without_a_save_file_the_managers_start_from_their_start_values()
     {
         _w.CreateManagers(bLevelIndexToStart: 0, levelIndexToStart: 1);
 
@@ -40,7 +40,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void SavedStateIsLoadedAndWrittenBackOnPause()
+    public void Saved_state_is_loaded_and_written_back_on_pause()
     {
         _w.Data.WriteSave("{\"game_manager\":{\"coins\":120},\"level_manager\":{\"bLevelIndex\":0,\"levelIndex\":3}}");
         _w.CreateManagers(bLevelIndexToStart: 5, levelIndexToStart: 5);
@@ -59,7 +59,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     [InlineData("{\"level_manager\":{\"bLevelIndex\":0,\"levelIndex\":1}}", 500, 1)]
     [InlineData("{\"game_manager\":{\"coins\":\"lots\"},\"level_manager\":{\"levelIndex\":2}}", 500, 2)]
     [InlineData("{\"game_manager\":{\"coins\":7.0},\"level_manager\":{\"bLevelIndex\":null,\"levelIndex\":1.5}}", 7, 4)]
-    public void AMissingOrUnusableSavedValueFallsBackToItsStartValue(string save, int coins, int levelIndex)
+    public void A_missing_or_unusable_saved_value_falls_back_to_its_start_value(string save, int coins, int levelIndex)
     {
         _w.Data.WriteSave(save);
         _w.CreateManagers(bLevelIndexToStart: 0, levelIndexToStart: 4);
@@ -70,7 +70,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void CurrentIdsFollowTheIndicesAndTheRunningBigLevel()
+    public void Current_ids_follow_the_indices_and_the_running_big_level()
     {
         _w.CreateManagers(levelIndexToStart: 1);
 
@@ -85,7 +85,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     [InlineData(-1, 0, true, "GetCurrentLevelID, All Big Levels have been clear")]
     [InlineData(0, 0, false, "GetCurrentLevelID, error config")]
     [InlineData(0, 2, true, "GetCurrentLevelID, All levels have been clear")]
-    public void IdsPastTheEndOrWithoutARunningBigLevelAreEmptyWithAnError(int bLevelIndex, int levelIndex, bool running, string error)
+    public void Ids_past_the_end_or_without_a_running_big_level_are_empty_with_an_error(int bLevelIndex, int levelIndex, bool running, string error)
     {
         _w.CreateManagers();
         if (running) Levels.runningBLevelData = new BLevelData { bLevelID = "BLvl_A", itemRefs = { new() { levelID = "Lvl_1" }, new() { levelID = "Lvl_2" } } };
@@ -100,7 +100,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void ARunningBigLevelWithoutChildLevelsIsAConfigError()
+    public void A_running_big_level_without_child_levels_is_a_config_error()
     {
         _w.CreateManagers();
         Levels.runningBLevelData = new BLevelData { bLevelID = "empty" };
@@ -111,7 +111,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void CreateLevelBuildsTheLevelObjectFromItsRecord()
+    public void Create_level_builds_the_level_object_from_its_record()
     {
         var red = new Color(1f, 0f, 0f, 1f);
         var level = _w.Level("Lvl_X", _w.Item("cup", ObjectLayer.Things, new Vector3(0.5f, 0.25f, 0), red), _w.Item("hat", 3, Vector3.Zero));
@@ -162,7 +162,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void CreateBLevelBuildsTheBigLevelWithItsChildLevelRefs()
+    public void Create_b_level_builds_the_big_level_with_its_child_level_refs()
     {
         _w.CreateManagers();
 
@@ -177,7 +177,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void MissingRecordsGiveNoObjectAndTheCatalogueError()
+    public void Missing_records_give_no_object_and_the_catalogue_error()
     {
         _w.CreateManagers();
         using var log = Log.Capture();
@@ -189,7 +189,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void FindItemInLevelGivesTheLastChildWithThatName()
+    public void Find_item_in_level_gives_the_last_child_with_that_name()
     {
         _w.AddLevel(_w.Level("Twins", _w.Item("cup", ObjectLayer.Things, Vector3.Zero), _w.Item("cup", ObjectLayer.Things, Vector3.One)));
         _w.CreateManagers();
@@ -202,7 +202,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void ShowingTheBigLevelReplacesWhatTheWorldHeldAndResetsTheCamera()
+    public void Showing_the_big_level_replaces_what_the_world_held_and_resets_the_camera()
     {
         _w.CreateManagers();
         var stale = new SceneObject("stale", _w.BigLevelWorld!.Transform);
@@ -224,7 +224,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void LoadingALevelTakesTheCollidersOfTheThingsLayerOnly()
+    public void Loading_a_level_takes_the_colliders_of_the_things_layer_only()
     {
         _w.AddLevel(_w.Level("Mixed", _w.Item("cup", ObjectLayer.Things, Vector3.Zero), _w.Item("shadow", ObjectLayer.Default, new Vector3(0.2f, 0, 0))));
         _w.AddBigLevel(new ExportBLevelData { bLevelID = "BLvl_Mixed", itemRefs = { new ExportItemRefLevel { levelID = "Mixed" } } });
@@ -245,7 +245,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void EachTapHidesTheNearestItemStillShownUntilTheGameEnds()
+    public void Each_tap_hides_the_nearest_item_still_shown_until_the_game_ends()
     {
         _w.CreateManagers();
         OpenCurrentLevel();
@@ -274,7 +274,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void ATapWithNoItemInReachHidesNothing()
+    public void A_tap_with_no_item_in_reach_hides_nothing()
     {
         _w.CreateManagers();
         OpenCurrentLevel();
@@ -288,7 +288,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void ItemsAtTheSameSmallestDistanceGoInListOrder()
+    public void Items_at_the_same_smallest_distance_go_in_list_order()
     {
         _w.AddLevel(_w.Level("Stacked", _w.Item("first", ObjectLayer.Things, new Vector3(0.3f, 0, 0)), _w.Item("second", ObjectLayer.Things, new Vector3(0.3f, 0, 0))));
         _w.AddBigLevel(new ExportBLevelData { bLevelID = "BLvl_Stacked", itemRefs = { new ExportItemRefLevel { levelID = "Stacked" } } });
@@ -303,7 +303,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void AHiddenLevelWorldIgnoresTapsAndTouchIsOff()
+    public void A_hidden_level_world_ignores_taps_and_touch_is_off()
     {
         _w.CreateManagers();
         OpenCurrentLevel();
@@ -319,7 +319,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void ALevelTemplateWithoutItsContainersIsReported()
+    public void A_level_template_without_its_containers_is_reported()
     {
         Templates.Register(LevelManager.LevelTemplate, () => new SceneObject("bare_level"));
         _w.CreateManagers();
@@ -335,7 +335,7 @@ public sealed class TemplateLevelWorldTests : IDisposable
     }
 
     [Fact]
-    public void SplashOpensTheMainSceneAfterFiveSeconds()
+    public void Splash_opens_the_main_scene_after_five_seconds()
     {
         var opened = 0;
         SceneManager.Register(Splash.MainScene, _ => opened++);

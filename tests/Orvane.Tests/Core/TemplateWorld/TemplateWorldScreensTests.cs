@@ -55,7 +55,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void MainStartsOnTheHomeScreenWithTheCurrentBigLevel()
+    public void Main_starts_on_the_home_screen_with_the_current_big_level()
     {
         OpenMain();
 
@@ -70,7 +70,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void PlayOpensTheGameScreenWithTheCurrentLevelAndTapsHideItems()
+    public void Play_opens_the_game_screen_with_the_current_level_and_taps_hide_items()
     {
         OpenMain();
 
@@ -95,7 +95,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheSettingsPopupGoesHome()
+    public void Leaving_the_settings_popup_goes_home()
     {
         OpenMain();
         Press("Canvas/Screen_main/PlayButton");
@@ -119,7 +119,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheChallengeScreenShowsThePanelsAndItsPlayButtonOpensTheGame()
+    public void The_challenge_screen_shows_the_panels_and_its_play_button_opens_the_game()
     {
         OpenMain();
 
@@ -135,7 +135,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void PlayNextLevelReturnsHome()
+    public void Play_next_level_returns_home()
     {
         OpenMain();
         Press("Canvas/Screen_main/PlayButton");
@@ -149,7 +149,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyFirstClosesTheOpenPopupOnly()
+    public void The_back_key_first_closes_the_open_popup_only()
     {
         OpenMain();
         Press("Canvas/Screen_main/PlayButton");
@@ -165,7 +165,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyWithAPopupThatMayNotBeClosedDoesNothing()
+    public void The_back_key_with_a_popup_that_may_not_be_closed_does_nothing()
     {
         OpenMain();
         var settings = (SettingPopup)PopupManager.Instance!.popupInfos[0].popup!;
@@ -185,7 +185,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyAtHomeWithAPopupOpenOnlyClosesThePopup()
+    public void The_back_key_at_home_with_a_popup_open_only_closes_the_popup()
     {
         OpenMain();
         PopupManager.Instance!.Show(TemplateWorldContent.SettingsPopupId);
@@ -198,7 +198,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheBackKeyAtHomeQuits()
+    public void The_back_key_at_home_quits()
     {
         OpenMain();
 
@@ -208,7 +208,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheSplashSceneOpensMainAfterFiveSeconds()
+    public void The_splash_scene_opens_main_after_five_seconds()
     {
         SceneManager.LoadSceneImmediate(TemplateWorldContent.SplashScene);
 
@@ -222,7 +222,7 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
-    public void CoinsAndIndicesSurviveAPauseAndANewStartOfMain()
+    public void Coins_and_indices_survive_a_pause_and_a_new_start_of_main()
     {
         OpenMain();
         GameManager.Instance!.Coins = 321;

@@ -20,7 +20,7 @@ public sealed class GlobalButtonCooldownTests
     }
 
     [Fact]
-    public void SecondTapInsideTheCooldownIsIgnoredAndALaterTapWorks()
+    public void Second_tap_inside_the_cooldown_is_ignored_and_a_later_tap_works()
     {
         using var host = new HeadlessHost();
         var (button, _, actions) = Setup(host);
@@ -36,7 +36,7 @@ public sealed class GlobalButtonCooldownTests
     }
 
     [Fact]
-    public void ButtonActionRunsBeforeTheLockAndTheObjectStaysVisible()
+    public void Button_action_runs_before_the_lock_and_the_object_stays_visible()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -56,7 +56,7 @@ public sealed class GlobalButtonCooldownTests
     }
 
     [Fact]
-    public void CooldownTimeSetOnTheObjectIsUsed()
+    public void Cooldown_time_set_on_the_object_is_used()
     {
         using var host = new HeadlessHost();
         var (button, cooldown, _) = Setup(host);
@@ -70,7 +70,7 @@ public sealed class GlobalButtonCooldownTests
     }
 
     [Fact]
-    public void BtnSelfIsTheButtonOfTheSameObject()
+    public void Btn_self_is_the_button_of_the_same_object()
     {
         using var host = new HeadlessHost();
         var (button, cooldown, _) = Setup(host);

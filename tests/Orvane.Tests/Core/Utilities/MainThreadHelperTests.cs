@@ -42,7 +42,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void RunOnMainThreadFromTheMainThreadRunsInsideTheCall()
+    public void Run_on_main_thread_from_the_main_thread_runs_inside_the_call()
     {
         using var host = new HeadlessHost();
         var ran = false;
@@ -53,7 +53,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void WorkFromAWorkerRunsOnTheLoopThreadNextFrameInOrderAndAFailureDoesNotStopLaterWork()
+    public void Work_from_a_worker_runs_on_the_loop_thread_next_frame_in_order_and_a_failure_does_not_stop_later_work()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -88,7 +88,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void FailingActionOnTheMainThreadIsLoggedNotThrown()
+    public void Failing_action_on_the_main_thread_is_logged_not_thrown()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -100,7 +100,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void UniDelayFrameDoRunsInTheNextFrame()
+    public void Uni_delay_frame_do_runs_in_the_next_frame()
     {
         using var host = new HeadlessHost();
         var ran = 0;
@@ -116,7 +116,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void UniDelayDoWaitsScaledGameTime()
+    public void Uni_delay_do_waits_scaled_game_time()
     {
         using var host = new HeadlessHost();
         Time.TimeScale = 0.5f;
@@ -132,7 +132,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void DelayFrameDoRunsAtTheEndOfTheFrameOnTheRoutineRunner()
+    public void Delay_frame_do_runs_at_the_end_of_the_frame_on_the_routine_runner()
     {
         using var host = new HeadlessHost();
         new SceneObject("Runner").AddComponent<RoutineRunner>();
@@ -144,7 +144,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void DelayFrameDoWithoutARoutineRunnerWarnsAndDoesNothing()
+    public void Delay_frame_do_without_a_routine_runner_warns_and_does_nothing()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -158,7 +158,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void DestroyAllChildDestroysEveryChildNowLastFirst()
+    public void Destroy_all_child_destroys_every_child_now_last_first()
     {
         using var host = new HeadlessHost();
         var destroyed = new List<string>();
@@ -180,7 +180,7 @@ public sealed class MainThreadHelperTests
     [InlineData(-1f, 0.02f, false)]
     [InlineData(0.5f, 0.4f, true)]
     [InlineData(0.5f, 0.6f, false)]
-    public void DestroyObjDestroysAtTheEndOfTheFrameOrAfterTheDelay(float time, float stepSeconds, bool aliveAfter)
+    public void Destroy_obj_destroys_at_the_end_of_the_frame_or_after_the_delay(float time, float stepSeconds, bool aliveAfter)
     {
         using var host = new HeadlessHost();
         var obj = new SceneObject("Doomed");
@@ -193,7 +193,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void DestroyImmediateDestroysBeforeReturning()
+    public void Destroy_immediate_destroys_before_returning()
     {
         using var host = new HeadlessHost();
         var obj = new SceneObject("Doomed");
@@ -206,7 +206,7 @@ public sealed class MainThreadHelperTests
     [InlineData(true, false, 1, 1)]
     [InlineData(false, true, 2, 1)]
     [InlineData(false, false, 1, 1)]
-    public void SetActiveSwitchesOnlyWhenTheStateDiffers(bool startActive, bool isShow, int enables, int disables)
+    public void Set_active_switches_only_when_the_state_differs(bool startActive, bool isShow, int enables, int disables)
     {
         using var host = new HeadlessHost();
         var go = new SceneObject("Go");
@@ -222,7 +222,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void FindTranPrefersDirectChildrenThenSearchesDepthFirstInChildOrder()
+    public void Find_tran_prefers_direct_children_then_searches_depth_first_in_child_order()
     {
         using var host = new HeadlessHost();
         var root = new SceneObject("Root");
@@ -249,7 +249,7 @@ public sealed class MainThreadHelperTests
     }
 
     [Fact]
-    public void GetOrAddComponentReturnsTheExistingOneOrAddsOne()
+    public void Get_or_add_component_returns_the_existing_one_or_adds_one()
     {
         using var host = new HeadlessHost();
         var withMarker = new SceneObject("With");
@@ -270,7 +270,7 @@ public sealed class MainThreadHelperTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void GetOrAddComponentOnAnObjectAddsOnlyWhenForced(bool isForceAdd)
+    public void Get_or_add_component_on_an_object_adds_only_when_forced(bool isForceAdd)
     {
         using var host = new HeadlessHost();
         var o = new SceneObject("O");

@@ -8,7 +8,7 @@ public sealed class OrvaneExTests
     [InlineData("en-US")]
     [InlineData("th-TH")]
     [InlineData("ar-SA")]
-    public void ChallengeKeysUseTheGregorianDateInEveryCulture(string culture)
+    public void Challenge_keys_use_the_gregorian_date_in_every_culture(string culture)
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo(culture);

@@ -19,14 +19,14 @@ public sealed class UtilitiesTests
     [InlineData(0.5f, 0.125f, 0.875f)]
     [InlineData(1f, 1f, 1f)]
     [InlineData(0.25f, 0.015625f, 0.578125f)]
-    public void EaseCurves(float t, float easeIn, float easeOut)
+    public void Ease_curves(float t, float easeIn, float easeOut)
     {
         Assert.Equal(easeIn, Orvane.Utilities.EaseIn(t), 6);
         Assert.Equal(easeOut, Orvane.Utilities.EaseOut(t), 6);
     }
 
     [Fact]
-    public void SwapValueExchangesBothReferences()
+    public void Swap_value_exchanges_both_references()
     {
         var a = "start";
         var b = "end";
@@ -38,7 +38,7 @@ public sealed class UtilitiesTests
     [InlineData(1970, 1, 1, 0, 0, 59, 900, 59)]
     [InlineData(1970, 1, 1, 0, 0, 0, 0, 0)]
     [InlineData(2024, 3, 5, 0, 0, 0, 0, 1709596800)]
-    public void SystemUtcTimeInSecondsDropsTheFractionAndReadsTheGameClock(int y, int mo, int d, int h, int mi, int s, int ms, int expected)
+    public void System_utc_time_in_seconds_drops_the_fraction_and_reads_the_game_clock(int y, int mo, int d, int h, int mi, int s, int ms, int expected)
     {
         var clock = new ManualClock(new DateTime(y, mo, d, h, mi, s, ms, DateTimeKind.Utc), TimeSpan.FromHours(9));
         using var host = new HeadlessHost(clock: clock);
@@ -47,7 +47,7 @@ public sealed class UtilitiesTests
     }
 
     [Fact]
-    public void HideByShowsOnlyTheGivenObjectOfTheList()
+    public void Hide_by_shows_only_the_given_object_of_the_list()
     {
         using var host = new HeadlessHost();
         var a = new SceneObject("a");
@@ -65,7 +65,7 @@ public sealed class UtilitiesTests
     }
 
     [Fact]
-    public void DestroyAllChildrenDestroysAtTheEndOfTheFrameLastChildFirst()
+    public void Destroy_all_children_destroys_at_the_end_of_the_frame_last_child_first()
     {
         using var host = new HeadlessHost();
         var destroyed = new List<string>();
@@ -96,13 +96,13 @@ public sealed class UtilitiesTests
     };
 
     [Fact]
-    public void ConvertToJsonStringWritesCompactJsonInMapOrder()
+    public void Convert_to_json_string_writes_compact_json_in_map_order()
     {
         Assert.Equal("{\"n\":3,\"s\":\"x\",\"b\":true,\"l\":[1,2]}", Orvane.Utilities.ConvertToJsonString(Sample(), false));
     }
 
     [Fact]
-    public void ConvertToJsonStringWithQuoteEscapesEscapesEveryQuote()
+    public void Convert_to_json_string_with_quote_escapes_escapes_every_quote()
     {
         Assert.Equal("{\\\"n\\\":3,\\\"s\\\":\\\"x\\\",\\\"b\\\":true,\\\"l\\\":[1,2]}", Orvane.Utilities.ConvertToJsonString(Sample(), true));
     }
@@ -111,7 +111,7 @@ public sealed class UtilitiesTests
     [InlineData("de-DE")]
     [InlineData("fr-FR")]
     [InlineData("en-US")]
-    public void ConvertToJsonStringWritesNumbersTheSameInEveryCulture(string culture)
+    public void Convert_to_json_string_writes_numbers_the_same_in_every_culture(string culture)
     {
         var before = CultureInfo.CurrentCulture;
         CultureInfo.CurrentCulture = new CultureInfo(culture);
@@ -127,7 +127,7 @@ public sealed class UtilitiesTests
     }
 
     [Fact]
-    public void ConvertToJsonStringNestsMapsInsideListsAndMaps()
+    public void Convert_to_json_string_nests_maps_inside_lists_and_maps()
     {
         var map = new Dictionary<string, object?>
         {
@@ -138,14 +138,14 @@ public sealed class UtilitiesTests
     }
 
     [Fact]
-    public void ConvertToJsonStringWritesNullValuesAndNonTextKeysAsValidJson()
+    public void Convert_to_json_string_writes_null_values_and_non_text_keys_as_valid_json()
     {
         var map = new Dictionary<string, object?> { ["none"] = null, ["byId"] = new Dictionary<int, string> { [7] = "seven" } };
         Assert.Equal("{\"none\":null,\"byId\":{\"7\":\"seven\"}}", Orvane.Utilities.ConvertToJsonString(map, false));
     }
 
     [Fact]
-    public void TextsWithQuotesBackslashesAndLineBreaksStayReadable()
+    public void Texts_with_quotes_backslashes_and_line_breaks_stay_readable()
     {
         var map = new Dictionary<string, object?> { ["say \"hi\""] = "a\\b\n\"c\"\t" };
 

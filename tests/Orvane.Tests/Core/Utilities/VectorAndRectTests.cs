@@ -11,7 +11,7 @@ public sealed class VectorAndRectTests
     [InlineData(1f, 0f, -90f, 0f, -1f)]
     [InlineData(2f, 0f, 180f, -2f, 0f)]
     [InlineData(0f, 1f, 45f, -0.70710677f, 0.70710677f)]
-    public void RotateTurnsCounterClockwise(float x, float y, float degrees, float ex, float ey)
+    public void Rotate_turns_counter_clockwise(float x, float y, float degrees, float ex, float ey)
     {
         var r = new Vector2(x, y).Rotate(degrees);
         Assert.Equal(ex, r.X, 5);
@@ -19,7 +19,7 @@ public sealed class VectorAndRectTests
     }
 
     [Fact]
-    public void IntegerRotateTakesTheCeilingOfTheFloatResult()
+    public void Integer_rotate_takes_the_ceiling_of_the_float_result()
     {
         Assert.Equal(new Vector2Int(0, 1), new Vector2Int(1, 0).Rotate(90f));
         Assert.Equal(new Vector2Int(-3, 2), new Vector2Int(2, 3).Rotate(90f));
@@ -34,7 +34,7 @@ public sealed class VectorAndRectTests
     [InlineData(-1f, -4f, -1f, -4f)]
     [InlineData(float.NaN, 2f, 2f, 2f)]
     [InlineData(2f, float.NaN, 2f, 2f)]
-    public void LongAndShortPickAComponentAndSkipNaN(float x, float y, float longer, float shorter)
+    public void Long_and_short_pick_a_component_and_skip_NaN(float x, float y, float longer, float shorter)
     {
         var v = new Vector2(x, y);
         Assert.Equal(longer, v.Long());
@@ -47,14 +47,14 @@ public sealed class VectorAndRectTests
     [InlineData(0f, 1f, 2f, 2f, false)]
     [InlineData(1f, 1f, 3f, 2f, false)]
     [InlineData(-1f, 1f, 2f, 2f, false)]
-    public void ContainsIsStrict(float x, float y, float w, float h, bool inside)
+    public void Contains_is_strict(float x, float y, float w, float h, bool inside)
     {
         var outer = new Rect(0, 0, 4, 4);
         Assert.Equal(inside, outer.Contains(new Rect(x, y, w, h)));
     }
 
     [Fact]
-    public void UnionRefWithAPointGrowsTheRectangle()
+    public void Union_ref_with_a_point_grows_the_rectangle()
     {
         var r = new Rect(0, 0, 1, 1);
         r.UnionRef(new Vector2(2, -1));
@@ -62,7 +62,7 @@ public sealed class VectorAndRectTests
     }
 
     [Fact]
-    public void UnionRefWithARectangleGivesTheBoundingBox()
+    public void Union_ref_with_a_rectangle_gives_the_bounding_box()
     {
         var r = new Rect(0, 0, 1, 1);
         MathEx.UnionRef(ref r, new Rect(-2, 0.5f, 1, 3));
@@ -74,7 +74,7 @@ public sealed class VectorAndRectTests
     }
 
     [Fact]
-    public void UnionRefWithPointRunsIncludesEveryPointAndIgnoresZ()
+    public void Union_ref_with_point_runs_includes_every_point_and_ignores_z()
     {
         var r = new Rect(0, 0, 1, 1);
         r.UnionRef(new[] { new Vector2(3, 0.5f), new Vector2(-1, 4) });
@@ -91,7 +91,7 @@ public sealed class VectorAndRectTests
     }
 
     [Fact]
-    public void AutoScaleFormsFitTheLongSideFitInsideAndCover()
+    public void Auto_scale_forms_fit_the_long_side_fit_inside_and_cover()
     {
         var rect = new Rect(0, 0, 200, 100);
 

@@ -58,4 +58,21 @@ public class JigsawPageTests
         Assert.Equal("Puzzle", mode.GameTypeFormat);
         Assert.Equal(0, mode.ReStartCount);
     }
+
+    [Fact]
+    public void Skipping_the_first_picture_offer_lights_the_jigsaw_tab_and_changes_nothing_else()
+    {
+        using var w = new JigsawWorld(pieces: 1);
+        var dot = SceneObject.Find("HomePage")!.Transform.Find("BtnPuzzle/RedPoint")!.SceneObject;
+        Assert.False(dot.ActiveSelf);
+        GamePopups.Show(PuzzleGuid_Popup.Id);
+        w.Host.StepSeconds(0.5f);
+        w.Player.Press("PuzzleGuid_Popup", "BtnSkip");
+        w.Host.StepSeconds(0.5f);
+        Assert.True(dot.ActiveSelf);
+        Assert.Equal(1, PlayerData.TotalPuzzlesNum);
+        Assert.Empty(PuzzleGameMain.PuzzleSave.GammingSaves);
+        w.OpenList();
+        Assert.False(dot.ActiveSelf);
+    }
 }

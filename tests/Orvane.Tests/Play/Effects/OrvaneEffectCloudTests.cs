@@ -11,7 +11,7 @@ public sealed class OrvaneEffectCloudTests : IDisposable
     public void Dispose() => GameStatics.Reset();
 
     [Fact]
-    public void OpenShowsTheCloudAndCloseLeavesItAsItIs()
+    public void Open_shows_the_cloud_and_close_leaves_it_as_it_is()
     {
         using var host = new HeadlessHost();
         using var log = Log.Capture();
@@ -31,7 +31,7 @@ public sealed class OrvaneEffectCloudTests : IDisposable
     }
 
     [Fact]
-    public void HandlersAreRegisteredOnceWhenTheCloudIsCreated()
+    public void Handlers_are_registered_once_when_the_cloud_is_created()
     {
         using var host = new HeadlessHost();
         var cloud = new SceneObject("Cloud");

@@ -53,7 +53,6 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
         Save.Flush();
         Host.Dispose();
         GameStatics.Reset();
-        PlayerData.Host = Save.Host;
         Preferences.Reload();
         Start();
     }

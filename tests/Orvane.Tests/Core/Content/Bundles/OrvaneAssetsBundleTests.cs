@@ -52,7 +52,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void BundlesAreRegisteredOncePerNameAndNotOpened()
+    public void Bundles_are_registered_once_per_name_and_not_opened()
     {
         var a = OrvaneAssetsBundle.GetBundle("svgs");
 
@@ -65,7 +65,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void OpeningListsShortNamesAndLogsThePath()
+    public void Opening_lists_short_names_and_logs_the_path()
     {
         using var log = Log.Capture();
         var bundle = OpenCounting();
@@ -76,7 +76,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void AnAbsentBundleFileLogsTheErrorAndLoadsNothing()
+    public void An_absent_bundle_file_logs_the_error_and_loads_nothing()
     {
         using var log = Log.Capture();
         var bundle = OrvaneAssetsBundle.GetBundle("puzzle");
@@ -88,7 +88,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void AnObjectSharedByTwoOwnersIsLoadedOnceAndReleasedWhenBothAreGone()
+    public void An_object_shared_by_two_owners_is_loaded_once_and_released_when_both_are_gone()
     {
         var bundle = OpenCounting();
         var first = new SceneObject("first");
@@ -115,7 +115,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void AnOwnerProtectsOnlyThePathItLoadedLast()
+    public void An_owner_protects_only_the_path_it_loaded_last()
     {
         var bundle = OpenCounting();
         var owner = new SceneObject("owner");
@@ -129,7 +129,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void ALoadBeforeOpeningStaysNoneUntilReleased()
+    public void A_load_before_opening_stays_none_until_released()
     {
         OrvaneAssetsBundle.Backend = _counting;
         var bundle = OrvaneAssetsBundle.GetBundle("svgs");
@@ -146,7 +146,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void AMissingNameIsCachedAsNoneAndAWrongTypeGivesNone()
+    public void A_missing_name_is_cached_as_none_and_a_wrong_type_gives_none()
     {
         var bundle = OpenCounting();
         var owner = new SceneObject("owner");
@@ -159,7 +159,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void AZipBundleLoadsPicturesAsSpritesAtOneHundredPixelsPerUnitAndTextsAsText()
+    public void A_zip_bundle_loads_pictures_as_sprites_at_one_hundred_pixels_per_unit_and_texts_as_text()
     {
         var bundle = _fixture.Open("svgs", ("pieces/key.svg", BundleFixture.Square), ("notes.txt", "hello"));
 
@@ -173,7 +173,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingAPictureDropsItsRasterFromTheEngineCache()
+    public void Releasing_a_picture_drops_its_raster_from_the_engine_cache()
     {
         var bundle = _fixture.Open("svgs", ("key.svg", BundleFixture.Square));
         var owner = new SceneObject("o");
@@ -189,7 +189,7 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenZipStaysClosedWithTheErrorLine()
+    public void A_broken_zip_stays_closed_with_the_error_line()
     {
         File.WriteAllText(Path.Combine(_fixture.Root, "bundles", "svgs"), "this is not a zip");
         using var log = Log.Capture();

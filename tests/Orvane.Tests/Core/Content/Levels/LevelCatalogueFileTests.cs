@@ -15,7 +15,7 @@ public sealed class LevelCatalogueFileTests : IDisposable
     }
 
     [Fact]
-    public void RecordFilesAreReadFromInsideTheLevelsFolderOnly()
+    public void Record_files_are_read_from_inside_the_levels_folder_only()
     {
         File.WriteAllText(Path.Combine(Levels, "normal", "L1.json"), """{"levelID":"L1","levelType":6}""");
         File.WriteAllText(Path.Combine(_root, "secret.json"), """{"levelID":"outside"}""");

@@ -6,7 +6,7 @@ namespace Orvane.Tests.Core.Content.Levels;
 public sealed class LevelRecordTests
 {
     [Fact]
-    public void TaskConfigWithoutLimitsIsAThreeHeartLevelWithFiveSecondPenalty()
+    public void Task_config_without_limits_is_a_three_heart_level_with_five_second_penalty()
     {
         var c = LevelJson.Parse<TaskConfig>("""{"taskShowType":2,"taskItems":[{"descriptionKey":"item_key","taskNum":2}]}""")!;
 
@@ -20,7 +20,7 @@ public sealed class LevelRecordTests
     }
 
     [Fact]
-    public void EnumerationsAreReadAsTheirNumbers()
+    public void Enumerations_are_read_as_their_numbers()
     {
         var d = LevelJson.Parse<ExportLevelData>("""
             {"levelID":"L1","levelType":5,"levelCustomType":1,"backgroundType":2,
@@ -46,10 +46,10 @@ public sealed class LevelRecordTests
     [InlineData(LevelType.None, "unknow")]
     [InlineData((LevelType)7, "unknow")]
     [InlineData((LevelType)(-1), "unknow")]
-    public void AnalyticsLabelOfLevelType(LevelType type, string label) => Assert.Equal(label, LevelTypeEx.FormatBIStr(type));
+    public void Analytics_label_of_level_type(LevelType type, string label) => Assert.Equal(label, LevelTypeEx.FormatBIStr(type));
 
     [Fact]
-    public void LevelRecordReadsPiecesAndIgnoresUnknownAndMiscasedMembers()
+    public void Level_record_reads_pieces_and_ignores_unknown_and_miscased_members()
     {
         var d = LevelJson.Parse<ExportLevelData>("""
             {"fileVersion":"1.0","levelID":"Lvl_9","LevelID":"wrong","editorOnly":{"deep":[1,2]},
@@ -77,7 +77,7 @@ public sealed class LevelRecordTests
     }
 
     [Fact]
-    public void MissingNestedRecordsAndNullsComeBackEmpty()
+    public void Missing_nested_records_and_nulls_come_back_empty()
     {
         var d = LevelJson.Parse<ExportLevelData>("""
             {"levelID":"L","taskConfig":{"taskItems":[null,{"descriptionKey":null,"itemIDs":null}]},
@@ -115,7 +115,7 @@ public sealed class LevelRecordTests
     }
 
     [Fact]
-    public void BigLevelAndChallengeGroupRecords()
+    public void Big_level_and_challenge_group_records()
     {
         var b = LevelJson.Parse<ExportBLevelData>("""
             {"bLevelID":"BLvl_1","itemRefs":[{"itemID":"kitchen","levelID":"Lvl_1"},{"levelID":"Lvl_2"}],
@@ -133,7 +133,7 @@ public sealed class LevelRecordTests
     }
 
     [Fact]
-    public void EveryParseYieldsAFreshRecord()
+    public void Every_parse_yields_a_fresh_record()
     {
         const string text = """{"levelID":"L","taskConfig":{"maxHp":7}}""";
         var a = LevelJson.Parse<ExportLevelData>(text)!;

@@ -46,7 +46,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void EveryRecordLoadsAndParsesWithoutAnErrorLine()
+    public void Every_record_loads_and_parses_without_an_error_line()
     {
         var c = Loaded.Value;
 
@@ -57,7 +57,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void EveryPictureTheLevelsNameIsInTheSvgsBundle()
+    public void Every_picture_the_levels_name_is_in_the_svgs_bundle()
     {
         var c = Loaded.Value;
         foreach (var (id, level) in c.Levels)
@@ -73,7 +73,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void EveryTaskNamesItemsOfItsLevelAndNoItemIdStandsInTwoTasks()
+    public void Every_task_names_items_of_its_level_and_no_item_id_stands_in_two_tasks()
     {
         var tags = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(Path.Combine(Content, "levels", "tags.json")))!;
         foreach (var (id, level) in Loaded.Value.Levels)
@@ -94,7 +94,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void PiecesLieInsideTheMaskPicture()
+    public void Pieces_lie_inside_the_mask_picture()
     {
         var c = Loaded.Value;
         foreach (var (id, level) in c.Levels)
@@ -114,7 +114,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void BigLevelsHoldThirtyChildLevelsInPlayOrder()
+    public void Big_levels_hold_thirty_child_levels_in_play_order()
     {
         var s = Loaded.Value.Setting;
         s.UpdateBigLevelCache();
@@ -132,7 +132,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void ChallengeGroupsCoverAMonthAndEveryNamedGroupExists()
+    public void Challenge_groups_cover_a_month_and_every_named_group_exists()
     {
         var c = Loaded.Value;
         var s = c.Setting;
@@ -151,7 +151,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void LargeLevelsEndWithTheEventScene()
+    public void Large_levels_end_with_the_event_scene()
     {
         var s = Loaded.Value.Setting;
 
@@ -161,7 +161,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void EveryKindOfLevelAndTaskListIsShipped()
+    public void Every_kind_of_level_and_task_list_is_shipped()
     {
         var levels = Loaded.Value.Levels.Values.ToList();
 
@@ -180,7 +180,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void ColouringLevelsHandOneStickerPieceToThePictureStrip()
+    public void Colouring_levels_hand_one_sticker_piece_to_the_picture_strip()
     {
         foreach (var level in Loaded.Value.Levels.Values.Where(l => l.levelType == LevelType.DrawLineAndFill))
         {
@@ -192,7 +192,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void ScaleLevelsCarryTaskItemsInSeveralZoomTiers()
+    public void Scale_levels_carry_task_items_in_several_zoom_tiers()
     {
         var c = Loaded.Value;
         foreach (var level in c.Levels.Values.Where(l => l.levelType == LevelType.Scale))
@@ -208,7 +208,7 @@ public sealed class PackagedCatalogueTests
     }
 
     [Fact]
-    public void JigsawPicturesAreInThePuzzleBundle()
+    public void Jigsaw_pictures_are_in_the_puzzle_bundle()
     {
         var c = Loaded.Value;
 

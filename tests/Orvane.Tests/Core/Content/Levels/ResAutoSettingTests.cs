@@ -21,7 +21,7 @@ public sealed class ResAutoSettingTests : IDisposable
         $$"""{"bLevelID":"{{id}}","itemRefs":[{{string.Join(",", children.Select(c => $$"""{"itemID":"i_{{c}}","levelID":"{{c}}"}"""))}}]}""";
 
     [Fact]
-    public void LevelLookupSearchesNormalThenChallengeThenLarge()
+    public void Level_lookup_searches_normal_then_challenge_then_large()
     {
         _s.dicLevels["both"] = T("both", Level("normal", LevelType.Normal));
         _s.dicCLevels["both"] = T("both", Level("challenge", LevelType.Difficult));
@@ -46,7 +46,7 @@ public sealed class ResAutoSettingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Misses))]
-    public void LookupMissLogsItsTextWithTheIdAndGivesNone(string lookup, string text)
+    public void Lookup_miss_logs_its_text_with_the_id_and_gives_none(string lookup, string text)
     {
         _s.dicLevels["Nope"] = T("Nope", Level("Nope", LevelType.Normal)); // ids are case-sensitive
         using var log = Log.Capture();
@@ -66,7 +66,7 @@ public sealed class ResAutoSettingTests : IDisposable
     }
 
     [Fact]
-    public void UnreadableLevelTextGivesNoneWithAParseLog()
+    public void Unreadable_level_text_gives_none_with_a_parse_log()
     {
         _s.dicLevels["bad"] = T("bad", "{ not json");
         using var log = Log.Capture();
@@ -77,7 +77,7 @@ public sealed class ResAutoSettingTests : IDisposable
     }
 
     [Fact]
-    public void LevelDataIsParsedAnewOnEveryCall()
+    public void Level_data_is_parsed_anew_on_every_call()
     {
         _s.dicLevels["a"] = T("a", Level("a", LevelType.Normal));
         var first = _s.GetLevelData("a")!;
@@ -93,7 +93,7 @@ public sealed class ResAutoSettingTests : IDisposable
     [InlineData(9, "g9")]
     [InlineData(10, "g0")]
     [InlineData(-1, "g9")]
-    public void ChallengeDaysCycleThroughTheGroupList(int day, string group)
+    public void Challenge_days_cycle_through_the_group_list(int day, string group)
     {
         _s.listCBLevels.AddRange(Enumerable.Range(0, 10).Select(i => "g" + i));
 
@@ -101,7 +101,7 @@ public sealed class ResAutoSettingTests : IDisposable
     }
 
     [Fact]
-    public void PlayGoesOnWithTheFirstBigLevelAfterTheLast()
+    public void Play_goes_on_with_the_first_big_level_after_the_last()
     {
         foreach (var id in new[] { "b1", "b2", "b3" })
         {
@@ -117,7 +117,7 @@ public sealed class ResAutoSettingTests : IDisposable
     }
 
     [Fact]
-    public void IndexLookupsOnEmptyListsLogAndGiveNone()
+    public void Index_lookups_on_empty_lists_log_and_give_none()
     {
         using var log = Log.Capture();
 
@@ -151,7 +151,7 @@ public sealed class ResAutoSettingTests : IDisposable
     }
 
     [Fact]
-    public void MissingChildLevelRecordsNoneInPlaceAndUnreadableBigLevelIsLeftOut()
+    public void Missing_child_level_records_none_in_place_and_unreadable_big_level_is_left_out()
     {
         _s.dicBLevels["w1"] = T("w1", Big("w1", "l1", "gone", "l3"));
         _s.dicBLevels["broken"] = T("broken", "{\"bLevelID\":");
@@ -171,7 +171,7 @@ public sealed class ResAutoSettingTests : IDisposable
     }
 
     [Fact]
-    public void RebuildingTheCacheStartsFromEmpty()
+    public void Rebuilding_the_cache_starts_from_empty()
     {
         _s.dicBLevels["w"] = T("w", Big("w", "l"));
         _s.dicLevels["l"] = T("l", Level("l", LevelType.Scale));
@@ -185,13 +185,13 @@ public sealed class ResAutoSettingTests : IDisposable
     }
 
     [Fact]
-    public void AnAssetWithoutFirstChallengeGroupUsesTheDefault()
+    public void An_asset_without_first_challenge_group_uses_the_default()
     {
         Assert.Equal("CBLvl_0001_1.2", new ResAutoSetting().firstCBLevel);
     }
 
     [Fact]
-    public void SvgMissLogsTheItemIdAndGivesNone()
+    public void Svg_miss_logs_the_item_id_and_gives_none()
     {
         using var host = new HeadlessHost();
         using var bundles = new BundleFixture();
