@@ -154,7 +154,7 @@ public partial class GamePage : Page<GamePage>
     public override Sequence OnEnter(Sequence emptyTween)
     {
         if (TaskListRoot?.SceneObject.GetComponent<CanvasGroup>() is { } group) group.Alpha = 1f;
-        Ads?.ShowBanner();
+        // No bottom banner here yet: the level's camera leaves it no room, and the strip would cover the task list.
         HintCount = 0;
         TimeCast = 1f;
         GamePause = false;

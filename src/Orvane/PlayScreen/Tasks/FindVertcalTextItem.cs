@@ -15,7 +15,11 @@ public class FindVertcalTextItem : TaskItemBase
         base.Init(taskItem, nowCount);
         ShowText?.SetTag(Key);
         ItemProcessText?.SceneObject.SetActive(TargetCount != 1);
-        UpdateProcess().Complete(true);
+        // The display starts in its final state.
+        var start = UpdateProcess();
+        start.Complete(true);
+        if (ItemProcess is not null) ItemProcess.Value = Fraction;
+        if (ItemProcessText is not null) ItemProcessText.Content = CountText;
     }
 
     public override Sequence UpdateProcess()
