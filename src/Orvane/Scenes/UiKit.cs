@@ -256,6 +256,8 @@ internal static class UiKit
         }
         t.Apply();
         return _arrow = new Sprite(t, name: "arrow");
+    }
+
     private static Sprite? _disc;
 
     /// <summary>A filled disc with a soft edge (coins, tap marks).</summary>
