@@ -314,26 +314,8 @@ public static class Main2Scene
 
     // ---- popups ----
 
-    private static RectTransform Card(string name, RectTransform parent, Vector2 size, bool modal, out SceneObject root)
-    {
-        var rt = Stretch(name, parent);
-        root = rt.SceneObject;
-        if (modal) Panel(rt, Backdrop);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var panel = Panel(card, Bar, Frame());
-        panel.RaycastTarget = modal;
-        return card;
-    }
-
-    private static T Finish<T>(SceneObject root, T popup, RectTransform card, AnimType anim = AnimType.Zoom) where T : Popup
-    {
-        popup.animType = anim;
-        popup.animDuration = 0.25f;
-        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
-        popup.animContainer = card;
-        root.SetActive(false);
-        return popup;
-    }
+    private static RectTransform Card(string name, RectTransform parent, Vector2 size, bool modal, out SceneObject root) =>
+        PopupCard(name, parent, size, out root, Bar, modal);
 
     private static LevelTip_Popup BuildLevelTip(RectTransform parent)
     {
@@ -375,7 +357,7 @@ public static class Main2Scene
     {
         var card = Card("LevelComplete_Popup", parent, new Vector2(560, 180), modal: false, out var root);
         Localized(Stretch("Title", card), "LevelComplete_Title", 52, Teal, TextAnchor.MiddleCenter, bold: true);
-        return Finish(root, root.AddComponent<LevelComplete_Popup>(), card);
+        return FinishPopup(root, root.AddComponent<LevelComplete_Popup>(), card);
     }
 
     private static BigLevelComplete_Popup BuildWorldComplete(RectTransform parent)
@@ -391,7 +373,7 @@ public static class Main2Scene
         var popup = root.AddComponent<BigLevelComplete_Popup>();
         popup.Effect = effect.SceneObject;
         popup.OkButton = Button(Centred("BtnOk", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100)), "OK", Accent, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static Pause_Popup BuildPause(RectTransform parent)
@@ -403,7 +385,7 @@ public static class Main2Scene
         popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 1f), new Vector2(0, -310), new Vector2(380, 100)), "Restart", Accent, Color.White);
         popup.HomeButton = Button(Centred("BtnHome", card, new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(380, 100)), "Home", Ink, Color.White);
         popup.canAndroidBackClosePopup = true;
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static Fail_Popup BuildFail(RectTransform parent)
@@ -413,7 +395,7 @@ public static class Main2Scene
         var popup = root.AddComponent<Fail_Popup>();
         popup.ContinueButton = Button(Centred("BtnContinue", card, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(340, 100)), "Continue", Accent, Color.White);
         popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static LineDrawMain BuildMiniGame(RectTransform parent)
@@ -423,7 +405,7 @@ public static class Main2Scene
         popup.Canvas = Centred("Canvas", card, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(480, 440));
         Panel(popup.Canvas, Color.White, Frame()).RaycastTarget = false;
         popup.DoneButton = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100)), "OK", Accent, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static NetworkTips_Popup BuildNetworkPopup(RectTransform parent)
