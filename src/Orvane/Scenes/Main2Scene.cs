@@ -65,6 +65,7 @@ public static class Main2Scene
         manager.SetActive(false);
         var popupManager = manager.AddComponent<PopupManager>();
         Add(popupManager, NormalGame.LevelTipPopup, BuildLevelTip(popups));
+        Add(popupManager, LevelError_Popup.Id, BuildLevelError(popups));
         Add(popupManager, NormalGame.LevelCompletePopup, BuildLevelComplete(popups));
         Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
@@ -351,6 +352,16 @@ public static class Main2Scene
         Panel(badge, color, Frame()).RaycastTarget = false;
         Localized(Stretch("Text", badge), tag, 30, Color.White, TextAnchor.MiddleCenter, bold: true);
         badge.SceneObject.SetActive(false);
+    }
+
+    private static LevelError_Popup BuildLevelError(RectTransform parent)
+    {
+        var card = Card(LevelError_Popup.Id, parent, new Vector2(560, 380), modal: true, out var root);
+        var text = Localized(Centred("Content", card, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(500, 170)), "LevelError_Content", 32, Ink, TextAnchor.MiddleCenter);
+        text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var popup = root.AddComponent<LevelError_Popup>();
+        popup.CloseButton = Button(Centred("BtnClose", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Teal, Color.White);
+        return FinishPopup(root, popup, card);
     }
 
     private static LevelComplete_Popup BuildLevelComplete(RectTransform parent)
