@@ -116,6 +116,8 @@ public static class PuzzleScene
         content.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.Content = content;
         scroll.Viewport = tray;
+        // Drawn before the board: a piece dragged out of the tray or back over it shows above the tray.
+        tray.SetSiblingIndex(ground.GetSiblingIndex());
 
         var blankTemplate = Centred("BlankBlockTemplate", rt, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(JigsawCutter.PieceSize, JigsawCutter.PieceSize));
