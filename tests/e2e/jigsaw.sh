@@ -12,7 +12,11 @@ mkdir -p "$out"
 data="$(mktemp -d)"
 log="$data/run.log"
 pid=""
-cleanup() { if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; fi; rm -rf "$data"; }
+cleanup() {
+  # The game may still be writing into the data folder: let it end before the folder goes.
+  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
+  rm -rf "$data" || true
+}
 trap cleanup EXIT
 
 fail() { echo "jigsaw: $*" >&2; tail -40 "$log" >&2; exit 1; }
@@ -106,4 +110,8 @@ PY
 done
 [ "$state" = "2 $id" ] || fail "piece $id is not locked in its cell in the save (state, cell: $state)"
 echo "jigsaw: piece $id locked in its cell"
+
+kill "$pid" 2>/dev/null || true
+wait "$pid" 2>/dev/null || true
+pid=""
 echo "jigsaw: ok"
