@@ -167,26 +167,6 @@ public static class ModesScene
         new SceneObject("LargeTimeBank", rules.Transform).AddComponent<LargeTimeBank>().Page = page;
     }
 
-    private static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root)
-    {
-        var rt = Stretch(name, parent);
-        root = rt.SceneObject;
-        Panel(rt, Backdrop);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Panel(card, Bar, Frame());
-        return card;
-    }
-
-    private static T Finish<T>(SceneObject root, T popup, RectTransform card) where T : Popup
-    {
-        popup.animType = AnimType.Zoom;
-        popup.animDuration = 0.25f;
-        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
-        popup.animContainer = card;
-        root.SetActive(false);
-        return popup;
-    }
-
     private static FailTime_Popup BuildFailTime(RectTransform parent)
     {
         var card = PopupCard("FailTime_Popup", parent, new Vector2(520, 420), out var root);
@@ -194,7 +174,7 @@ public static class ModesScene
         var popup = root.AddComponent<FailTime_Popup>();
         popup.ContinueButton = Button(Centred("BtnContinue", card, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(340, 100)), "Continue", Accent, Color.White);
         popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static LargeGameSave_Popup BuildLargeSave(RectTransform parent)
@@ -204,6 +184,6 @@ public static class ModesScene
         text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var popup = root.AddComponent<LargeGameSave_Popup>();
         popup.CloseButton = Button(Centred("BtnClose", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Teal, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 }

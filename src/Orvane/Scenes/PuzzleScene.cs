@@ -15,11 +15,9 @@ namespace Orvane;
 /// </summary>
 public static class PuzzleScene
 {
-    private static readonly Color Bar = new(0.98f, 0.96f, 0.93f, 0.92f);
-    private static readonly Color Backdrop = new(0.08f, 0.1f, 0.12f, 0.55f);
     private static readonly Color Board = Color.FromHtml("#EFE4D2");
     private static readonly Color TrayColor = Color.FromHtml("#C9B79C");
-    private static readonly Color Gold = Color.FromHtml("#E9C46A");
+    private static readonly Color Gold = Sand;
     private static readonly Color Grey = Color.FromHtml("#9AA0A6");
 
     public const string ModePuzzleTag = "Mode_Puzzle";
@@ -87,10 +85,7 @@ public static class PuzzleScene
         lastImage.Color = new Color(1, 1, 1, 0);
         lastImage.RaycastTarget = false;
 
-        var tray = Rect("Tray", rt);
-        tray.AnchorMin = new Vector2(0, 0);
-        tray.AnchorMax = new Vector2(1, 0);
-        tray.Pivot = new Vector2(0.5f, 0);
+        var tray = EdgeBar("Tray", rt, top: false, 200);
         tray.SizeDelta = new Vector2(-20, 200);
         tray.AnchoredPosition = new Vector2(0, 20);
         Panel(tray, TrayColor, Frame());
@@ -321,12 +316,7 @@ public static class PuzzleScene
     {
         var rt = Stretch("PuzzleGamePage", pageRoot);
         var page = rt.SceneObject.AddComponent<PuzzleGamePage>();
-        var top = Rect("TopBar", rt);
-        top.AnchorMin = new Vector2(0, 1);
-        top.AnchorMax = new Vector2(1, 1);
-        top.Pivot = new Vector2(0.5f, 1);
-        top.SizeDelta = new Vector2(0, 100);
-        top.AnchoredPosition = Vector2.Zero;
+        var top = EdgeBar("TopBar", rt, top: true, 100);
         Panel(top, Bar);
         page.BtnPause = Button(Centred("BtnPause", top, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(170, 76)), "Pause", Teal, Color.White);
         var tips = Button(Centred("BtnTips", top, new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(190, 76)), "Hint", Accent, Color.White);
@@ -373,42 +363,21 @@ public static class PuzzleScene
 
     // ---- popups ----
 
-    private static RectTransform Card(string name, RectTransform parent, Vector2 size, out SceneObject root)
-    {
-        var rt = Stretch(name, parent);
-        root = rt.SceneObject;
-        Panel(rt, Backdrop);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        // Opaque: the list's pictures and captions must not show through the message.
-        Panel(card, Paper, Frame());
-        return card;
-    }
-
-    private static T Finish<T>(SceneObject root, T popup, RectTransform card) where T : Popup
-    {
-        popup.animType = AnimType.Zoom;
-        popup.animDuration = 0.25f;
-        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
-        popup.animContainer = card;
-        root.SetActive(false);
-        return popup;
-    }
-
     private static PuzzleGuid_Popup BuildGuide(RectTransform parent)
     {
-        var card = Card("PuzzleGuid_Popup", parent, new Vector2(580, 440), out var root);
+        var card = PopupCard("PuzzleGuid_Popup", parent, new Vector2(580, 440), out var root, Paper);
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(540, 70)), ModePuzzleTag, 44, Ink, TextAnchor.MiddleCenter, bold: true);
         var text = Localized(Centred("Content", card, new Vector2(0.5f, 1f), new Vector2(0, -175), new Vector2(520, 130)), "Puzzle_GuideOffer", 30, Muted, TextAnchor.MiddleCenter);
         text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var popup = root.AddComponent<PuzzleGuid_Popup>();
         popup.BtnPlay = Button(Centred("BtnPlay", card, new Vector2(0.5f, 0f), new Vector2(-135, 80), new Vector2(250, 100)), "Play", Accent, Color.White);
         popup.BtnSkip = Button(Centred("BtnSkip", card, new Vector2(0.5f, 0f), new Vector2(135, 80), new Vector2(250, 100)), "Puzzle_Skip", Teal, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static PuzzleImg_Popup BuildImage(RectTransform parent)
     {
-        var card = Card("PuzzleImg_Popup", parent, new Vector2(640, 1000), out var root);
+        var card = PopupCard("PuzzleImg_Popup", parent, new Vector2(640, 1000), out var root, Paper);
         var box = Centred("ShowImgBox", card, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(560, 746));
         var image = box.SceneObject.AddComponent<Image>();
         image.RaycastTarget = false;
@@ -416,16 +385,16 @@ public static class PuzzleScene
         popup.ShowImg = image;
         popup.ShowImgBox = box;
         popup.CloseBtn = Button(Centred("CloseBtn", card, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 90)), "Close", Teal, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static PuzzleCoin_Popup BuildCoinTip(RectTransform parent)
     {
-        var card = Card("PuzzleCoin_Tip", parent, new Vector2(560, 360), out var root);
+        var card = PopupCard("PuzzleCoin_Tip", parent, new Vector2(560, 360), out var root, Paper);
         var text = Localized(Centred("Content", card, new Vector2(0.5f, 1f), new Vector2(0, -110), new Vector2(500, 150)), "Puzzle_NotEnough", 32, Ink, TextAnchor.MiddleCenter);
         text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var popup = root.AddComponent<PuzzleCoin_Popup>();
         popup.CloseBtn = Button(Centred("CloseBtn", card, new Vector2(0.5f, 0f), new Vector2(0, 75), new Vector2(260, 90)), "OK", Teal, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 }

@@ -134,6 +134,28 @@ internal static class UiKit
         return localized;
     }
 
+    /// <summary>A popup's root over the whole of <paramref name="parent"/>, dimmed behind, with its card centred.</summary>
+    public static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root, Color? cardColor = null)
+    {
+        var rt = Stretch(name, parent);
+        root = rt.SceneObject;
+        Panel(rt, Backdrop);
+        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        Panel(card, cardColor ?? Bar, Frame());
+        return card;
+    }
+
+    /// <summary>The popup zooms its card in and out; it starts hidden.</summary>
+    public static T FinishPopup<T>(SceneObject root, T popup, RectTransform card) where T : Popup
+    {
+        popup.animType = AnimType.Zoom;
+        popup.animDuration = 0.25f;
+        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
+        popup.animContainer = card;
+        root.SetActive(false);
+        return popup;
+    }
+
     /// <summary>A rounded button with a localised caption.</summary>
     public static Button Button(RectTransform rt, string tag, Color color, Color captionColor)
     {
