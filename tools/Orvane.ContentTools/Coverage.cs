@@ -19,6 +19,34 @@ public sealed class PictureCache(string svgFolder) : IDisposable
         return svg.Picture ?? throw new InvalidDataException("Cannot draw " + id);
     }
 
+    private readonly Dictionary<string, bool> _centreInked = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Whether the middle of the picture is ink. At the closest zoom a tap is a pinpoint, and a tap on the middle
+    /// of a horseshoe or a banana lands in the gap beside the piece.
+    /// </summary>
+    public bool CentreInked(string id)
+    {
+        if (_centreInked.TryGetValue(id, out var known)) return known;
+        var pic = Get(id);
+        const int n = 65;
+        using var bmp = new SKBitmap(new SKImageInfo(n, n, SKColorType.Alpha8));
+        using (var canvas = new SKCanvas(bmp))
+        {
+            canvas.Clear(SKColors.Transparent);
+            var k = n / Math.Max(pic.CullRect.Width, pic.CullRect.Height);
+            canvas.Translate(n / 2f, n / 2f);
+            canvas.Scale(k, k);
+            canvas.Translate(-pic.CullRect.Width / 2, -pic.CullRect.Height / 2);
+            canvas.DrawPicture(pic);
+        }
+        var ok = true;
+        for (var dy = -1; dy <= 1 && ok; dy++)
+        for (var dx = -1; dx <= 1 && ok; dx++)
+            ok = bmp.GetPixel(n / 2 + dx, n / 2 + dy).Alpha > 200;
+        return _centreInked[id] = ok;
+    }
+
     public void Dispose()
     {
         foreach (var p in _pictures.Values) p.Dispose();

@@ -87,12 +87,15 @@ public sealed class LevelCheck(IReadOnlyList<ManifestEntry> manifest, PictureCac
             {
                 var zoomed = units * CanvasHeight / (2 * ZoomInLimit);
                 if (zoomed < MinZoomedCanvasSize) problems.Add($"{where} is {zoomed:0.#} canvas units at the closest zoom, below {MinZoomedCanvasSize}");
+                if (!pictures.CentreInked(piece.id)) problems.Add($"{where} has no ink at its middle, where a tap at the closest zoom lands");
             }
             else
             {
                 var opening = units * CanvasHeight / (2 * OpeningZoom);
                 if (opening < LevelGenerator.MinCanvasSize - 0.01) problems.Add($"{where} is {opening:0.#} canvas units at the opening zoom, below {LevelGenerator.MinCanvasSize}");
             }
+            if (level.levelType == LevelTypes.Large && (Math.Abs(box.X) + box.HalfW) * scale > LevelGenerator.LargePanHalfWidth)
+                problems.Add($"{where} lies beyond the large mode's pan limits");
             var (_, middle) = cover.Of(box);
             // A grid cell or two may flip with the rounding of the stored record.
             if (middle > ZonePlacer.MaxMiddleCover + 0.1) problems.Add($"{where} has its middle {middle:P0} covered by decorations");

@@ -14,6 +14,8 @@ public sealed class LevelGenerator
     private const float LevelScaleRate = 0.45f;
     // Large levels are panned and zoomed around; see the large mode's camera limits.
     private const float LargeScaleRate = 0.6f;
+    /// <summary>The large mode's camera shows no more than this far either side of the middle, in world units.</summary>
+    public const double LargePanHalfWidth = 8;
     // A world picture (2048 px) is shown about 7 units wide in the lobby.
     private const float WorldScale = 0.34f;
     private const float ItemZ = -0.1f, DecorationZ = -0.2f;
@@ -176,6 +178,7 @@ public sealed class LevelGenerator
     {
         const int groups = 31;
         var number = 0;
+        var challengeUses = new Dictionary<string, int>(StringComparer.Ordinal);
         for (var g = 0; g < groups; g++)
         {
             var groupId = $"CBLvl_{g + 1:0000}_1.2";
@@ -186,8 +189,11 @@ public sealed class LevelGenerator
             {
                 number++;
                 var id = $"CLvl_{number:0000}";
-                ManifestEntry bg;
-                do bg = _backgrounds[_rng.Next(_backgrounds.Count)]; while (!used.Add(bg.id));
+                // The scene seen least often so far among the challenges, never twice in one day.
+                var bg = Shuffle(_backgrounds.Where(b => !used.Contains(b.id)).ToList())
+                    .OrderBy(b => challengeUses.GetValueOrDefault(b.id)).First();
+                used.Add(bg.id);
+                challengeUses[bg.id] = challengeUses.GetValueOrDefault(bg.id) + 1;
                 var seconds = type == LevelTypes.Difficult ? 180 : 120;
                 var level = WithRetries(() => BuildLevel(id, type, bg, TaskTypes.TimeLimit, seconds, false));
                 Add(_catalogue.dicCLevels, id, "challenge", level);
@@ -225,10 +231,12 @@ public sealed class LevelGenerator
         level.taskConfig = new TaskConfigRecord { taskType = TaskTypes.None, maxHp = 0, taskShowType = show.Show, taskItemShowType = show.Item };
         using var cover = new Coverage(_pictures, picture.width, picture.height);
         var half = picture.width / 200;
-        var placer = new ZonePlacer(picture, _rng, new Region(-half + 0.6, half - 0.6, -picture.height / 200 + 0.6, picture.height / 200 - 0.6), cover);
+        // Only the middle of a wide scene can be panned to; its sides are scenery.
+        var reach = Math.Min(half, LargePanHalfWidth / LargeScaleRate) - 0.6;
+        var placer = new ZonePlacer(picture, _rng, new Region(-reach, reach, -picture.height / 200 + 0.6, picture.height / 200 - 0.6), cover);
         var minPixels = Math.Ceiling(MinCanvasSize / LargeScaleRate) + 2;
         Dress(level, placer, picture, 14, 1.3);
-        var pool = PoolFor(picture.themes, 40).Where(placer.Fits).ToList();
+        var pool = EveryZoneUsed(PoolFor(picture.themes, 40).Where(placer.Fits).ToList(), picture, null);
         var tasks = PickTasks(pool, 12, 3, 5, out var rest);
         var n = 0;
         foreach (var t in tasks) AddTask(level, placer, t, 1.0, minPixels, ref n);
@@ -263,7 +271,7 @@ public sealed class LevelGenerator
             }
             _stickerIndex++;
         }
-        var pool = PoolFor(bg.themes, 24).Where(e => e.id != sticker && placer.Fits(e)).ToList();
+        var pool = EveryZoneUsed(PoolFor(bg.themes, 24).Where(e => e.id != sticker && placer.Fits(e)).ToList(), bg, sticker);
         var n = 0;
 
         switch (type)
@@ -272,7 +280,9 @@ public sealed class LevelGenerator
             {
                 Dress(level, placer, bg, 2, 1.0);
                 // Three size tiers, each more than 3.2 times smaller than the last: the zoom guide leads from one to the next.
-                var tasks = PickTasks(pool, 6, 1, 2, out var rest);
+                // The small ones are found at the closest zoom, where a tap is a pinpoint: their middle must be ink.
+                bool Tappable(ManifestEntry e) => _pictures.CentreInked(e.id);
+                var tasks = PickTasks(pool.Where(Tappable).ToList(), 6, 1, 2, out var rest, allowed: Tappable);
                 for (var i = 0; i < tasks.Count; i++)
                 {
                     var (factor, least) = i < 3 ? (1.0, minPixels) : i < 5 ? (0.27, 0.0) : (0.07, 0.0);
@@ -323,7 +333,8 @@ public sealed class LevelGenerator
             level.decorations.Add(record);
             placer.Coverage.Add(record);
         }
-        var choices = DecorationsFor(scene.themes).Where(placer.Fits).ToList();
+        // A portrait scene has its trees and lamp posts painted in; a large one gets more of them.
+        var choices = DecorationsFor(scene.themes).Where(d => placer.Fits(d) && (level.levelType == LevelTypes.Large || DecorationSize(d.id) < 3)).ToList();
         for (var i = 0; i < extra && choices.Count > 0; i++)
         {
             var d = choices[_rng.Next(choices.Count)];
@@ -359,7 +370,8 @@ public sealed class LevelGenerator
     /// <summary>A task to place: its key and the pieces (id and count) that count for it.</summary>
     private sealed record TaskPlan(string Key, List<(string Id, int Count)> Pieces);
 
-    private List<TaskPlan> PickTasks(List<ManifestEntry> pool, int count, int minNum, int maxNum, out List<ManifestEntry> rest, string? reserved = null)
+    private List<TaskPlan> PickTasks(List<ManifestEntry> pool, int count, int minNum, int maxNum, out List<ManifestEntry> rest, string? reserved = null,
+        Func<ManifestEntry, bool>? allowed = null)
     {
         var plans = new List<TaskPlan>();
         // An id stands in one task only; the sticker piece has its own task.
@@ -370,7 +382,7 @@ public sealed class LevelGenerator
         {
             var e = queue.Dequeue();
             if (used.Contains(e.id)) continue;
-            var variants = _items.Where(i => i.group == e.group && i.group != i.id && !used.Contains(i.id)).ToList();
+            var variants = _items.Where(i => i.group == e.group && i.group != i.id && !used.Contains(i.id) && (allowed?.Invoke(i) ?? true)).ToList();
             if (variants.Count >= 2 && _rng.NextDouble() < 0.3)
             {
                 // "Find the apples": every colour counts.
@@ -446,6 +458,24 @@ public sealed class LevelGenerator
         var set = themes.ToHashSet();
         var pool = Shuffle(_items.Where(i => i.themes.Any(set.Contains)).ToList());
         if (pool.Count < atLeast) pool.AddRange(Shuffle(_items.Where(i => !pool.Contains(i)).ToList()).Take(atLeast - pool.Count));
+        return pool;
+    }
+
+    /// <summary>
+    /// The front of the pool gets a piece for every zone kind of the scene that it lacks, so a pond's water or a
+    /// kitchen's shelves are not left empty because the scene's themes bring no piece for them.
+    /// </summary>
+    private List<ManifestEntry> EveryZoneUsed(List<ManifestEntry> pool, ManifestEntry scene, string? reserved)
+    {
+        foreach (var kind in scene.zones.Select(z => z.kind).Distinct())
+        {
+            if (pool.Take(8).Any(e => e.accepts.Contains(kind))) continue;
+            var takers = _items.Where(i => i.accepts.Contains(kind) && i.id != reserved && !pool.Take(8).Contains(i)).ToList();
+            if (takers.Count == 0) continue;
+            var pick = takers[_rng.Next(takers.Count)];
+            pool.Remove(pick);
+            pool.Insert(_rng.Next(Math.Min(6, pool.Count + 1)), pick);
+        }
         return pool;
     }
 

@@ -49,7 +49,7 @@ public sealed class ZonePlacer
         for (var attempt = 0; attempt < 3000; attempt++)
         {
             var box = Candidate(piece, zones, sizeFactor * (attempt < 2000 ? 1 : 0.85), minPixels, piece.kind == "item" ? 6 : 3);
-            if (box is null || !_playable.Contains(box)) continue;
+            if (box is null || !_playable.Contains(box) || !InsidePicture(piece, box)) continue;
             if (Items.Any(o => box.Overlap(o) > Layout.ItemOverlap * Math.Min(box.Area, o.Area))) continue;
             var (cover, middle) = Coverage.Of(box);
             if (cover > MaxCover || middle > MaxMiddleCover) continue;
@@ -58,6 +58,13 @@ public sealed class ZonePlacer
             return box;
         }
         return null;
+    }
+
+    // However it is turned, a piece stays on the picture: the circle round its long side lies inside.
+    private bool InsidePicture(ManifestEntry piece, Box box)
+    {
+        var r = Math.Max(piece.width, piece.height) / 200 * box.Scale;
+        return Math.Abs(box.X) + r <= _halfW && Math.Abs(box.Y) + r <= _halfH;
     }
 
     /// <summary>A decoration in a zone that accepts it, not piled onto what already covers the scene.</summary>

@@ -26,6 +26,8 @@ import svg  # noqa: E402
 import items_a, items_b, items_c  # noqa: E402,F401
 import decor  # noqa: E402,F401
 import scenes  # noqa: E402,F401
+import scenes_outdoor  # noqa: E402,F401
+import scenes_indoor  # noqa: E402,F401
 import worlds  # noqa: E402,F401
 import large  # noqa: E402,F401
 import zones  # noqa: E402

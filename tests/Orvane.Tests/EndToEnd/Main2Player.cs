@@ -87,13 +87,34 @@ internal sealed class Main2Player
             .Select(s => new Vector2(s.X, s.Y)).ToList();
     }
 
-    /// <summary>Taps every task item of the level in play, waiting out the tap cool-down between taps.</summary>
+    /// <summary>
+    /// Taps every task item of the level in play, waiting out the tap cool-down between taps. A tap can land on a
+    /// neighbour of an earlier task, or meet a popup a server reply opened: the pieces still open are tapped again.
+    /// </summary>
     public void TapAllTaskItems()
     {
-        foreach (var (_, _, at) in TaskTaps())
+        var taps = TaskTaps().Select(t => t.Screen).ToList();
+        for (var round = 0; round < 3 && taps.Count > 0; round++)
         {
-            Host.Tap(at);
-            Host.Step(8);
+            foreach (var at in taps)
+            {
+                Host.Tap(at);
+                Host.Step(8);
+            }
+            Host.Step(2);
+            taps = OpenTaskTaps();
         }
+    }
+
+    /// <summary>Where the task pieces still to be found show, from their record places through the level and the camera.</summary>
+    private List<Vector2> OpenTaskTaps()
+    {
+        var level = Normal.CurrentLevel;
+        if (level is null || !level.Alive()) return new();
+        var container = level.ItemRoot ?? level.Transform;
+        return level.TaskItemCompList
+            .Where(i => i.Alive() && i.SceneObject.ActiveInHierarchy && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix))
+            .Select(i => Camera.Main!.WorldToScreenPoint(container.TransformPoint(i.Transform.LocalPosition)))
+            .Select(p => new Vector2(p.X, p.Y)).ToList();
     }
 }

@@ -8,32 +8,34 @@ namespace Orvane.Tests.MiniGames;
 
 public class MiniGameTests
 {
-    // The first sticker level: world 3, its second child, whose "minigame" task is the teapot.
+    // The first sticker level: world 3, its second child, with a "minigame" task for one sticker piece.
     private const string StickerLevelSave = "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":12,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":1}}}";
 
     [Fact]
     public void A_sticker_item_opens_the_mini_game_over_a_hidden_level_and_counts_as_found_once_it_is_done()
     {
         var asked = new List<string>();
+        var stickerId = "";
         try
         {
             using var w = new PlayWorld(StickerLevelSave);
             GameCanvasManager.LoadMiniGameContent = path =>
             {
                 asked.Add(path);
-                return path == "minigame/teapot" ? new LineDrawDataSet { Name = "teapot" } : null;
+                return path == "minigame/" + stickerId ? new LineDrawDataSet { Name = stickerId } : null;
             };
             w.Player.WaitPage<NormalPage>();
             var normal = w.StartLevel();
             Assert.Equal("Lvl_0012", normal.LevelId);
             var level = normal.CurrentLevel!;
+            stickerId = level.LevelData.taskConfig.taskItems.Single(t => t.descriptionKey == "minigame").itemIDs.Single();
             var page = (GamePage)PageControl.Pages[typeof(GamePage)];
             var sticker = page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame");
             var tap = w.Player.TaskTaps().Single(t => t.Task == "minigame");
 
             w.Host.Tap(tap.Screen);
             w.Host.Step(20);
-            Assert.Equal(["minigame/teapot"], asked);
+            Assert.Equal(["minigame/" + stickerId], asked);
             Assert.Equal(0, sticker.Found);
             Assert.NotNull(SceneObject.Find("LineDrawMain"));
             Assert.False(level.SceneObject.ActiveSelf);
@@ -49,7 +51,7 @@ public class MiniGameTests
             Assert.True(page.SceneObject.ActiveSelf);
             Assert.Equal(1, sticker.Found);
             Assert.True(w.Logged("eventName:color_complete"));
-            Assert.Null(level.FindItem("teapot"));
+            Assert.Null(level.FindItem(stickerId));
         }
         finally
         {

@@ -46,6 +46,8 @@ public class JigsawPlayTests
         Assert.True(again.Item(first).IsComplete);
         Assert.True(Orvane.Engine.Scene.SceneObject.Find("ModeTabs")?.ActiveInHierarchy);
         Assert.Equal(again.List.PuzzleLevelCompleteContent, again.Item(first).Transform.Parent);
-        Assert.True(again.Item("puzzle_bakery").UnLockBtnGray!.SceneObject.ActiveSelf);
+        // The picture after it in the catalogue's list is the next to unlock, and one piece does not pay for it.
+        var order = GameCanvasManager.Current!.resSetting!.PuzzleLevel;
+        Assert.True(again.Item(order[order.IndexOf(first) + 1]).UnLockBtnGray!.SceneObject.ActiveSelf);
     }
 }

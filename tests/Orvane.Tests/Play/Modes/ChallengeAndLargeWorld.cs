@@ -98,12 +98,19 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
         level.TaskItemCompList.Where(i => i.Alive() && i.SceneObject.ActiveInHierarchy && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix))
             .Take(max).ToList();
 
-    /// <summary>A piece that belongs to no task: tapping it is a wrong tap.</summary>
+    /// <summary>
+    /// A piece that belongs to no task: tapping it is a wrong tap. The one farthest from every open task piece, as a
+    /// tap near a task piece finds that piece instead.
+    /// </summary>
     public SpriteItem Decoy(LevelCompent level)
     {
         var tasks = level.TaskItems;
+        var open = OpenTaskPieces(level).Select(t => t.Transform.Position).ToList();
+        float Clearance(SpriteItem i) => open.Count == 0 ? float.MaxValue
+            : open.Min(t => Vector2.Distance(new Vector2(t.X, t.Y), new Vector2(i.Transform.Position.X, i.Transform.Position.Y)));
         return level.ItemRoot!.Children.Select(c => c.SceneObject.GetComponent<SpriteItem>())
-            .First(i => i is not null && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix) && !tasks.ContainsKey(i.SceneObject.Name) && i.SceneObject.ActiveInHierarchy)!;
+            .Where(i => i is not null && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix) && !tasks.ContainsKey(i.SceneObject.Name) && i.SceneObject.ActiveInHierarchy)
+            .OrderByDescending(i => Clearance(i!)).First()!;
     }
 
     /// <summary>Taps every open task piece until the task list is done.</summary>

@@ -1,0 +1,116 @@
+using Orvane.Engine.Scene;
+using Orvane.Pages;
+using Orvane.Tests.Play.Modes;
+
+namespace Orvane.Tests.EndToEnd;
+
+/// <summary>
+/// Every packaged level, in the mode that plays it, completes by taps at the screen points where its task pieces
+/// are drawn: the normal road from its first level to its last, every challenge day, every large scene.
+/// </summary>
+public class EveryLevelPlaysTests
+{
+    private static readonly DateTime Today = new(2026, 3, 10, 9, 0, 0);
+
+    private static string Id(LevelCompent level) => level.LevelData.levelID;
+
+    [Fact]
+    public void The_whole_normal_road_completes_by_taps_on_drawn_pieces()
+    {
+        using var w = new ChallengeAndLargeWorld(Today);
+        var p = w.Player;
+        var catalogue = w.Root.resSetting!;
+        var road = catalogue.listBLevels.SelectMany(b => LevelJson.Parse<ExportBLevelData>(catalogue.GetBLevel(b)!.Text)!.itemRefs.Select(r => r.levelID)).ToList();
+        Assert.Equal(catalogue.dicLevels.Count, road.Count);
+
+        p.Press("NormalPage", "BtnPlay");
+        for (var i = 0; i < road.Count; i++)
+        {
+            var game = p.Normal;
+            Assert.True(w.Host.StepUntil(() => game.CurrentLevel is { } l && Id(l) == road[i], 900), "the road did not open " + road[i]);
+            var level = game.CurrentLevel!;
+            w.WaitPlayable(level);
+            w.FindAllByDrawnTaps(level);
+            if ((i + 1) % 5 != 0)
+            {
+                p.WaitPage<NormalCompletePage>();
+                p.Press("NormalCompletePage", "BtnNext");
+                continue;
+            }
+            p.WaitPage<NormalLastCompletePage>();
+            if (i + 1 == road.Count) break;
+            p.Press("NormalLastCompletePage", "BtnNext");
+            Assert.True(w.Host.StepUntil(() => SceneObject.Find("BigLevelComplete_Popup") is not null, 1200), "the world popup did not open after " + road[i]);
+            w.Host.Step(30);
+            p.Press("BigLevelComplete_Popup", "BtnOk");
+            p.WaitPage<NormalPage>();
+            p.Press("NormalPage", "BtnPlay");
+        }
+    }
+
+    [Fact]
+    public void Every_challenge_day_completes_by_taps_on_drawn_pieces()
+    {
+        // A player who began long ago, so no day is the first day; the days of July 2023 play the groups in order.
+        using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(
+            "{\"GameMainSave\":{\"ChallengeGame\":{\"ChallengeDate\":{},\"FirstDay\":\"2023/06/30\",\"LastChallengeDay\":\"\"}}}"));
+        var p = w.Player;
+        var groups = w.Root.resSetting!.listCBLevels;
+        p.Press("ModeTabs", "BtnChallenge");
+        p.WaitPage<ChallengePage>();
+        var played = new List<string>();
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var page = (ChallengePage)PageControl.Pages[typeof(ChallengePage)];
+            page.SelectedDay = ChallengeManager.StartDate.AddDays(g);
+            p.Press("ChallengePage", "BtnPlay");
+            var game = w.Mode<ChallengeGame>();
+            Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null && game.CurrentBigLevel == groups[g], 600), "day " + g + " did not open " + groups[g]);
+            for (var k = 0; k < game.Levels.Length; k++)
+            {
+                Assert.True(w.Host.StepUntil(() => game.CurrentLevel is { } l && Id(l) == game.Levels[k], 600), $"{groups[g]} did not open {game.Levels[k]}");
+                var level = game.CurrentLevel!;
+                w.WaitPlayable(level);
+                w.FindAllByDrawnTaps(level);
+                played.Add(Id(level));
+                if (k + 1 < game.Levels.Length)
+                {
+                    p.WaitPage<ChallengeSuccessPage>();
+                    p.Press("ChallengeSuccessPage", "BtnNext");
+                }
+            }
+            p.WaitPage<ChallengeCompletePage>();
+            p.Press("ChallengeCompletePage", "BtnComplete");
+            p.WaitPage<ChallengePage>();
+        }
+        Assert.Equal(w.Root.resSetting!.dicCLevels.Keys.Order(), played.Distinct().Order());
+    }
+
+    public static TheoryData<string> LargeLevels()
+    {
+        var data = new TheoryData<string>();
+        var catalogue = LevelCatalogueFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels"));
+        foreach (var id in catalogue.listLargeLevels) data.Add(id);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(LargeLevels))]
+    public void A_large_scene_completes_by_taps_on_drawn_pieces_panned_to(string id)
+    {
+        // The large scenes open from normal level 26; during the festive event its scene is open too.
+        using var w = new ChallengeAndLargeWorld(new DateTime(2023, 12, 20, 9, 0, 0), save => save.WriteSave(
+            """{"GameMainSave":{"NormallGame":{"LevelCount":26,"NowBigLevelIndex":5,"NowBigLevelChildIndex":0}}}"""));
+        var p = w.Player;
+        p.Press("ModeTabs", "BtnEvent");
+        p.WaitPage<EventPage>();
+        p.Press("Block_" + id, "BtnPlay");
+        var game = w.Mode<LargeGame>();
+        Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
+        var level = game.CurrentLevel!;
+        Assert.Equal(id, Id(level));
+        w.WaitPlayable(level);
+        if (ChallengeAndLargeWorld.PopupOpen<LargeGameSave_Popup>()) p.Press("LargeGameSave_Popup", "BtnClose");
+        w.FindAllByDrawnTaps(level);
+    }
+}
