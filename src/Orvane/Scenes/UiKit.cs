@@ -210,4 +210,22 @@ internal static class UiKit
         t.Apply();
         return _ring = new Sprite(t, name: "loading-magnifier");
     }
+
+    private static Sprite? _disc;
+
+    /// <summary>A filled disc with a soft edge (coins, tap marks).</summary>
+    public static Sprite Disc()
+    {
+        if (_disc is not null) return _disc;
+        const int n = 64;
+        var t = new Texture2D(n, n, "ui-disc");
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
+            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(n / 2f - 1f - d, 0f, 1f)));
+        }
+        t.Apply();
+        return _disc = new Sprite(t, name: "ui-disc");
+    }
 }
