@@ -1,3 +1,4 @@
+using Orvane.Pages.IGamePage;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 using Orvane.Pages;
@@ -30,13 +31,13 @@ public class MiniGameTests
             var level = normal.CurrentLevel!;
             stickerId = level.LevelData.taskConfig.taskItems.Single(t => t.descriptionKey == "minigame").itemIDs.Single();
             var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-            var sticker = page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame");
+            var sticker = page.Entries().Single(e => e.Key == "minigame");
             var tap = w.Player.TaskTaps().Single(t => t.Task == "minigame");
 
             w.Host.Tap(tap.Screen);
             w.Host.Step(20);
             Assert.Equal(["minigame/" + stickerId], asked);
-            Assert.Equal(0, sticker.Found);
+            Assert.Equal(0, sticker.NowCount);
             Assert.NotNull(SceneObject.Find("LineDrawMain"));
             Assert.False(level.SceneObject.ActiveSelf);
             Assert.False(w.Root.Enabled);
@@ -49,7 +50,7 @@ public class MiniGameTests
             Assert.True(level.SceneObject.ActiveSelf);
             Assert.True(w.Root.Enabled);
             Assert.True(page.SceneObject.ActiveSelf);
-            Assert.Equal(1, sticker.Found);
+            Assert.Equal(1, sticker.NowCount);
             Assert.True(w.Logged("eventName:color_complete"));
             Assert.Null(level.FindItem(stickerId));
         }
@@ -69,7 +70,7 @@ public class MiniGameTests
         var tap = w.Player.TaskTaps().Single(t => t.Task == "minigame");
         w.Host.Tap(tap.Screen);
         w.Host.Step(10);
-        Assert.Equal(1, page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame").Found);
+        Assert.Equal(1, page.Entries().Single(e => e.Key == "minigame").NowCount);
         Assert.Null(SceneObject.Find("LineDrawMain"));
     }
 

@@ -41,7 +41,7 @@ public class Setting_Popup : Popup
         BtnExit?.OnClick.AddListener(() => Hide());
         BtnLanguageSetting?.OnClick.AddListener(() => PopupManager.Instance?.Show(Language_Popup.Id));
         BtnCustomerService?.OnClick.AddListener(Utilities.SendEmailToCustomerService);
-        BtnSocialSign?.OnClick.AddListener(() => SocialSdkManager.Instance?.SocialLogin(() => SignSocial(SocialSdkManager.Instance!.SocialIsLoggedIn()), null));
+        BtnSocialSign?.OnClick.AddListener(() => SocialSdkManager.Instance?.SocialLogin(_ => SignSocial(SocialSdkManager.Instance!.SocialIsLoggedIn()), null));
         BtnLogOut?.OnClick.AddListener(() =>
         {
             SocialSdkManager.Instance?.SocialLogOut();
