@@ -123,8 +123,9 @@ public class LobbyTests
         Assert.True(w.Host.StepUntil(() => { w.Save.Flush(); return w.Save.ReadSaveJson()["GameSettingSave"]?["IsMusicOn"]?.GetValue<bool>() == false; }, 300));
 
         // Sign-in swaps for sign-out and back.
+        Orvane.Engine.Device.SocialLogin.Current.NextLogin = Orvane.Engine.Device.SocialLoginOutcome.LoggedIn;
         w.Player.Press("Setting_Popup", "BtnSocialSign");
-        Assert.True(popup.BtnLogOut!.SceneObject.ActiveSelf);
+        Assert.True(w.Host.StepUntil(() => popup.BtnLogOut!.SceneObject.ActiveSelf, 120));
         Assert.False(popup.BtnSocialSign!.SceneObject.ActiveSelf);
         w.Player.Press("Setting_Popup", "BtnLogOut");
         Assert.True(popup.BtnSocialSign.SceneObject.ActiveSelf);

@@ -66,6 +66,8 @@ public class NormalProgressionTests : IDisposable
             Assert.True(w.Host.StepUntil(() => last ? Main2Player.IsShown<NormalLastCompletePage>() : Main2Player.IsShown<NormalCompletePage>(), 1200),
                 "no result page after level " + level);
             Assert.Equal(level + 1, NormalGame.LevelCount);
+            // The first level's free hint is the play page's; the postcards' grants count from here.
+            if (level == 1) hints = PlayerData.TotalHintsNum;
 
             if (level == 5)
             {
