@@ -140,6 +140,9 @@ public class LineDrawMain : Popup
         if (CurrentLineIndex < set.lines.Count) StartDrawLine();
         else
         {
+            // Every step is done: the whole sticker comes into view for the print.
+            var whole = new Rect(-set.Size.X / 2, -set.Size.Y / 2, set.Size.X, set.Size.Y);
+            ToSafeArea(whole, whole, 0);
             SetUndoResponding(true);
             IconGameOk?.SceneObject.SetActive(true);
         }
@@ -344,7 +347,7 @@ public class LineDrawMain : Popup
         for (var i = 0; i < set.lines.Count; i++)
         {
             var guide = NewRect("Line" + i, area, Vector2.Zero);
-            AddLine(guide, set.lines[i], Palette.Muted with { A = 0.45f }, 10f);
+            AddLine(guide, set.lines[i], Color.Lerp(Color.White, Palette.Muted, 0.3f), 10f);
             guide.SceneObject.SetActive(false);
             _lineObjects.Add(guide.SceneObject);
         }

@@ -250,7 +250,7 @@ public static class Main2Scene
         return Finish(root, popup, card);
     }
 
-    private static LineDrawMain BuildMiniGame(RectTransform parent)
+    internal static LineDrawMain BuildMiniGame(RectTransform parent)
     {
         var card = Card("LineDrawMain", parent, new Vector2(640, 860), modal: true, out var root);
         var popup = root.AddComponent<LineDrawMain>();
