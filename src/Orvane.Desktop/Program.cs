@@ -38,14 +38,9 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        if (options.Chain == "ai")
-        {
-            Console.Error.WriteLine("Orvane: the AI chain (--chain ai) is not built yet; start with --chain classic (the default).");
-            return 2;
-        }
         // Demo and viewer scenes change languages and settings freely: without --data-dir they get a folder of
         // their own, removed at the end, so the player's data is never touched by them.
-        var sceneName = options.Scene ?? GameScenes.DefaultScene;
+        var sceneName = options.Scene ?? GameScenes.ChainScene(options.Chain);
         var throwAway = options.DataDir is null && GameScenes.IsDemoOrViewer(sceneName)
             ? Directory.CreateTempSubdirectory("orvane-demo-").FullName
             : null;

@@ -48,6 +48,7 @@ internal static class GameStatics
         LevelTip_Popup.ResetStatics();
         NetLevels.ResetStatics();
         Bonus_Popup.ResetStatics();
+        CanvasGameItemBaseAbstract.ResetStatics();
         PuzzleGameMain.ResetStatics();
 
         PointerState.Reset();

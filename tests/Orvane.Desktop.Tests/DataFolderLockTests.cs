@@ -89,18 +89,21 @@ public sealed class StartChoiceTests : IDisposable
     }
 
     [Fact]
-    public async Task The_ai_chain_says_it_is_not_built_and_exits_without_touching_the_data_folder()
+    public async Task The_ai_chain_starts_the_game_itself_and_stops_only_at_the_display_check()
     {
-        using var game = ChildProgram.Start("Orvane.Desktop.dll", ["--chain", "ai", "--data-dir", _dir]);
-        Assert.Equal(2, await game.ExitCodeAsync(Limit));
-        Assert.Contains("the AI chain (--chain ai) is not built yet", game.Errors);
-        Assert.False(Directory.Exists(_dir));
+        using var game = ChildProgram.Start("Orvane.Desktop.dll", ["--chain", "ai", "--data-dir", _dir, "--frames", "1"],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(3, await game.ExitCodeAsync(Limit));
+        Assert.Contains("no display found", game.Errors);
+        Assert.DoesNotContain("not built", game.Errors);
     }
 
     [Theory]
     [InlineData("loading", false)]
     [InlineData("Main2", false)]
     [InlineData("main2", false)]
+    [InlineData("LoadingAI", false)]
+    [InlineData("MainAI", false)]
     [InlineData("demo", true)]
     [InlineData("ui-gallery", true)]
     [InlineData("pages-demo", true)]

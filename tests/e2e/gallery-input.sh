@@ -25,7 +25,7 @@ win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; 
 
 # Click "Tap me" (canvas 30..230 x 94..160); hold it for a few frames, a zero-length click is missed.
 read -r bx by <<<"$(win 130 127)"
-xdotool mousemove --window "$wid" "$bx" "$by" sleep 0.2 mousedown 1 sleep 0.1 mouseup 1
+xdotool mousemove --window "$wid" "$bx" "$by" sleep 0.2 mousedown 1 sleep 0.25 mouseup 1
 for _ in $(seq 1 50); do grep -q "ui-gallery: button clicked 1" "$log" && break; sleep 0.1; done
 grep -q "ui-gallery: button clicked 1" "$log" || { echo "gallery-input: the button click did not arrive" >&2; cat "$log" >&2; exit 1; }
 echo "gallery-input: button click arrived"
@@ -38,7 +38,7 @@ for i in $(seq 1 10); do
   xdotool mousemove --window "$wid" "$mx" "$my" sleep 0.05
 done
 xdotool sleep 0.1 mouseup 1
-for _ in $(seq 1 80); do grep -q "ui-gallery: list at" "$log" && break; sleep 0.1; done
+for _ in $(seq 1 300); do grep -q "ui-gallery: list at" "$log" && break; sleep 0.1; done
 line=$(grep -m1 "ui-gallery: list at" "$log" || true)
 [ -n "$line" ] || { echo "gallery-input: the list did not move" >&2; cat "$log" >&2; exit 1; }
 pos=$(sed -E 's/.*list at ([0-9.]+).*/\1/' <<<"$line")

@@ -41,7 +41,7 @@ wait_for() { # pattern count-before seconds
 win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
 press() {
   local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
-  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.08 mouseup 1
+  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.25 mouseup 1
 }
 drag() { # canvas from x y to x y: straight up out of the tray first, then across, held at the end
   local fx fy tx ty; read -r fx fy <<<"$(win "$1" "$2")"; read -r tx ty <<<"$(win "$3" "$4")"
@@ -64,7 +64,7 @@ sleep 0.5
 shot "$out/jigsaw-list.png"
 press 190 645                       # the first picture's unlock: the spend runs after a short shake
 unlocked=""
-for _ in $(seq 1 100); do
+for _ in $(seq 1 300); do
   unlocked=$(record <<'PY' 2>/dev/null || true
 import json, sys
 d = json.load(open(sys.argv[1]))

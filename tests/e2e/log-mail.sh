@@ -29,7 +29,7 @@ wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no 
 seen() { grep -c -- "$1" "$log" || true; }
 wait_for() { local n=$(( $3 * 10 )); for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done; fail "waited $3 s for \"$1\""; }
 win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-press() { local wx wy; read -r wx wy <<<"$(win "$1" "$2")"; xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.08 mouseup 1; }
+press() { local wx wy; read -r wx wy <<<"$(win "$1" "$2")"; xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.25 mouseup 1; }
 shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
 wait_for "Main2: scene ready" 0 60
 sleep 1

@@ -85,10 +85,21 @@ catch (Exception e) when (e is IOException or InvalidDataException or System.Tex
 
 static int Check(string content, PictureCache pictures)
 {
-    var problems = new LevelCheck(ManifestEntry.Load(Path.Combine(content, "svgs")), pictures).CheckFolder(Path.Combine(content, "levels"));
+    var check = new LevelCheck(ManifestEntry.Load(Path.Combine(content, "svgs")), pictures);
+    var levels = Path.Combine(content, "levels");
+    var problems = check.CheckFolder(levels);
     foreach (var p in problems) Console.Error.WriteLine("level check: " + p);
-    Console.WriteLine(problems.Count == 0 ? "level check: ok" : $"level check: {problems.Count} problem(s)");
-    return problems.Count == 0 ? 0 : 1;
+    if (problems.Count > 0)
+    {
+        Console.WriteLine($"level check: {problems.Count} problem(s)");
+        return 1;
+    }
+    var catalogue = Json.Read<CatalogueRecord>(Path.Combine(levels, "catalogue.json"));
+    var records = catalogue.dicLevels.Values.Concat(catalogue.dicCLevels.Values).Concat(catalogue.dicLargeLevels.Values)
+        .Select(f => Json.Read<LevelRecord>(Path.Combine(levels, f))).ToList();
+    var scenes = records.Select(r => r.maskItem.itemID).Distinct().Count();
+    Console.WriteLine($"level check: ok, {records.Count} levels on {scenes} scenes, {records.Average(check.HiddenShare):P0} of their pieces partly hidden");
+    return 0;
 }
 
 static SkiaSharp.SKBitmap RenderById(LevelPreview preview, string content, CatalogueRecord catalogue, string id, bool boxes, int height)

@@ -70,6 +70,16 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether a point in the graphic's local space counts as a hit (inside the rect already checked).</summary>
     protected internal virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
 
+    /// <summary>
+    /// Grows (positive) the area that takes taps on each side, in the rect's own units: left, bottom, right, top.
+    /// </summary>
+    public Vector4 RaycastMargin { get; set; }
+
+    /// <summary>The area of <paramref name="rect"/> that takes taps for this graphic.</summary>
+    internal Rect RaycastRect(Rect rect) => RaycastMargin == Vector4.Zero ? rect
+        : new Rect(rect.X - RaycastMargin.X, rect.Y - RaycastMargin.Y,
+            rect.Width + RaycastMargin.X + RaycastMargin.Z, rect.Height + RaycastMargin.Y + RaycastMargin.W);
+
     protected override void OnEnable() => LayoutRebuilder.MarkDirty();
     protected override void OnDisable() => LayoutRebuilder.MarkDirty();
 }

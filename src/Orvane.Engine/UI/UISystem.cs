@@ -224,15 +224,14 @@ internal sealed class UISystem
         if (blocks && rt is not null && (clip is null || clip.Value.Contains(drawPoint)) && Matrix4x4.Invert(m, out var inv))
         {
             var local = Vector2.Transform(screenPoint, inv);
-            if (rt.Rect.Contains(local))
+            var rect = rt.Rect;
+            foreach (var c in o._components)
             {
-                foreach (var c in o._components)
+                if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.RaycastRect(rect).Contains(local)
+                    && g.IsRaycastLocationValid(local))
                 {
-                    if (c is Graphic { RaycastTarget: true } g && g.IsActiveAndEnabled && g.IsRaycastLocationValid(local))
-                    {
-                        hits.Add(new RaycastResult(o, g, layer, screenPoint, 0));
-                        break;
-                    }
+                    hits.Add(new RaycastResult(o, g, layer, screenPoint, 0));
+                    break;
                 }
             }
         }

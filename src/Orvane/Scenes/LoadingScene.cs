@@ -85,7 +85,7 @@ public static class LoadingScene
         return card;
     }
 
-    private static NetworkTips_Popup BuildNetworkPopup(RectTransform parent)
+    internal static NetworkTips_Popup BuildNetworkPopup(RectTransform parent)
     {
         var card = PopupCard("NetworkTips_Popup", parent, new Vector2(600, 480), out var root);
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -74), new Vector2(540, 64)),
@@ -101,7 +101,7 @@ public static class LoadingScene
         return popup;
     }
 
-    private static GDRP_Popup BuildConsentPopup(RectTransform parent)
+    internal static GDRP_Popup BuildConsentPopup(RectTransform parent)
     {
         var card = PopupCard("GDRP_Popup", parent, new Vector2(640, 820), out var root);
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -78), new Vector2(580, 70)),

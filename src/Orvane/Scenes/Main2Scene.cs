@@ -176,26 +176,8 @@ public static class Main2Scene
 
     // ---- popups ----
 
-    private static RectTransform Card(string name, RectTransform parent, Vector2 size, bool modal, out SceneObject root)
-    {
-        var rt = Stretch(name, parent);
-        root = rt.SceneObject;
-        if (modal) Panel(rt, Backdrop);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        var panel = Panel(card, Bar, Frame());
-        panel.RaycastTarget = modal;
-        return card;
-    }
-
-    private static T Finish<T>(SceneObject root, T popup, RectTransform card, AnimType anim = AnimType.Zoom) where T : Popup
-    {
-        popup.animType = anim;
-        popup.animDuration = 0.25f;
-        popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
-        popup.animContainer = card;
-        root.SetActive(false);
-        return popup;
-    }
+    private static RectTransform Card(string name, RectTransform parent, Vector2 size, bool modal, out SceneObject root) =>
+        PopupCard(name, parent, size, out root, Bar, modal);
 
     private static LevelTip_Popup BuildLevelTip(RectTransform parent)
     {
@@ -203,14 +185,14 @@ public static class Main2Scene
         var popup = root.AddComponent<LevelTip_Popup>();
         popup.TextLevel = Formatted(Centred("TextLevel", card, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(480, 80)), "Level_Number", 56, Ink, bold: true);
         popup.Badge = Localized(Centred("Badge", card, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(480, 50)), "LevelTip_Difficult", 30, Accent, TextAnchor.MiddleCenter);
-        return Finish(root, popup, card, AnimType.Fade);
+        return FinishPopup(root, popup, card, AnimType.Fade);
     }
 
     private static LevelComplete_Popup BuildLevelComplete(RectTransform parent)
     {
         var card = Card("LevelComplete_Popup", parent, new Vector2(560, 180), modal: false, out var root);
         Localized(Stretch("Title", card), "LevelComplete_Title", 52, Teal, TextAnchor.MiddleCenter, bold: true);
-        return Finish(root, root.AddComponent<LevelComplete_Popup>(), card);
+        return FinishPopup(root, root.AddComponent<LevelComplete_Popup>(), card);
     }
 
     private static BigLevelComplete_Popup BuildWorldComplete(RectTransform parent)
@@ -226,7 +208,7 @@ public static class Main2Scene
         var popup = root.AddComponent<BigLevelComplete_Popup>();
         popup.Effect = effect.SceneObject;
         popup.OkButton = Button(Centred("BtnOk", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100)), "OK", Accent, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static Pause_Popup BuildPause(RectTransform parent)
@@ -238,7 +220,7 @@ public static class Main2Scene
         popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 1f), new Vector2(0, -310), new Vector2(380, 100)), "Restart", Accent, Color.White);
         popup.HomeButton = Button(Centred("BtnHome", card, new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(380, 100)), "Home", Ink, Color.White);
         popup.canAndroidBackClosePopup = true;
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static Fail_Popup BuildFail(RectTransform parent)
@@ -247,7 +229,7 @@ public static class Main2Scene
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 80)), "LevelFail_Title", 46, Accent, TextAnchor.MiddleCenter, bold: true);
         var popup = root.AddComponent<Fail_Popup>();
         popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(340, 100)), "Restart", Teal, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     internal static LineDrawMain BuildMiniGame(RectTransform parent)
@@ -271,7 +253,7 @@ public static class Main2Scene
         popup.Back = Button(Centred("BtnBack", card, new Vector2(0f, 0f), new Vector2(110, 60), new Vector2(160, 80)), "Back", Muted, Color.White);
         popup.Undo = Button(Centred("BtnUndo", card, new Vector2(1f, 0f), new Vector2(-110, 60), new Vector2(160, 80)), "Undo", Teal, Color.White);
         popup.IconGameOk = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 80)), "OK", Accent, Color.White);
-        return Finish(root, popup, card);
+        return FinishPopup(root, popup, card);
     }
 
     private static NetworkTips_Popup BuildNetworkPopup(RectTransform parent)

@@ -93,12 +93,7 @@ public static class PuzzleScene
         var scroll = tray.SceneObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
         scroll.Movement = ScrollRect.MovementType.Clamped;
-        var content = Rect("PuzzleContent", tray);
-        content.AnchorMin = new Vector2(0, 0);
-        content.AnchorMax = new Vector2(0, 1);
-        content.Pivot = new Vector2(0, 0.5f);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
+        var content = Anchored("PuzzleContent", tray, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f));
         var row = content.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.ChildControlWidth = false;
         row.ChildControlHeight = false;
@@ -223,12 +218,7 @@ public static class PuzzleScene
         rt.SceneObject.AddComponent<RectMask2D>();
         var scroll = rt.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var c = Rect("Content", rt);
-        c.AnchorMin = new Vector2(0, 1);
-        c.AnchorMax = new Vector2(1, 1);
-        c.Pivot = new Vector2(0.5f, 1);
-        c.SizeDelta = Vector2.Zero;
-        c.AnchoredPosition = Vector2.Zero;
+        var c = Anchored("Content", rt, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
         var gridLayout = c.SceneObject.AddComponent<GridLayoutGroup>();
         gridLayout.CellSize = new Vector2(300, 430);
         gridLayout.Spacing = new Vector2(40, 30);

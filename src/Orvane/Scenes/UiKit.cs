@@ -65,16 +65,24 @@ internal static class UiKit
         rt.AnchoredPosition = new Vector2(left, -top);
     }
 
+    /// <summary>A rect on the given anchors and pivot, no bigger than its anchors span (the content of a scroll view, a bar).</summary>
+    public static RectTransform Anchored(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot)
+    {
+        var rt = Rect(name, parent);
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = pivot;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
+        return rt;
+    }
+
     /// <summary>A bar across the whole width of <paramref name="parent"/>, on its top or bottom edge.</summary>
     public static RectTransform EdgeBar(string name, Transform parent, bool top, float height)
     {
-        var rt = Rect(name, parent);
         var edge = top ? 1f : 0f;
-        rt.AnchorMin = new Vector2(0, edge);
-        rt.AnchorMax = new Vector2(1, edge);
-        rt.Pivot = new Vector2(0.5f, edge);
+        var rt = Anchored(name, parent, new Vector2(0, edge), new Vector2(1, edge), new Vector2(0.5f, edge));
         rt.SizeDelta = new Vector2(0, height);
-        rt.AnchoredPosition = Vector2.Zero;
         return rt;
     }
 
@@ -134,21 +142,25 @@ internal static class UiKit
         return localized;
     }
 
-    /// <summary>A popup's root over the whole of <paramref name="parent"/>, dimmed behind, with its card centred.</summary>
-    public static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root, Color? cardColor = null)
+    /// <summary>
+    /// A popup's root over <paramref name="parent"/> with a centred rounded card (the bars' colour unless given). A modal
+    /// popup dims what is behind it and its card catches taps; a passing one lets taps through.
+    /// </summary>
+    public static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root, Color? cardColor = null,
+        bool modal = true)
     {
         var rt = Stretch(name, parent);
         root = rt.SceneObject;
-        Panel(rt, Backdrop);
+        if (modal) Panel(rt, Backdrop);
         var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Panel(card, cardColor ?? Bar, Frame());
+        Panel(card, cardColor ?? Bar, Frame()).RaycastTarget = modal;
         return card;
     }
 
-    /// <summary>The popup zooms its card in and out; it starts hidden.</summary>
-    public static T FinishPopup<T>(SceneObject root, T popup, RectTransform card) where T : Popup
+    /// <summary>The popup animates its card (a zoom unless told otherwise); it starts hidden.</summary>
+    public static T FinishPopup<T>(SceneObject root, T popup, RectTransform card, AnimType anim = AnimType.Zoom) where T : Popup
     {
-        popup.animType = AnimType.Zoom;
+        popup.animType = anim;
         popup.animDuration = 0.25f;
         popup.animCurve = AnimationCurve.EaseInOut(0, 0, 1, 1);
         popup.animContainer = card;
@@ -209,5 +221,23 @@ internal static class UiKit
         }
         t.Apply();
         return _ring = new Sprite(t, name: "loading-magnifier");
+    }
+
+    private static Sprite? _disc;
+
+    /// <summary>A filled disc with a soft edge (coins, tap marks).</summary>
+    public static Sprite Disc()
+    {
+        if (_disc is not null) return _disc;
+        const int n = 64;
+        var t = new Texture2D(n, n, "ui-disc");
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
+            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(n / 2f - 1f - d, 0f, 1f)));
+        }
+        t.Apply();
+        return _disc = new Sprite(t, name: "ui-disc");
     }
 }

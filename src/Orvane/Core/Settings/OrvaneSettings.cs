@@ -101,6 +101,9 @@ public sealed class OrvaneSettings
     /// <summary>Wait before reopening such a bundle (and before a new download after a broken bundle); doubles each time.</summary>
     public double ContentBundleRetryBackoffSeconds { get; set; } = 1;
 
+    /// <summary>The AI loading screen waits this long for the A/B answer, then goes on with the defaults.</summary>
+    public double AbTestWaitSeconds { get; set; } = 20;
+
     /// <summary>Key of the advertisement network; empty unless configured. Never logged.</summary>
     public string AdSdkKey { get; set; } = "";
 
@@ -320,5 +323,6 @@ public sealed class OrvaneSettings
         Seconds(nameof(ContentListRetryBackoffSeconds), "ORVANE_CONTENT_LIST_RETRY_BACKOFF_SECONDS", true, (s, v) => s.ContentListRetryBackoffSeconds = v),
         Count(nameof(ContentBundleReadRetries), "ORVANE_CONTENT_BUNDLE_READ_RETRIES", 0, (s, v) => s.ContentBundleReadRetries = v),
         Seconds(nameof(ContentBundleRetryBackoffSeconds), "ORVANE_CONTENT_BUNDLE_RETRY_BACKOFF_SECONDS", true, (s, v) => s.ContentBundleRetryBackoffSeconds = v),
+        Seconds(nameof(AbTestWaitSeconds), "ORVANE_AB_TEST_WAIT_SECONDS", true, (s, v) => s.AbTestWaitSeconds = v),
     ];
 }

@@ -133,12 +133,7 @@ public static class UiGalleryScene
         view.SceneObject.AddComponent<RectMask2D>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var content = Rect("Content", view.RectTransform);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        content.AnchoredPosition = Vector2.Zero;
+        var content = Anchored("Content", view.RectTransform, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
         var list = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         list.Padding = new RectOffset(10, 10, 10, 10);
         list.Spacing = 6;
