@@ -49,6 +49,9 @@ public class CanvasGameDrawLine : GameBehaviour
     private StickerTouchPad? _touch;
     private Orvane.Engine.Tween.Sequence? _arming;
 
+    /// <summary>The finger handlers are in place.</summary>
+    public bool IsArmed => _arming is null && PenPosTargetList.Length > 0;
+
     /// <summary>The pen's local scale along x, by which its speed is divided.</summary>
     public float Scale => Transform.LocalScale.X == 0 ? 1f : Transform.LocalScale.X;
 
