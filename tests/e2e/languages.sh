@@ -73,7 +73,7 @@ for code in ja zh-Hant ar de vi id; do
   shot "$out/languages-$code-banner.png"
   ink "level banner" "$out/languages-$code-banner.png" 480x80+120+570 dark 0.03
 
-  wait_for "BI::View::GamePage" 0 40
+  wait_for "BI::View::gamePlayView" 0 40
   sleep 2.5
   shot "$out/languages-$code-tasks.png"
   ink "task list" "$out/languages-$code-tasks.png" 680x150+20+1110 dark 0.02

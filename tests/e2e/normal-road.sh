@@ -88,11 +88,12 @@ check "lobby level bar" "$out/road-lobby.png" 40x20+190+45 232 229 222 20
 
 first=1
 for id in $levels; do
-  games=$(seen "BI::View::GamePage")
+  games=$(seen "BI::View::gamePlayView")
   if [ "$first" -eq 1 ]; then press "${play[@]}"; else press "${next[@]}"; fi
-  wait_for "BI::View::GamePage" "$games" 40
-  # The items answer taps once the level's opening has run (1 s after the page shows).
-  sleep 1.8
+  wait_for "BI::View::gamePlayView" "$games" 40
+  # The items answer taps once the level's opening has run (1 s after the page shows); on the very first level
+  # the free hint flies to its button first, and the scene takes no taps until it has landed.
+  if [ "$first" -eq 1 ]; then wait_for '"reason":"First Free!"' 0 20; sleep 0.3; else sleep 1.8; fi
   if [ "$first" -eq 1 ]; then
     shot "$out/road-level.png"
     check "level pause button" "$out/road-level.png" 24x40+545+30 42 157 143 40

@@ -146,25 +146,11 @@ public static class ModesScene
         ev.SceneObject.SetActive(false);
     }
 
-    /// <summary>The play page's rules beside its lives: the clock of timed levels and the no-cost rule of large ones.</summary>
+    /// <summary>What the large levels add to the play page: the time bank of the pause.</summary>
     private static void BuildPlayRules(Transform gamePage)
     {
         var page = gamePage.SceneObject.GetComponent<GamePage>();
-        var hearts = page?.Hearts;
-        var rules = new SceneObject("StateListRoot", gamePage);
-
-        var clock = Centred("Clock", gamePage.Find("TopBar") ?? gamePage, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80));
-        var face = Label(clock, "", 44, Accent, TextAnchor.MiddleCenter, bold: true);
-        clock.SceneObject.SetActive(false);
-
-        var time = new SceneObject("StateTime", rules.Transform).AddComponent<StateTime>();
-        time.Page = page;
-        time.Hearts = hearts;
-        time.Clock = clock.SceneObject;
-        time.TimeText = face;
-        new SceneObject("StateNone", rules.Transform).AddComponent<StateNone>().Hearts = hearts;
-        new SceneObject("LargeTaskRestore", rules.Transform).AddComponent<LargeTaskRestore>().TaskList = page?.TaskList;
-        new SceneObject("LargeTimeBank", rules.Transform).AddComponent<LargeTimeBank>().Page = page;
+        new SceneObject("LargeTimeBank", gamePage).AddComponent<LargeTimeBank>().Page = page;
     }
 
     private static FailTime_Popup BuildFailTime(RectTransform parent)

@@ -41,12 +41,12 @@ internal static class DrawnTaps
     public static void FindAllByDrawnTaps(this ChallengeAndLargeWorld w, LevelCompent level)
     {
         var id = level.LevelData.levelID;
-        var list = w.Page.TaskList!;
+        var list = w.Page.FindTaskMain!;
         var cam = Camera.Main!;
         var touch = cam.SceneObject.GetComponent<MobileTouchCamera>()!;
         var type = level.LevelData.levelType;
         var guard = 0;
-        while (!list.Completed)
+        while (!list.Finished)
         {
             Assert.True(guard++ < 400, id + ": the task list never completed");
             var open = w.OpenTaskPieces(level, 1);

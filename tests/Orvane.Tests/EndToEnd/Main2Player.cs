@@ -106,6 +106,18 @@ internal sealed class Main2Player
         }
     }
 
+    /// <summary>
+    /// Steps until the open normal level answers taps: its items' colliders are on, and on the very first level
+    /// the free hint has flown in (the scene takes no taps while it flies).
+    /// </summary>
+    public void WaitPlayable()
+    {
+        Assert.True(Host.StepUntil(() => Normal.CurrentLevel is { } level && level.TaskItemCompList.Count > 0 &&
+            level.TaskItemCompList.All(i => i.Collider?.Enabled == true) &&
+            !(NormalGame.LevelCount == 1 && GuideControl.NeedGuide(Orvane.Pages.GamePage.FreeHintGuide)) &&
+            Root.TouchInputController?.Enabled != false, 600), "the level did not open for taps");
+    }
+
     /// <summary>Where the task pieces still to be found show, from their record places through the level and the camera.</summary>
     private List<Vector2> OpenTaskTaps()
     {

@@ -1,3 +1,5 @@
+using Orvane.Tests.Play.Modes;
+using Orvane.Pages.IGamePage;
 using System.Text.Json.Nodes;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
@@ -13,9 +15,7 @@ public class NormalRoadTests
         var p = w.Player;
         p.WaitPage<GamePage>();
         Assert.Equal(expectedLevel, p.Normal.LevelId);
-        // Items answer taps once the level's opening has settled.
-        Assert.True(w.Net.Host.StepUntil(() => p.Normal.CurrentLevel!.TaskItemCompList.Count > 0 &&
-            p.Normal.CurrentLevel.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
+        p.WaitPlayable();
         p.TapAllTaskItems();
     }
 
@@ -108,7 +108,7 @@ public class NormalRoadTests
         p.Press("Pause_Popup", "BtnRestart");
         p.WaitPage<GamePage>();
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-        Assert.Equal(0, page.TaskList!.Entries.Sum(e => e.Found));
+        Assert.Equal(0, page.Found());
         Assert.Equal(1, p.Normal.ReStartCount);
         Assert.Equal(before, Progress());
 

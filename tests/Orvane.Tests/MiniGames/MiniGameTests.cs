@@ -1,3 +1,4 @@
+using Orvane.Pages.IGamePage;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.UI;
 using Orvane.Tests.EndToEnd;
@@ -24,7 +25,7 @@ public class MiniGameTests
         var stickerId = level.LevelData.taskConfig.taskItems.Single(t => t.descriptionKey == "minigame").itemIDs.Single();
         var record = Assert.IsType<LineDrawDataSet>(LineDrawDataSet.LoadPackaged("minigame/" + stickerId));
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-        var sticker = page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame");
+        var sticker = page.Entries().Single(e => e.Key == "minigame");
         EventControl.RegisterEvent<LineDrawMain.MiniGameStart>(_ => events.Add("start"));
         EventControl.RegisterEvent<LineDrawMain.MiniGameComplete>(_ => events.Add("complete"));
         EventControl.RegisterEvent<LineDrawMain.MiniGameStop>(_ => events.Add("stop"));
@@ -33,7 +34,7 @@ public class MiniGameTests
 
         w.Host.Tap(w.Player.TaskTaps().Single(t => t.Task == "minigame").Screen);
         var popup = WaitStarted(w, events);
-        Assert.Equal(0, sticker.Found);
+        Assert.Equal(0, sticker.NowCount);
         Assert.False(level.SceneObject.ActiveSelf);
         Assert.False(w.Root.Enabled);
         Assert.False(page.SceneObject.ActiveSelf);
@@ -48,7 +49,7 @@ public class MiniGameTests
             var pen = popup.DrawLineMain!;
             w.Host.PointerDown(pad);
             Assert.True(w.Host.StepUntil(() => pen.PenPosNowIndex >= record.lines[i].Length, 2000));
-            Assert.Equal(0, sticker.Found);
+            Assert.Equal(0, sticker.NowCount);
             w.Host.PointerUp(pad);
             w.Host.Step();
             Assert.Equal(i + 1, popup.CurrentLineIndex);
@@ -56,7 +57,7 @@ public class MiniGameTests
         }
         Assert.True(w.Host.StepUntil(() => popup.IconGameOk.SceneObject.ActiveInHierarchy));
         w.Player.Press("LineDrawMain", "BtnDone");
-        Assert.True(w.Host.StepUntil(() => SceneObject.Find("LineDrawMain") is null && sticker.Found == 1));
+        Assert.True(w.Host.StepUntil(() => SceneObject.Find("LineDrawMain") is null && sticker.NowCount == 1));
         Assert.Equal(["start", "complete", "stop", "ok:False"], events);
         Assert.True(level.SceneObject.ActiveSelf);
         Assert.True(w.Root.Enabled);
@@ -74,7 +75,7 @@ public class MiniGameTests
         w.Player.WaitPage<NormalPage>();
         var level = w.StartLevel().CurrentLevel!;
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-        var sticker = page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame");
+        var sticker = page.Entries().Single(e => e.Key == "minigame");
         EventControl.RegisterEvent<LineDrawMain.MiniGameStart>(_ => events.Add("start"));
         EventControl.RegisterEvent<LineDrawMain.MiniGameComplete>(_ => events.Add("complete"));
         EventControl.RegisterEvent<LineDrawMain.MiniGameStop>(_ => events.Add("stop"));
@@ -86,7 +87,7 @@ public class MiniGameTests
         Assert.True(w.Host.StepUntil(() => SceneObject.Find("LineDrawMain") is null));
         w.Host.Step(5);
         Assert.Equal(["start", "stop"], events);
-        Assert.Equal(0, sticker.Found);
+        Assert.Equal(0, sticker.NowCount);
         Assert.True(level.SceneObject.ActiveSelf);
         Assert.True(page.SceneObject.ActiveSelf);
         Assert.True(GuideControl.NeedGuide(LineDrawMain.GuideKey));
@@ -101,14 +102,14 @@ public class MiniGameTests
         w.StartLevel();
         GameCanvasManager.LoadMiniGameContent = path => new LineDrawDataSet.BadRecord(path, "no viewBox");
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-        var sticker = page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame");
+        var sticker = page.Entries().Single(e => e.Key == "minigame");
         EventControl.RegisterEvent<LineDrawMain.MiniGameStart>(_ => events.Add("start"));
         EventControl.RegisterEvent<LineDrawMain.MiniGameStop>(_ => events.Add("stop"));
         w.Host.Tap(w.Player.TaskTaps().Single(t => t.Task == "minigame").Screen);
         Assert.True(w.Host.StepUntil(() => events.Count > 0));
         w.Host.StepSeconds(2f);
         Assert.Equal(["stop"], events);
-        Assert.Equal(0, sticker.Found);
+        Assert.Equal(0, sticker.NowCount);
         Assert.True(w.Logged("LineDrawMain: cannot play this sticker"));
         Assert.True(page.SceneObject.ActiveSelf);
     }
@@ -130,7 +131,7 @@ public class MiniGameTests
         var tap = w.Player.TaskTaps().Single(t => t.Task == "minigame");
         w.Host.Tap(tap.Screen);
         w.Host.Step(10);
-        Assert.Equal(1, page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame").Found);
+        Assert.Equal(1, page.Entries().Single(e => e.Key == "minigame").NowCount);
         Assert.Null(SceneObject.Find("LineDrawMain"));
     }
 

@@ -184,6 +184,6 @@ public sealed class StickerTests : IDisposable
         Assert.True(restarted);
         // Not before a second has passed: at half speed the pen is past point 7 by then on the long line.
         Assert.True(highest >= Math.Min(count, Math.Max(restartAt, 7)), $"restarted after heading for {highest}");
-        Assert.Equal(1, pen.Vertices.Count);
+        Assert.Single(pen.Vertices);
     }
 }

@@ -44,14 +44,13 @@ public class ChallengeDayTests
         Assert.Equal(level.LevelData.levelType == LevelType.Difficult ? 120 : 90, task.maxHp);
         Assert.Equal(15, task.costSecondsWhenWrong);
         var clock = Clock(w);
-        Assert.True(clock.IsOn);
+        Assert.Same(clock, w.Page.GameMain);
         var before = clock.NowHeart;
         w.TapPiece(w.Decoy(level).Transform);
         w.TapPiece(w.Decoy(level).Transform);
         // Two penalties, less the few frames the taps took.
         Assert.InRange(before - clock.NowHeart, 30f, 31f);
-        var hearts = w.Page.Hearts!;
-        Assert.Equal(hearts.MaxHp, hearts.Hp);
+        Assert.False(w.Page.SceneObject.GetComponentInChildren<StateHeart>(includeInactive: true)!.SceneObject.ActiveSelf);
 
         w.FindAll(level);
         p.WaitPage<ChallengeSuccessPage>();
@@ -149,9 +148,9 @@ public class ChallengeDayTests
 
         Assert.Same(level, game.CurrentLevel);
         Assert.Equal(limit, level.LevelData.taskConfig.maxHp);
-        Assert.True(clock.IsOn);
+        Assert.Same(clock, w.Page.GameMain);
         Assert.InRange(clock.NowHeart, limit - 2f, limit);
-        Assert.All(w.Page.TaskList!.Entries, e => Assert.Equal(0, e.Found));
+        Assert.All(w.Page.Entries(), e => Assert.Equal(0, e.NowCount));
         Assert.Equal(level.LevelData.taskConfig.taskItems.Sum(t => t.taskNum), w.OpenTaskPieces(level).Count);
         Assert.Equal(0, w.Root.GetChallengeSave(TodayKey));
         // Neither the start nor the restart saves: only a win does.
