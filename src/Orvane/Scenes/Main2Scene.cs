@@ -365,13 +365,27 @@ public static class Main2Scene
         return FinishPopup(root, popup, card);
     }
 
-    private static LineDrawMain BuildMiniGame(RectTransform parent)
+    internal static LineDrawMain BuildMiniGame(RectTransform parent)
     {
-        var card = Card("LineDrawMain", parent, new Vector2(600, 700), modal: true, out var root);
+        var card = Card("LineDrawMain", parent, new Vector2(640, 860), modal: true, out var root);
         var popup = root.AddComponent<LineDrawMain>();
-        popup.Canvas = Centred("Canvas", card, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(480, 440));
-        Panel(popup.Canvas, Color.White, Frame()).RaycastTarget = false;
-        popup.DoneButton = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100)), "OK", Accent, Color.White);
+        var paper = Centred("Paper", card, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(560, 620));
+        Panel(paper, Color.White, Frame()).RaycastTarget = false;
+        popup.SafeArea = Centred("SafeArea", paper, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 440));
+        // Finger-down anywhere on the card drives the pen; the buttons sit above it.
+        var pad = Stretch("TouchPad", card);
+        Panel(pad, Color.White with { A = 0f });
+        popup.Touch = pad.SceneObject.AddComponent<StickerTouchPad>();
+        var clip = Stretch("Clip", paper);
+        clip.SceneObject.AddComponent<RectMask2D>();
+        popup.ShowArea = Centred("ShowArea", clip, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        popup.LineCanvas = Centred("LineCanvas", popup.ShowArea, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        popup.CompleteCanvas = Centred("CompleteCanvas", paper, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        popup.TopBlock = Centred("TopBlock", card, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 50));
+        Localized(popup.TopBlock, "Sticker_Trace", 28, Ink, TextAnchor.MiddleCenter, bold: true);
+        popup.Back = Button(Centred("BtnBack", card, new Vector2(0f, 0f), new Vector2(110, 60), new Vector2(160, 80)), "Back", Muted, Color.White);
+        popup.Undo = Button(Centred("BtnUndo", card, new Vector2(1f, 0f), new Vector2(-110, 60), new Vector2(160, 80)), "Undo", Teal, Color.White);
+        popup.IconGameOk = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 80)), "OK", Accent, Color.White);
         return FinishPopup(root, popup, card);
     }
 

@@ -74,6 +74,8 @@ internal static class DrawnTaps
                 $"{id}: {piece.SceneObject.Name} is drawn off the screen at {c} (camera {cam.Transform.Position}, zoom {cam.OrthographicSize})");
             w.Host.Tap(c);
             w.Host.Step(8); // past the tap cool-down
+            // A sticker item counts only once its sticker is played through.
+            if (Orvane.Tests.MiniGames.StickerPlayer.Open() is { } sticker) Orvane.Tests.MiniGames.StickerPlayer.PlayThrough(w.Host, sticker);
             Assert.True(!w.OpenTaskPieces(level).Contains(piece),
                 $"{id}: a tap on {piece.SceneObject.Name} drawn at {c} found nothing (camera {cam.Transform.Position}, zoom {cam.OrthographicSize}, size {piece.Size})");
         }
