@@ -263,6 +263,7 @@ public partial class GamePage : Page<GamePage>
         var desc = large ? "Large" : "Normal";
         BtnHint = HintButtons().FirstOrDefault(b => b.Desc == desc) ?? HintButtons().FirstOrDefault();
         BtnHint?.SceneObject.SetActive(true);
+        BtnHint?.LevelEntered();
 
         var progress = large ? LargeGame.NowGameInfo?.ProcessData ?? new Dictionary<string, int>() : new Dictionary<string, int>();
         if (FindTaskMain is not null)
@@ -351,6 +352,17 @@ public partial class GamePage : Page<GamePage>
         });
     }
 
+    // Escape (the back key) pauses a running level; with a popup open the popup manager answers it instead.
+    private void OnBackKey()
+    {
+        if (GamePause || !PopupManager.Exists() || PopupManager.Instance!.ActivePopupCount > 0 || _popupsLastFrame > 0) return;
+        OnPauseClick();
+    }
+
+    private int _popupsLastFrame;
+
+    protected override void LateUpdate() => _popupsLastFrame = PopupManager.Exists() ? PopupManager.Instance!.ActivePopupCount : 0;
+
     private void OnScaleUp()
     {
         if (Camera.Main is not { } cam) return;
@@ -412,6 +424,7 @@ public partial class GamePage : Page<GamePage>
 
     protected override void Update()
     {
+        if (PointerState.BackPressed) OnBackKey();
         FadeZoomButton(BtnScaleUp, ScaleUpImg, atLimit: s => s <= (MobileTouchCamera?.CamZoomMin ?? float.MinValue));
         FadeZoomButton(BtnScaleDown, ScaleDownImg, atLimit: s => s >= (MobileTouchCamera?.CamZoomMax ?? float.MaxValue));
         UpdateArrow();

@@ -399,7 +399,7 @@ public static class LobbyScene
     }
 
     // An on/off switch at the right end of a row: a track, and a knob shown while on.
-    private static Toggle Switch(RectTransform row)
+    internal static Toggle Switch(RectTransform row)
     {
         var rt = Centred("Switch", row, new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(100, 52));
         var track = Panel(rt, Track, Frame());

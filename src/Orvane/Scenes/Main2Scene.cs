@@ -157,6 +157,15 @@ public static class Main2Scene
         page.TaskListRoot = lists;
         BuildTextList(lists);
 
+        // The zoom pointer of zoom-in levels: a ring on the item with an arrow at it; placed on screen by itself.
+        var pointer = Centred("ScaleGuidLoop", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
+        pointer.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        Panel(Stretch("Ring", pointer), Accent with { A = 0.35f }, Disc()).RaycastTarget = false;
+        var pointerArrow = Centred("Arrow", pointer, new Vector2(0.5f, 0.5f), new Vector2(62, 62), new Vector2(64, 64));
+        Panel(pointerArrow, Accent, Arrow()).RaycastTarget = false;
+        pointerArrow.LocalEulerAngles = new Vector3(0, 0, 135 - 40);
+        pointer.SceneObject.AddComponent<ScaleGuidLoop>();
+
         var last = Stretch("LastTaskEffect", rt);
         page.LastTaskEffect = last;
         var butterfly = Centred(GamePage.ButterflyName, last, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
@@ -205,16 +214,37 @@ public static class Main2Scene
 
     private static BtnTips HintButton(RectTransform block, string desc)
     {
+        // The glow of a pulse sits behind the button.
+        var light = Centred("LightEffect" + desc, block, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160, 160));
+        Panel(light, Sand with { A = 0.6f }, Disc()).RaycastTarget = false;
+        light.SceneObject.SetActive(false);
         var rt = Stretch("BtnTips" + desc, block);
         var tips = rt.SceneObject.AddComponent<BtnTips>();
         tips.Desc = desc;
-        Panel(rt, Sand, Frame());
+        tips.Group = rt.SceneObject.AddComponent<CanvasGroup>();
+        tips.LightEffect = light;
+        tips.SelfImg = Panel(rt, Sand, Frame());
         tips.Button = rt.SceneObject.AddComponent<Button>();
-        var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(60, 60));
+        var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(64, 64));
         Panel(icon, Ink, Magnifier()).RaycastTarget = false;
-        var badge = Centred("Count", rt, new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(44, 44));
+        var badge = Centred("iconCount", rt, new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(52, 44));
         Panel(badge, Accent, Frame()).RaycastTarget = false;
-        tips.CountText = Label(Stretch("Text", badge), "0", 26, Color.White, TextAnchor.MiddleCenter, bold: true);
+        tips.iconCount = badge;
+        tips.iconCountText = Label(Stretch("Text", badge), "0", 26, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var ad = Centred("iconAd", rt, new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(48, 48));
+        Panel(ad, Teal, AdViews.PlayIcon()).RaycastTarget = false;
+        tips.iconAd = ad;
+        var none = Centred("iconNoHint", rt, new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(44, 44));
+        Panel(none, Muted, Disc()).RaycastTarget = false;
+        Label(Stretch("Text", none), "0", 26, Color.White, TextAnchor.MiddleCenter, bold: true);
+        tips.iconNoHint = none;
+        foreach (var i in new[] { badge, ad, none }) i.SceneObject.SetActive(false);
+        // The hand points down at the button from above while it pulses (not on the first level).
+        var hand = Centred("HandTip", rt, new Vector2(0.5f, 1f), new Vector2(0, 50), new Vector2(56, 56));
+        Panel(hand, Ink, Arrow()).RaycastTarget = false;
+        hand.LocalEulerAngles = new Vector3(0, 0, 180 - 40);
+        hand.SceneObject.SetActive(false);
+        tips.HandTip = hand;
         return tips;
     }
 
@@ -345,23 +375,45 @@ public static class Main2Scene
 
     private static Pause_Popup BuildPause(RectTransform parent)
     {
-        var card = Card("Pause_Popup", parent, new Vector2(520, 560), modal: true, out var root);
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(480, 80)), "Pause", 50, Ink, TextAnchor.MiddleCenter, bold: true);
+        var card = Card("Pause_Popup", parent, new Vector2(560, 900), modal: true, out var root);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(500, 70)), "Pause", 46, Ink, TextAnchor.MiddleCenter, bold: true);
         var popup = root.AddComponent<Pause_Popup>();
-        popup.ContinueButton = Button(Centred("BtnContinue", card, new Vector2(0.5f, 1f), new Vector2(0, -190), new Vector2(380, 100)), "Continue", Teal, Color.White);
-        popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 1f), new Vector2(0, -310), new Vector2(380, 100)), "Restart", Accent, Color.White);
-        popup.HomeButton = Button(Centred("BtnHome", card, new Vector2(0.5f, 1f), new Vector2(0, -430), new Vector2(380, 100)), "Home", Ink, Color.White);
+        var rows = new (string Name, string Tag)[] { ("ToggleSounds", "Sound"), ("ToggleMusic", "Music"), ("ToggleVibration", "Vibration"), ("ToggleParticleeffects", "Settings_Effects") };
+        var toggles = new Toggle[rows.Length];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            var row = Centred(rows[i].Name, card, new Vector2(0.5f, 1f), new Vector2(0, -150 - i * 84), new Vector2(480, 74));
+            Panel(row, Paper, Frame()).RaycastTarget = false;
+            Localized(Centred("Label", row, new Vector2(0f, 0.5f), new Vector2(160, 0), new Vector2(290, 60)), rows[i].Tag, 30, Ink, TextAnchor.MiddleLeft);
+            toggles[i] = LobbyScene.Switch(row);
+        }
+        (popup.ToggleSounds, popup.ToggleMusic, popup.ToggleVibration, popup.ToggleParticleeffects) = (toggles[0], toggles[1], toggles[2], toggles[3]);
+        popup.BtnLang = Button(Centred("BtnLang", card, new Vector2(0.5f, 1f), new Vector2(0, -500), new Vector2(380, 84)), "Language", Track, Ink);
+        popup.BtnExit = Button(Centred("BtnExit", card, new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(380, 96)), "Continue", Teal, Color.White);
+        popup.BtnRestart = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(380, 96)), "Restart", Accent, Color.White);
+        popup.BtnBack = Button(Centred("BtnHome", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(380, 96)), "Home", Ink, Color.White);
         popup.canAndroidBackClosePopup = true;
         return FinishPopup(root, popup, card);
     }
 
-    private static Fail_Popup BuildFail(RectTransform parent)
+    private static Fail_Popup BuildFail(RectTransform parent) => BuildFailPopup<Fail_Popup>(parent, "Fail_Popup", "LevelFail_Title");
+
+    /// <summary>
+    /// A fail popup: the title, the continue paid by an advertisement with its own restart beside it, and the single
+    /// restart shown when no advertisement is ready.
+    /// </summary>
+    internal static T BuildFailPopup<T>(RectTransform parent, string name, string titleTag) where T : Fail_Popup
     {
-        var card = Card("Fail_Popup", parent, new Vector2(520, 420), modal: true, out var root);
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 80)), "LevelFail_Title", 46, Accent, TextAnchor.MiddleCenter, bold: true);
-        var popup = root.AddComponent<Fail_Popup>();
-        popup.ContinueButton = Button(Centred("BtnContinue", card, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(340, 100)), "Continue", Accent, Color.White);
-        popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        var card = Card(name, parent, new Vector2(520, 420), modal: true, out var root);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 80)), titleTag, 46, Accent, TextAnchor.MiddleCenter, bold: true);
+        var popup = root.AddComponent<T>();
+        var cont = Centred("BtnContinue", card, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(340, 100));
+        popup.GetHeart = Button(cont, "Continue", Accent, Color.White);
+        // The advertisement mark: a small play triangle at the button's left.
+        var mark = Centred("AdIcon", cont, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(40, 40));
+        Panel(mark, Color.White, AdViews.PlayIcon()).RaycastTarget = false;
+        popup.ReStart_Ads = Button(Centred("BtnRestartAds", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        popup.ReStart = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(340, 100)), "Restart", Teal, Color.White);
         return FinishPopup(root, popup, card);
     }
 

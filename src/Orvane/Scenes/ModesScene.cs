@@ -136,15 +136,7 @@ public static class ModesScene
         new SceneObject("LargeTimeBank", gamePage).AddComponent<LargeTimeBank>().Page = page;
     }
 
-    private static FailTime_Popup BuildFailTime(RectTransform parent)
-    {
-        var card = PopupCard("FailTime_Popup", parent, new Vector2(520, 420), out var root);
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-80), new Vector2(480, 80)), "TimeUp_Title", 46, Accent, TextAnchor.MiddleCenter, bold: true);
-        var popup = root.AddComponent<FailTime_Popup>();
-        popup.ContinueButton = Button(Centred("BtnContinue", card, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(340, 100)), "Continue", Accent, Color.White);
-        popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
-        return FinishPopup(root, popup, card);
-    }
+    private static FailTime_Popup BuildFailTime(RectTransform parent) => Main2Scene.BuildFailPopup<FailTime_Popup>(parent, "FailTime_Popup", "TimeUp_Title");
 
     private static LargeGameSave_Popup BuildLargeSave(RectTransform parent)
     {

@@ -135,6 +135,7 @@ public static class EffectTemplates
         Image("Shade", root, Vector2.Zero, new Color(0f, 0f, 0f, 0.35f)).RectTransform().Stretch();
         Image("FingerA", root, new Vector2(48, 48), Color.White).RectTransform().AnchoredPosition = new Vector2(-60, -60);
         Image("FingerB", root, new Vector2(48, 48), Color.White).RectTransform().AnchoredPosition = new Vector2(60, 60);
+        root.SceneObject.AddComponent<ScaleGuid>();
         return root.SceneObject;
     }
 
