@@ -70,6 +70,7 @@ public static class Main2Scene
         Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
+        Add(popupManager, GameTip_Popup.Id, BuildGameTip(popups));
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
         Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
@@ -415,6 +416,69 @@ public static class Main2Scene
         popup.ReStart_Ads = Button(Centred("BtnRestartAds", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
         popup.ReStart = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(340, 100)), "Restart", Teal, Color.White);
         return FinishPopup(root, popup, card);
+    }
+
+    /// <summary>
+    /// The spotlight tip: a transparent full-screen catcher over a dark square with a round hole, whose four dark
+    /// wings reach past the screen's edges wherever the hole is, and a hand pointing down at the hole.
+    /// </summary>
+    private static GameTip_Popup BuildGameTip(RectTransform parent)
+    {
+        var rt = Stretch("GameTip_Popup", parent);
+        var root = rt.SceneObject;
+        var popup = root.AddComponent<GameTip_Popup>();
+        var light = Centred("lightTarget", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
+        var dark = Color.Black.WithAlpha(0f);
+        Panel(light, dark, HoleSprite()).RaycastTarget = false;
+        const float wing = 4000f;
+        (string Name, Vector2 Min, Vector2 Max, Vector2 Pivot, Vector2 Size)[] wings =
+        {
+            ("Top", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 0), new Vector2(2 * wing, wing)),
+            ("Bottom", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(2 * wing, wing)),
+            ("Left", new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 0.5f), new Vector2(wing, 0)),
+            ("Right", new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 0.5f), new Vector2(wing, 0)),
+        };
+        foreach (var w in wings)
+        {
+            var r = Rect(w.Name, light);
+            r.AnchorMin = w.Min;
+            r.AnchorMax = w.Max;
+            r.Pivot = w.Pivot;
+            r.SizeDelta = w.Size;
+            Panel(r, dark).RaycastTarget = false;
+        }
+        popup.lightTarget = light;
+        var bg = Stretch("lightBg", rt);
+        Panel(bg, Color.White.WithAlpha(0f));
+        popup.lightBg = bg;
+        var hand = Centred("Hand", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
+        var handImage = Panel(hand, Sand, Arrow());
+        handImage.RaycastTarget = false;
+        hand.LocalEulerAngles = new Vector3(0, 0, 180 - 40);
+        popup.Hand = hand;
+        popup.animType = AnimType.None;
+        popup.animDuration = 0f;
+        root.SetActive(false);
+        return popup;
+    }
+
+    private static Sprite? _hole;
+
+    /// <summary>A white square with a soft round hole in its middle.</summary>
+    private static Sprite HoleSprite()
+    {
+        if (_hole is not null) return _hole;
+        const int n = 128;
+        var t = new Texture2D(n, n, "spotlight-hole");
+        var c = new Vector2(n / 2f, n / 2f);
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c);
+            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp((d - n * 0.40f) / (n * 0.08f), 0f, 1f)));
+        }
+        t.Apply();
+        return _hole = new Sprite(t, name: "spotlight-hole");
     }
 
     internal static LineDrawMain BuildMiniGame(RectTransform parent)

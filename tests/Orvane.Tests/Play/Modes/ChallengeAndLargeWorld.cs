@@ -136,6 +136,21 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
 
     public GamePage Page => (GamePage)PageControl.Pages[typeof(GamePage)];
 
+    /// <summary>
+    /// Starts the advertisement manager as a signed-in start would (this world has no server to sign in to) and, when
+    /// the stand-in fills, steps until a rewarded advertisement is loaded.
+    /// </summary>
+    public AdSdkManager StartAds()
+    {
+        var ads = AdSdkManager.Instance!;
+        ads.InitSdk();
+        var network = Orvane.Engine.Ads.AdNetwork.Current;
+        if (network.Script.Fills(Orvane.Engine.Ads.AdFormat.Rewarded))
+            Assert.True(Host.StepUntil(() => network.IsRewardedReady(OrvaneSettings.Current.AdRewardedUnitId), 300), "no rewarded advertisement loaded");
+        else Host.Step(30);
+        return ads;
+    }
+
     public static bool PopupOpen<T>() where T : Popup =>
         PopupManager.Instance!.activePopups.Any(p => p is T);
 
