@@ -23,6 +23,8 @@ public class ChallengeDayTests
     {
         using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave("{\"GameMainSave\":{" + TabOpen + "}}"));
         var p = w.Player;
+        // The time-out's continue is paid by a rewarded advertisement.
+        w.StartAds();
         using var log = Log.Capture();
 
         p.Press("ModeTabs", "BtnChallenge");
@@ -77,6 +79,7 @@ public class ChallengeDayTests
         Assert.Equal(0f, clock.NowHeart);
         Assert.Contains("StateTime, the time is up", log.ToString());
         p.Press("FailTime_Popup", "BtnContinue");
+        Assert.True(w.Host.StepUntil(() => !ChallengeAndLargeWorld.PopupOpen<FailTime_Popup>(), 300), "the advertisement did not pay the continue");
         Assert.InRange(clock.NowHeart, 89f, 90f);
         Assert.False(clock.IsPause);
         Assert.Equal(1, game.NowLevel);
