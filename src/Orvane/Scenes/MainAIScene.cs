@@ -68,6 +68,7 @@ public static class MainAIScene
         hub.LoadingMaskAni = mask;
         hub.OnClickEffect = Template("OnClickEffect", fx, new Vector2(100, 100), Teal, Magnifier()).SceneObject;
         hubObject.SetActive(true);
+        if (AppManager.isDebug) hubObject.AddComponent<AIGameDebugTaps>();
 
         var popups = Stretch("Popups", canvas.Transform);
         var managers = new SceneObject("Managers");

@@ -43,21 +43,8 @@ public sealed class AiChainTests : IDisposable
         return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
     }
 
-    /// <summary>A point of the piece's picture where the piece is the top-most thing that takes the tap.</summary>
-    private static Vector2 TapPoint(CanvasGameItem piece)
-    {
-        var r = ((RectTransform)piece.Transform).WorldRect;
-        for (var i = 0; i <= 8; i++)
-        for (var j = 0; j <= 8; j++)
-        {
-            // From the middle outwards, as a player aims.
-            var fx = 0.5f + (i % 2 == 0 ? 1 : -1) * (i + 1) / 2 / 9f;
-            var fy = 0.5f + (j % 2 == 0 ? 1 : -1) * (j + 1) / 2 / 9f;
-            var at = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
-            if (EventSystem.RaycastAll(at).FirstOrDefault().SceneObject == piece.SceneObject) return at;
-        }
-        throw new InvalidOperationException(piece.Id + " is covered everywhere");
-    }
+    private static Vector2 TapPoint(CanvasGameItem piece) =>
+        AIGameDebugTaps.TopPoint(piece) ?? throw new InvalidOperationException(piece.Id + " is covered everywhere");
 
     private static AIUITaskList Tasks => SceneObject.FindFirstObjectOfType<AIUITaskList>()!;
 

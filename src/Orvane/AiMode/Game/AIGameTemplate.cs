@@ -93,6 +93,7 @@ public class AIGameTemplate : GameBehaviour
             o.AddComponent<CanvasGameItem>().SetId(record.itemID);
         }
 
-        if (picture is not null) imageSize = new Vector2(picture.Rect.Width, picture.Rect.Height);
+        // The picture's rectangle as the canvas lays it out: its native size.
+        if (picture is not null) imageSize = image is not null ? ((RectTransform)Transform).SizeDelta : new Vector2(picture.Rect.Width, picture.Rect.Height);
     }
 }

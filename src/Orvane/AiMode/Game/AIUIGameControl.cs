@@ -231,6 +231,7 @@ public class AIUIGameControl : GameBehaviour
         {
             GameRestartCount = 0;
             if (CanvasGroupComplete is { } c) c.BlocksRaycasts = c.Interactable = true;
+            Log.Info("AIUIGameControl:COMPLETE:SHOWN:" + data.levelID);
         });
     }
 

@@ -70,7 +70,18 @@ public class AIUITaskList : GameBehaviour
             }
             TaskItemDict[name] = icon;
         }
+        FitRow();
         UpdateTextCount();
+    }
+
+    /// <summary>A long row is drawn smaller so every task shows; a short one keeps its size.</summary>
+    private void FitRow()
+    {
+        if (TaskItemListContent is null) return;
+        var width = TaskItemListContent.Rect.Width;
+        var needed = TaskItemDict.Count * (BlockSize.X + 8);
+        var k = needed > width && width > 0 ? width / needed : 1f;
+        TaskItemListContent.LocalScale = new Vector3(k, k, 1);
     }
 
     public RectTransform GetTaskBlock()

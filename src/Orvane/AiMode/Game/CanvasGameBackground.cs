@@ -19,6 +19,12 @@ public class CanvasGameBackground : CanvasGameItemBaseAbstract
     /// <summary>Squared pixels a finger may travel and still tap (about 24.5 px).</summary>
     public const float TapSlopSqr = 600f;
 
+    /// <summary>
+    /// Depth scale the gestures give the picture: 1, never 0, or the picture's matrix could not be inverted and no
+    /// tap would find what lies under the finger.
+    /// </summary>
+    public const float DepthScale = 1f;
+
     /// <summary>Scale change of one wheel step.</summary>
     public const float WheelStep = 0.15f;
 
@@ -66,7 +72,7 @@ public class CanvasGameBackground : CanvasGameItemBaseAbstract
     public void StartGuide(Action done)
     {
         InGuide = true;
-        Transform.TweenScale(new Vector3(ScaleMem.X, ScaleMem.Y, 0), 0.2f).SetTarget(this);
+        Transform.TweenScale(new Vector3(ScaleMem.X, ScaleMem.Y, DepthScale), 0.2f).SetTarget(this);
         Transform.TweenLocalMove(Vector3.Zero, 0.2f).SetTarget(this).OnComplete(done);
     }
 
@@ -128,7 +134,7 @@ public class CanvasGameBackground : CanvasGameItemBaseAbstract
         if (ScaleStart is { } start)
         {
             var s = PinchScale(start, GetScaleDelta(touches));
-            Transform.LocalScale = new Vector3(s.X, s.Y, 0);
+            Transform.LocalScale = new Vector3(s.X, s.Y, DepthScale);
         }
         if (Transform.LocalScale.X > ScaleMem.X)
         {
@@ -174,7 +180,7 @@ public class CanvasGameBackground : CanvasGameItemBaseAbstract
         var pos = Transform.LocalPosition;
         var k = next / old;
         Transform.LocalPosition = new Vector3(p.X + (pos.X - p.X) * k, p.Y + (pos.Y - p.Y) * k, 0);
-        Transform.LocalScale = new Vector3(next, next * Transform.LocalScale.Y / old, 0);
+        Transform.LocalScale = new Vector3(next, next * Transform.LocalScale.Y / old, DepthScale);
     }
 
     private bool IsOverSelf(Vector2 screen)
@@ -197,7 +203,7 @@ public class CanvasGameBackground : CanvasGameItemBaseAbstract
         {
             var f = 4f * dt;
             var s = new Vector2(scale.X, scale.Y) + (ScaleMem - new Vector2(scale.X, scale.Y)) * f;
-            Transform.LocalScale = new Vector3(s.X, s.Y, 0);
+            Transform.LocalScale = new Vector3(s.X, s.Y, DepthScale);
             var g = MathF.Min(f, 1f);
             Transform.LocalPosition = new Vector3(pos.X * (1 - g), pos.Y * (1 - g), 0);
             return;

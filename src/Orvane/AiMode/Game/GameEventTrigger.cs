@@ -141,7 +141,9 @@ public class GameEventTrigger : Singleton<GameEventTrigger>
         LoadingMaskAni.Play(LoadingMask.EndState);
         yield return new WaitForSeconds(LoadingMaskAniDelay);
         // A start that came in meanwhile keeps the mask up.
-        if (LoadingMaskAni.CurrentState == LoadingMask.EndState) LoadingMaskAni.SceneObject.SetActive(false);
+        if (LoadingMaskAni.CurrentState != LoadingMask.EndState) yield break;
+        LoadingMaskAni.SceneObject.SetActive(false);
+        Log.Info("GameEventTrigger:MASK:HIDDEN");
     }
 
     private IEnumerator TapEffect(Vector2 at)

@@ -147,6 +147,11 @@ public sealed class CanvasGameTests
         w.Game.Transform.LocalPosition = new Vector3(40, -30, 0);
         Assert.True(w.Host.StepUntil(() => MathF.Abs(w.Game.Transform.LocalScale.X - 0.5f) < 0.005f, 600));
         Assert.True(w.Game.Transform.LocalPosition.Length() < 2f);
+
+        // After the gestures a tap still finds the piece.
+        w.Host.Tap(w.Screen(Vector2.Zero));
+        w.Host.Step(2);
+        Assert.Equal(1, found);
     }
 
     [Fact]
