@@ -37,6 +37,7 @@ internal static class GameStatics
         AttributionHelp.ResetStatics();
         AdSdkManager.ResetStatics();
         PushAnalyticsManager.ResetStatics();
+        SocialSdkManager.ResetStatics();
         ShareManager.ResetStatics();
         MailManager.ResetStatics();
 

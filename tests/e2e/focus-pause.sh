@@ -37,7 +37,7 @@ dotnet "$dll" --data-dir "$data/game" --debug --frames 30000 >"$log" 2>&1 &
 pid=$!
 wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
 wait_for "Main2: scene ready" 0 90
-wait_for "BI::View::NormalPage" 0 30
+wait_for "BI::View::normalGameMainView" 0 30
 sleep 1
 save="$data/game/GameSave.json"
 

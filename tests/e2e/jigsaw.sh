@@ -24,7 +24,8 @@ fail() { echo "jigsaw: $*" >&2; tail -40 "$log" >&2; exit 1; }
 mkdir -p "$data/game"
 cat >"$data/game/GameSave.json" <<'JSON'
 {"CoinSave": {"TotalHintsNum": 0, "TotalPuzzlesNum": 1},
- "GameMainSave": {"NormallGame": {"LevelCount": 21, "NowBigLevelIndex": 4, "NowBigLevelChildIndex": 0}}}
+ "GameMainSave": {"NormallGame": {"LevelCount": 21, "NowBigLevelIndex": 4, "NowBigLevelChildIndex": 0}},
+ "GuideState": {"FIRST_COMPENSATE": true}}
 JSON
 
 dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data/game" --scene main2 --debug --frames 30000 >"$log" 2>&1 &
@@ -57,8 +58,9 @@ shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
 record() { python3 - "$data/game/GameSave.json" "$@"; }
 
 wait_for "Main2: scene ready" 0 60
-sleep 2
-press 360 275                       # the lobby's jigsaw tab
+wait_for "BI::View::normalGameMainView" 0 60
+sleep 1.5
+press 447 1205                      # the lobby's jigsaw tab (third in the bottom bar)
 wait_for "Page.AfterEnter:PuzzlePage" 0 30
 sleep 0.5
 shot "$out/jigsaw-list.png"

@@ -60,20 +60,22 @@ for code in ja zh-Hant ar de vi id; do
   ink "consent accept caption" "$out/languages-$code-consent.png" 300x60+210+830 light 0.012
 
   press 360 860
-  wait_for "BI::View::NormalPage" 0 90
+  wait_for "BI::View::normalGameMainView" 0 90
   sleep 1.5
   shot "$out/languages-$code-lobby.png"
-  # The first two mode tabs sit under the level bar (the third shows once large scenes open): white captions on coloured buttons.
-  for x in 25 260; do ink "mode tab at $x" "$out/languages-$code-lobby.png" "200x56+$x+157" light 0.012; done
+  # The mode tabs sit in the bottom bar: the selected one has a white caption on its colour, the locked ones a
+  # dark caption above the level that opens them.
+  ink "selected mode tab" "$out/languages-$code-lobby.png" "150x44+20+1183" light 0.012
+  for x in 196 372 548; do ink "locked mode tab at $x" "$out/languages-$code-lobby.png" "150x40+$x+1165" dark 0.012; done
 
   banners=$(seen "BI::View::now_level_tip_show_popup")
-  press 360 1110
+  press 360 1020
   wait_for "BI::View::now_level_tip_show_popup" "$banners" 40
   sleep 0.4
   shot "$out/languages-$code-banner.png"
   ink "level banner" "$out/languages-$code-banner.png" 480x80+120+570 dark 0.03
 
-  wait_for "BI::View::GamePage" 0 40
+  wait_for "BI::View::gamePlayView" 0 40
   sleep 2.5
   shot "$out/languages-$code-tasks.png"
   ink "task list" "$out/languages-$code-tasks.png" 680x150+20+1110 dark 0.02

@@ -34,9 +34,9 @@ shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
 wait_for "Main2: scene ready" 0 60
 sleep 1
 
-# Canvas places from the top: the Log button 660,30; Save log 210,1120; the form's title 360,440, body 360,640,
+# Canvas places from the top: the Log button 660,140 (under the lobby header); Save log 210,1120; the form's title 360,440, body 360,640,
 # Send 210,930.
-press 660 30
+press 660 140
 sleep 0.5
 shot "$out/log-viewer.png"
 press 210 1120

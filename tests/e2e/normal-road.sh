@@ -51,9 +51,10 @@ check() { # name file crop R G B tolerance
   echo "normal-road: $1 ok ($m)"
 }
 
-# Canvas places of the buttons (from the top): lobby play 360,1110; complete pages' next 225,1130 and home
-# 495,1130; the world popup's OK 360,760.
-play=(360 1110); next=(225 1130); ok=(360 760)
+# Canvas places of the buttons (from the top): lobby play 360,1020 (above the tab bar); complete pages' next
+# 210,1000 and home 510,1000; the postcard's envelope 360,550 and Continue 360,1030; the rating's "no, thanks"
+# 220,840; the world popup's OK 360,760.
+play=(360 1020); next=(210 1000); ok=(360 760); envelope=(360 550); continue=(360 1030); nothanks=(220 840)
 
 # The child levels of the first world, in play order, and where each one's task items show. A level is played
 # centred, upright and at its record's scale (0.45 here) on a camera of half-height 6.4 units: 100 canvas units
@@ -80,19 +81,23 @@ for task in level["taskConfig"]["taskItems"]:
 EOF
 }
 
-wait_for "BI::View::NormalPage" 0 90
+wait_for "BI::View::normalGameMainView" 0 90
 sleep 1.5
 shot "$out/road-lobby.png"
-check "lobby play button" "$out/road-lobby.png" 120x24+300+1138 231 111 81 40
-check "lobby level bar" "$out/road-lobby.png" 40x20+190+45 232 229 222 20
+check "lobby play button" "$out/road-lobby.png" 120x20+300+1052 231 111 81 40
+check "lobby level bar" "$out/road-lobby.png" 40x20+190+135 232 229 222 20
+# The normal tab is the selected one (accent), the locked challenge tab grey.
+check "lobby normal tab" "$out/road-lobby.png" 20x20+20+1150 231 111 81 40
+check "lobby locked tab" "$out/road-lobby.png" 20x20+196+1150 199 194 184 25
 
 first=1
 for id in $levels; do
-  games=$(seen "BI::View::GamePage")
+  games=$(seen "BI::View::gamePlayView")
   if [ "$first" -eq 1 ]; then press "${play[@]}"; else press "${next[@]}"; fi
-  wait_for "BI::View::GamePage" "$games" 40
-  # The items answer taps once the level's opening has run (1 s after the page shows).
-  sleep 1.8
+  wait_for "BI::View::gamePlayView" "$games" 40
+  # The items answer taps once the level's opening has run (1 s after the page shows); on the very first level
+  # the free hint flies to its button first, and the scene takes no taps until it has landed.
+  if [ "$first" -eq 1 ]; then wait_for '"reason":"First Free!"' 0 20; sleep 0.3; else sleep 1.8; fi
   if [ "$first" -eq 1 ]; then
     shot "$out/road-level.png"
     check "level pause button" "$out/road-level.png" 24x40+545+30 42 157 143 40
@@ -104,42 +109,66 @@ for id in $levels; do
     echo "normal-road: level shows its picture ($colours colours) and task rows (ink $ink)"
   fi
   n=0
-  completes=$(seen "BI::View::Normal.*CompletePage")
+  completes=$(seen "BI::View::normalGame.*CompleteView")
   while read -r x y; do
     press "$x" "$y"
     sleep 0.25
     n=$((n + 1))
   done < <(taps_of "$id")
   echo "normal-road: $id tapped $n task items"
-  wait_for "BI::View::Normal.*CompletePage" "$completes" 40
-  sleep 0.8
+  wait_for "BI::View::normalGame.*CompleteView" "$completes" 40
+  # The bar of ten grows before Next takes taps.
+  sleep 1.5
   if [ "$first" -eq 1 ]; then
     shot "$out/road-complete.png"
-    check "complete page next button" "$out/road-complete.png" 24x40+110+1110 231 111 81 40
-    check "complete page home button" "$out/road-complete.png" 24x40+380+1110 42 157 143 40
-    ink=$(dark "$out/road-complete.png" 420x70+150+865)
+    check "complete page next button" "$out/road-complete.png" 24x30+90+965 231 111 81 40
+    check "complete page home button" "$out/road-complete.png" 24x30+390+965 42 157 143 40
+    ink=$(dark "$out/road-complete.png" 420x70+150+595)
     above "$ink" 0.03 || fail "the complete page shows no title (ink share $ink)"
+    # One level of ten: the bar's first tenth is filled (teal), the rest is its track.
+    check "complete page bar" "$out/road-complete.png" 20x20+110+775 42 157 143 40
+    check "complete page bar track" "$out/road-complete.png" 20x20+400+775 230 216 195 25
   fi
   first=0
 done
-grep -q "BI::View::NormalLastCompletePage" "$log" || fail "the world's last level did not open its page"
+grep -q "BI::View::normalGameLastCompleteView" "$log" || fail "the world's last level did not open its page"
 
+# The world's end: the postcard opens over the rating once the bar is full. Open it, read it, continue; decline
+# the rating.
+wait_for "BI::View::Letter_Popup" 0 20
+grep -q "BI::View::RateUs_Popup" "$log" || fail "the world's end offered no rating"
+sleep 1
+press "${envelope[@]}"
+sleep 1.2
+shot "$out/road-postcard.png"
+check "postcard continue button" "$out/road-postcard.png" 24x24+210+1040 231 111 81 40
+ink=$(dark "$out/road-postcard.png" 480x90+120+680)
+above "$ink" 0.01 || fail "the postcard shows no text (ink share $ink)"
+press "${continue[@]}"
+# The hint flies to the header and holds taps meanwhile.
+sleep 3
+shot "$out/road-rateus.png"
+check "rating no-thanks button" "$out/road-rateus.png" 24x24+110+850 230 216 195 25
+press "${nothanks[@]}"
+sleep 1
 popups=$(seen "BI::View::BigLevel_Complete_Effect_Popup")
 press "${next[@]}"
 wait_for "BI::View::BigLevel_Complete_Effect_Popup" "$popups" 30
 sleep 1
-lobbies=$(seen "BI::View::NormalPage")
+lobbies=$(seen "BI::View::normalGameMainView")
 press "${ok[@]}"
-wait_for "BI::View::NormalPage" "$lobbies" 30
+wait_for "BI::View::normalGameMainView" "$lobbies" 30
 sleep 1.5
 shot "$out/road-next-world.png"
-check "next world's lobby play button" "$out/road-next-world.png" 120x24+300+1138 231 111 81 40
+check "next world's lobby play button" "$out/road-next-world.png" 120x20+300+1052 231 111 81 40
 
 # Five wins saved: the next level to play is the sixth.
 save="$data/game/GameSave.json"
 [ -s "$save" ] || fail "no save file"
 count=$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["GameMainSave"]["NormallGame"]["LevelCount"])' "$save")
 [ "$count" = "6" ] || fail "the save holds LevelCount $count, expected 6"
+hints=$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["CoinSave"]["TotalHintsNum"])' "$save")
+[ "$hints" -ge 1 ] || fail "the postcard's hint is not in the save (hints $hints)"
 grep -q "SaveProgressToServer, recv data:" "$log" || fail "no save reached the server"
 echo "normal-road: save holds LevelCount $count"
 

@@ -78,9 +78,21 @@ public sealed class LogCapture : IDisposable
     private readonly List<LogEntry> _entries = new();
     private readonly IDisposable _registration;
 
+    // Which capture's flow a piece of work began in. Work begun under another capture (a request a finished test
+    // left running) logs into that one's flow and is not collected here; work of no capture's flow is.
+    private static readonly AsyncLocal<object?> Flow = new();
+
+    private readonly object _flow;
+
     internal LogCapture()
     {
-        _registration = Log.AddSink(e => { lock (_entries) _entries.Add(e); });
+        _flow = Flow.Value ??= new object();
+        _registration = Log.AddSink(e =>
+        {
+            var flow = Flow.Value;
+            if (flow is not null && !ReferenceEquals(flow, _flow)) return;
+            lock (_entries) _entries.Add(e);
+        });
     }
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_entries) return _entries.ToArray(); } }

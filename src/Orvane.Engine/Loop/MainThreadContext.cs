@@ -71,4 +71,21 @@ public static class MainThread
         if (Context is null) { action(); return; }
         Context.Post(_ => action(), null);
     }
+
+    /// <summary>The loop that main-thread work goes to now; null when none runs. See <see cref="PostTo"/>.</summary>
+    public static object? CurrentLoop => Context;
+
+    /// <summary>
+    /// Queues work for <paramref name="loop"/> (a <see cref="CurrentLoop"/> taken when the work began), like
+    /// <see cref="Post"/>. When another loop has taken over meanwhile (the run that asked has ended) the work is
+    /// dropped and false returned: a late reply of one run must never land in the next.
+    /// </summary>
+    public static bool PostTo(object? loop, Action action)
+    {
+        var now = Context;
+        if (!ReferenceEquals(loop, now)) return false;
+        if (now is null) { action(); return true; }
+        now.Post(_ => action(), null);
+        return true;
+    }
 }

@@ -31,7 +31,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var all = Enabled(World.Current);
+            var all = EnabledIn(World.Current);
             return all.FirstOrDefault(c => c.IsMain) ?? all.FirstOrDefault();
         }
     }
@@ -141,5 +141,5 @@ public sealed class Camera : Behaviour
     private static List<Camera> Registry(World w) => w.GetService(static _ => new CameraList()).Items;
 
     /// <summary>Enabled cameras on active objects, in the order they were switched on.</summary>
-    internal static List<Camera> Enabled(World w) => Registry(w).Where(c => EngineObject.IsAlive(c) && c.IsActiveAndEnabled).ToList();
+    internal static List<Camera> EnabledIn(World w) => Registry(w).Where(c => EngineObject.IsAlive(c) && c.IsActiveAndEnabled).ToList();
 }

@@ -57,7 +57,7 @@ public static class RenderSystem
         list.Clear();
         list.Width = Screen.Width;
         list.Height = Screen.Height;
-        var all = Camera.Enabled(world).OrderBy(c => c.Depth).ToList();
+        var all = Camera.EnabledIn(world).OrderBy(c => c.Depth).ToList();
         var renderers = RenderRegistry.Of(world).Sorted();
         // Cameras with a target texture draw first, so the screen shows this frame's picture of them.
         foreach (var cam in all)

@@ -10,4 +10,10 @@ public class Mask : Behaviour
 {
     /// <summary>Whether the masking graphic itself is drawn.</summary>
     public bool ShowMaskGraphic { get; set; } = true;
+
+    /// <summary>
+    /// Whether the masks above clip this mask's own graphic, as they clip any graphic. A mask may draw its own
+    /// graphic whole and act only on what lies below it.
+    /// </summary>
+    public virtual bool OwnGraphicClipped => true;
 }

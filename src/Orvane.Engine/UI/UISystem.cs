@@ -167,7 +167,7 @@ internal sealed class UISystem
                 if (c is not Graphic g || !g.IsActiveAndEnabled) continue;
                 try
                 {
-                    if (g.ReceivesMaskClip || ctx.Clip is null) g.Emit(ctx);
+                    if ((g.ReceivesMaskClip && mask is not { OwnGraphicClipped: false }) || ctx.Clip is null) g.Emit(ctx);
                     else ctx.EmitUnclipped(() => g.Emit(ctx));
                 }
                 catch (Exception ex) { Log.Exception(ex, $"{o.Name} ({g.GetType().Name}).Draw"); }

@@ -62,5 +62,5 @@ public class ChallengePage : FadePage<ChallengePage>
     }
 
     /// <summary>The home button: back to the normal mode and its page.</summary>
-    public void OnHomeClick() => ModeTabs.ToNormal();
+    public void OnHomeClick() => HomePage.ToNormal();
 }

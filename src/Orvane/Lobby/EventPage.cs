@@ -70,5 +70,5 @@ public class EventPage : FadePage<EventPage>
     }
 
     /// <summary>The home button: back to the normal mode and its page.</summary>
-    public void OnHomeClick() => ModeTabs.ToNormal();
+    public void OnHomeClick() => HomePage.ToNormal();
 }

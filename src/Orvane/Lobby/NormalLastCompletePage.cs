@@ -1,43 +1,50 @@
 using Orvane.Engine.Loop;
+using Orvane.Engine.Tween;
 
 namespace Orvane.Pages;
 
 /// <summary>
-/// The result page after a world's last child level. Next plays the world's closing animation (in the normal mode);
-/// leaving any other way takes the view back to the world, which moves on to the next one.
+/// The page after a world's last child level: the bar always fills and opens the postcard, the rating is offered,
+/// and Next plays the world's closing show before the lobby moves on to the next world.
 /// </summary>
-public class NormalLastCompletePage : FadePage<NormalLastCompletePage>
+public class NormalLastCompletePage : NormalResultPage<NormalLastCompletePage>
 {
-    public LocalizedTextFormatted? LevelLabel;
+    public override string viewName => "normalGameLastCompleteView";
 
-    private bool _next;
-
-    public override string viewName => "NormalLastCompletePage";
-
-    public override void BeforeEnter()
+    protected override void Next()
     {
-        base.BeforeEnter();
-        _next = false;
-        if (LevelLabel is not null && GameCanvasManager.Current is not null) LevelLabel.SetFormattedValue1((NormalGame.LevelCount - 1).ToString());
-    }
-
-    public void OnNextClick()
-    {
-        if (_next) return;
-        _next = true;
-        PageControl.HidePage<HomePage>();
         var root = GameCanvasManager.Current;
         if (root?.GameMain is NormalGame normal) normal.PlayNextBigLevelAni().Forget();
         else root?.StartLevel().Forget();
     }
 
-    public void OnHomeClick() => PageControl.ShowPage<NormalPage>();
-
-    public override void BeforeExit()
+    public override void BeforeEnter()
     {
-        base.BeforeExit();
-        // A level that starts hides the lobby too; only a real way out goes back to the world.
-        var root = GameCanvasManager.Current;
-        if (!_next && root is not null && !root.IsGamming) root.ToNormalState().Forget();
+        base.BeforeEnter();
+        SetBar(0.9f, "9/10");
+    }
+
+    public override Sequence OnEnter(Sequence emptyTween)
+    {
+        RateUs_Popup.TryShow();
+        return Entering(emptyTween, blockInput: true);
+    }
+
+    public override void AfterEnter()
+    {
+        base.AfterEnter();
+        if (NextLevel is not null) NextLevel.Interactable = false;
+        GrowBar(0.9f, 1f).OnCompleteAdd(() =>
+        {
+            if (ProgressText is not null) ProgressText.Content = "10/10";
+            ShowLetter();
+        });
+    }
+
+    public void ShowLetter()
+    {
+        if (NextLevel is not null) NextLevel.Interactable = true;
+        PopupManager.Instance?.Show(Letter_Popup.Id);
+        LetterBack();
     }
 }

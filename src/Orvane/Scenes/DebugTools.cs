@@ -22,7 +22,7 @@ public static class DebugTools
     {
         var canvas = Canvas("LogViewerCanvas");
         canvas.SortingOrder = 900;
-        var open = SmallButton(Centred("BtnLog", canvas.RectTransform, new Vector2(1f, 1f), new Vector2(-60, -30), new Vector2(100, 44)), "Log", Muted, 24);
+        var open = SmallButton(Centred("BtnLog", canvas.RectTransform, new Vector2(1f, 1f), new Vector2(-60, -140), new Vector2(100, 44)), "Log", Muted, 24);
 
         var panel = Stretch("LogPanel", canvas.RectTransform);
         Panel(panel, Backdrop);

@@ -29,6 +29,6 @@ public static class GameScenes
     public static bool IsDemoOrViewer(string name) =>
         name is not (LoadingScene.Name or Main2Scene.Name or Main2Scene.CommandName or LoadingAIScene.Name or MainAIScene.Name);
 
-    /// <summary>Registers a scene whose name is a pattern ("level:&lt;levelID&gt;"); false when the name is none.</summary>
-    public static bool Resolve(string name) => Demo.LevelViewerScene.TryRegister(name);
+    /// <summary>Registers a scene whose name is a pattern ("level:&lt;levelID&gt;", "sticker:&lt;item&gt;"); false when the name is none.</summary>
+    public static bool Resolve(string name) => Demo.LevelViewerScene.TryRegister(name) || Demo.StickerViewerScene.TryRegister(name);
 }

@@ -5,6 +5,7 @@ using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
 using Orvane.Pages;
+using Orvane.Pages.IGamePage;
 using static Orvane.UiKit;
 
 namespace Orvane;
@@ -64,6 +65,7 @@ public static class Main2Scene
         manager.SetActive(false);
         var popupManager = manager.AddComponent<PopupManager>();
         Add(popupManager, NormalGame.LevelTipPopup, BuildLevelTip(popups));
+        Add(popupManager, LevelError_Popup.Id, BuildLevelError(popups));
         Add(popupManager, NormalGame.LevelCompletePopup, BuildLevelComplete(popups));
         Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
@@ -72,6 +74,8 @@ public static class Main2Scene
         Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
         PuzzleScene.Build(canvas.Transform, popups, popupManager);
+        LobbyScene.BuildPopups(popups, popupManager);
+        LobbyScene.Finish(canvas.Transform.Find("PageRoot/HomePage")!);
         manager.SetActive(true);
 
         var managers = new SceneObject("Managers");
@@ -97,81 +101,172 @@ public static class Main2Scene
 
         var home = Stretch("HomePage", rootRect);
         home.SceneObject.AddComponent<HomePage>();
-        BuildNormalPage(home);
-        BuildCompletePage(home, last: false);
-        BuildCompletePage(home, last: true);
+        LobbyScene.BuildPages(home);
         BuildGamePage(rootRect);
-    }
-
-    private static void BuildNormalPage(RectTransform home)
-    {
-        var rt = Stretch("NormalPage", home);
-        var page = rt.SceneObject.AddComponent<NormalPage>();
-        var top = Centred("LevelBar", rt, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(360, 90));
-        Panel(top, Bar, Frame());
-        page.LevelLabel = Formatted(Stretch("LevelText", top), "Level_Number", 40, Ink);
-        var play = Button(Centred("BtnPlay", rt, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(360, 120)), "Play", Accent, Color.White);
-        play.OnClick.AddListener(page.OnPlayClick);
-        var pre = Button(Centred("PreLevel", rt, new Vector2(0f, 0f), new Vector2(90, 60), new Vector2(150, 70)), "Back", Teal, Color.White);
-        pre.OnClick.AddListener(page.OnPreLevelClick);
-        var next = Button(Centred("NextLevel", rt, new Vector2(1f, 0f), new Vector2(-90, 60), new Vector2(150, 70)), "Next", Teal, Color.White);
-        next.OnClick.AddListener(page.OnNextLevelClick);
-        page.PreLevel = pre.SceneObject;
-        page.NextLevel = next.SceneObject;
-    }
-
-    private static void BuildCompletePage(RectTransform home, bool last)
-    {
-        var rt = Stretch(last ? "NormalLastCompletePage" : "NormalCompletePage", home);
-        var card = Centred("Card", rt, new Vector2(0.5f, 0f), new Vector2(0, 250), new Vector2(600, 380));
-        Panel(card, Bar, Frame());
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -60), new Vector2(560, 70)),
-            last ? "WorldComplete_Title" : "LevelComplete_Title", 44, Ink, TextAnchor.MiddleCenter, bold: true);
-        var label = Formatted(Centred("LevelText", card, new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(560, 50)), "Level_Number", 32, Muted);
-        var next = Button(Centred("BtnNext", card, new Vector2(0.5f, 0f), new Vector2(-135, 90), new Vector2(250, 100)),
-            last ? "WorldComplete_Next" : "Next", Accent, Color.White);
-        var homeButton = Button(Centred("BtnHome", card, new Vector2(0.5f, 0f), new Vector2(135, 90), new Vector2(250, 100)), "Home", Teal, Color.White);
-        if (last)
-        {
-            var page = rt.SceneObject.AddComponent<NormalLastCompletePage>();
-            page.LevelLabel = label;
-            next.OnClick.AddListener(page.OnNextClick);
-            homeButton.OnClick.AddListener(page.OnHomeClick);
-        }
-        else
-        {
-            var page = rt.SceneObject.AddComponent<NormalCompletePage>();
-            page.LevelLabel = label;
-            next.OnClick.AddListener(page.OnNextClick);
-            homeButton.OnClick.AddListener(page.OnHomeClick);
-        }
     }
 
     private static void BuildGamePage(RectTransform pageRoot)
     {
         var rt = Stretch("GamePage", pageRoot);
         var page = rt.SceneObject.AddComponent<GamePage>();
+        page.CanvasGroupSelf = rt.SceneObject.GetComponent<CanvasGroup>() ?? rt.SceneObject.AddComponent<CanvasGroup>();
 
         // Kept thin: taps on the picture under the bars do not reach the level.
         var top = EdgeBar("TopBar", rt, top: true, 100);
         Panel(top, Bar);
-        page.LevelLabel = Formatted(Centred("LevelText", top, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(240, 80)), "Level_Number", 32, Ink);
-        var hearts = Label(Centred("Hearts", top, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80)), "", 44, Accent, TextAnchor.MiddleCenter);
-        var pause = Button(Centred("BtnPause", top, new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(170, 76)), "Pause", Teal, Color.White);
-        pause.OnClick.AddListener(page.OnPauseClick);
 
-        var bottom = EdgeBar("TaskBar", rt, top: false, 180);
+        var process = Centred("LevelProcess", top, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(240, 80));
+        page.LevelProcess = process;
+        Formatted(Stretch("Normal", process), "Level_Number", 32, Ink);
+        var challang = Stretch("Challang", process);
+        var challengeProcess = challang.SceneObject.AddComponent<ChallengeLevelProcess>();
+        challengeProcess.Label = Formatted(Stretch("Progress", challang), ChallengeLevelProcess.ProgressTag, 28, Ink);
+        challang.SceneObject.SetActive(false);
+
+        var state = Centred("GameState", top, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 80));
+        page.GameState = state;
+        page.StateListRoot = state;
+        BuildHearts(state);
+        BuildClock(state);
+        new SceneObject("StateNone", state).AddComponent<StateNone>();
+        foreach (var child in state.Children) child.SceneObject.SetActive(false);
+
+        page.BtnPause = Button(Centred("BtnPause", top, new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(170, 76)), "Pause", Teal, Color.White);
+
+        var arrow = Centred("PosTip", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
+        page.PosTip = Panel(arrow, Accent, Arrow());
+        page.PosTip.RaycastTarget = false;
+        arrow.SceneObject.SetActive(false);
+
+        var bottom = EdgeBar("BottomUIBlock", rt, top: false, 180);
         Panel(bottom, Bar);
-        var list = Stretch("TaskList", bottom);
-        list.OffsetMin = new Vector2(10, 10);
-        list.OffsetMax = new Vector2(-10, -10);
+        page.BottomUIBlock = bottom;
 
-        var state = new SceneObject("StateHeart", rt).AddComponent<StateHeart>();
-        state.HeartText = hearts;
-        page.Hearts = state;
-        var tasks = list.SceneObject.AddComponent<FindTaskList>();
-        tasks.Container = list;
-        page.TaskList = tasks;
+        // The zoom and hint buttons sit in the bar, off the picture.
+        page.BtnScaleUp = RoundButton(Centred("BtnScaleUp", bottom, new Vector2(1f, 0.5f), new Vector2(-50, 42), new Vector2(72, 72)), "+");
+        page.BtnScaleDown = RoundButton(Centred("BtnScaleDown", bottom, new Vector2(1f, 0.5f), new Vector2(-50, -42), new Vector2(72, 72)), "\u2212");
+        var tips = Centred("BtnTipBlock", bottom, new Vector2(1f, 0.5f), new Vector2(-155, 0), new Vector2(110, 110));
+        page.BtnTipBlock = tips;
+        HintButton(tips, "Normal");
+        HintButton(tips, "Large").SceneObject.SetActive(false);
+
+        var lists = Stretch("TaskListRoot", bottom);
+        lists.OffsetMin = new Vector2(16, 10);
+        lists.OffsetMax = new Vector2(-16, -10);
+        lists.SceneObject.AddComponent<CanvasGroup>();
+        page.TaskListRoot = lists;
+        BuildTextList(lists);
+
+        var last = Stretch("LastTaskEffect", rt);
+        page.LastTaskEffect = last;
+        var butterfly = Centred(GamePage.ButterflyName, last, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
+        var wings = Panel(butterfly, Sand, Magnifier());
+        wings.RaycastTarget = false;
+        last.SceneObject.SetActive(false);
+    }
+
+    private static void BuildHearts(RectTransform state)
+    {
+        var rt = Stretch("StateHeart", state);
+        var hearts = rt.SceneObject.AddComponent<StateHeart>();
+        var row = Stretch("HeartList", rt);
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = 8;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildControlWidth = false;
+        layout.ChildControlHeight = false;
+        hearts.HeartList = row;
+        var template = Centred("HeartBase", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 52));
+        var img = Panel(template, StateHeart.WholeColor, Heart(broken: false));
+        img.RaycastTarget = false;
+        template.SceneObject.SetActive(false);
+        hearts.HeartBase = template.SceneObject;
+        hearts.HeartNormal = Heart(broken: false);
+        hearts.HeartBroke = Heart(broken: true);
+    }
+
+    private static void BuildClock(RectTransform state)
+    {
+        var rt = Stretch("StateTime", state);
+        var clock = rt.SceneObject.AddComponent<StateTime>();
+        var face = Centred("AniRoot", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(180, 70));
+        clock.AniRoot = face;
+        clock.BackgroundImage = Panel(face, Color.White, Frame());
+        clock.TimeText = Label(Stretch("TimeText", face), "", 44, Accent, TextAnchor.MiddleCenter, bold: true);
+    }
+
+    private static Button RoundButton(RectTransform rt, string caption)
+    {
+        Panel(rt, Color.White, Frame());
+        var button = rt.SceneObject.AddComponent<Button>();
+        Label(Stretch("Caption", rt), caption, 48, Ink, TextAnchor.MiddleCenter, bold: true);
+        return button;
+    }
+
+    private static BtnTips HintButton(RectTransform block, string desc)
+    {
+        var rt = Stretch("BtnTips" + desc, block);
+        var tips = rt.SceneObject.AddComponent<BtnTips>();
+        tips.Desc = desc;
+        Panel(rt, Sand, Frame());
+        tips.Button = rt.SceneObject.AddComponent<Button>();
+        var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 8), new Vector2(60, 60));
+        Panel(icon, Ink, Magnifier()).RaycastTarget = false;
+        var badge = Centred("Count", rt, new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(44, 44));
+        Panel(badge, Accent, Frame()).RaycastTarget = false;
+        tips.CountText = Label(Stretch("Text", badge), "0", 26, Color.White, TextAnchor.MiddleCenter, bold: true);
+        return tips;
+    }
+
+    /// <summary>The text task list: a scrolling column of task lines, each with a bar and, for several finds, a count.</summary>
+    private static void BuildTextList(RectTransform lists)
+    {
+        var rt = Stretch(nameof(FindVertcalText), lists);
+        rt.OffsetMax = new Vector2(-220, 0);
+        var list = rt.SceneObject.AddComponent<FindVertcalText>();
+        rt.SceneObject.AddComponent<RectMask2D>();
+        var scroll = rt.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Viewport = rt;
+        var content = Rect("ListContent", rt);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        scroll.Content = content;
+        list.ListContent = content;
+        list.ListScrollRect = scroll;
+
+        var line = Rect("ItemBase", rt);
+        line.AnchorMin = new Vector2(0, 1);
+        line.AnchorMax = new Vector2(1, 1);
+        line.Pivot = new Vector2(0.5f, 1);
+        line.SizeDelta = new Vector2(0, FindVertcalText.LineHeight);
+        var item = line.SceneObject.AddComponent<FindVertcalTextItem>();
+        var text = Rect("ShowText", line);
+        text.AnchorMin = new Vector2(0, 0);
+        text.AnchorMax = new Vector2(0.62f, 1);
+        text.OffsetMin = new Vector2(4, 2);
+        text.OffsetMax = new Vector2(-6, -2);
+        item.ShowText = Localized(text, "", 26, Ink, TextAnchor.MiddleLeft);
+        var bar = Rect("ItemProcess", line);
+        bar.AnchorMin = new Vector2(0.62f, 0.5f);
+        bar.AnchorMax = new Vector2(0.86f, 0.5f);
+        bar.SizeDelta = new Vector2(0, 14);
+        Panel(bar, Track, Frame());
+        var fill = Stretch("Fill", bar);
+        Panel(fill, Teal, Frame());
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.FillRect = fill;
+        slider.Interactable = false;
+        item.ItemProcess = slider;
+        var count = Rect("ItemProcessText", line);
+        count.AnchorMin = new Vector2(0.86f, 0);
+        count.AnchorMax = new Vector2(1, 1);
+        count.OffsetMin = new Vector2(4, 0);
+        item.ItemProcessText = Label(count, "", 24, Muted, TextAnchor.MiddleRight);
+        line.SceneObject.SetActive(false);
+        list.ItemBase = item;
     }
 
     // ---- popups ----
@@ -181,11 +276,48 @@ public static class Main2Scene
 
     private static LevelTip_Popup BuildLevelTip(RectTransform parent)
     {
-        var card = Card("LevelTip_Popup", parent, new Vector2(520, 200), modal: false, out var root);
+        var rt = Stretch("LevelTip_Popup", parent);
+        var root = rt.SceneObject;
         var popup = root.AddComponent<LevelTip_Popup>();
-        popup.TextLevel = Formatted(Centred("TextLevel", card, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(480, 80)), "Level_Number", 56, Ink, bold: true);
-        popup.Badge = Localized(Centred("Badge", card, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(480, 50)), "LevelTip_Difficult", 30, Accent, TextAnchor.MiddleCenter);
-        return FinishPopup(root, popup, card, AnimType.Fade);
+        root.AddComponent<CanvasGroup>();
+
+        var normal = Centred("Normal", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 220));
+        Panel(normal, Bar, Frame()).RaycastTarget = false;
+        Formatted(Centred("TextLevel", normal, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(480, 80)), "Level_Number", 56, Ink, bold: true);
+        Badge(normal, "ImgDifficulty", "LevelTip_Difficult", Accent);
+        Badge(normal, "ImgScale", "LevelTip_Scale", Teal);
+        Badge(normal, "ImgColor", "LevelTip_Color", Color.FromHtml("#8E6CC0"));
+
+        var challenge = Centred("Challeng", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520, 220));
+        Panel(challenge, Bar, Frame()).RaycastTarget = false;
+        Formatted(Centred("TextDate", challenge, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(480, 70)), ChallengeDateText.DateTag, 46, Accent, bold: true);
+        var progress = Centred("ChallengLevelProcess", challenge, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(480, 60));
+        progress.SceneObject.AddComponent<ChallengeLevelProcess>().Label = Formatted(progress, ChallengeLevelProcess.ProgressTag, 32, Muted);
+
+        normal.SceneObject.SetActive(false);
+        challenge.SceneObject.SetActive(false);
+        popup.animType = AnimType.None;
+        popup.animDuration = 0f;
+        root.SetActive(false);
+        return popup;
+    }
+
+    private static void Badge(RectTransform normal, string name, string tag, Color color)
+    {
+        var badge = Centred(name, normal, new Vector2(0.5f, 0f), new Vector2(0, 55), new Vector2(300, 56));
+        Panel(badge, color, Frame()).RaycastTarget = false;
+        Localized(Stretch("Text", badge), tag, 30, Color.White, TextAnchor.MiddleCenter, bold: true);
+        badge.SceneObject.SetActive(false);
+    }
+
+    private static LevelError_Popup BuildLevelError(RectTransform parent)
+    {
+        var card = Card(LevelError_Popup.Id, parent, new Vector2(560, 380), modal: true, out var root);
+        var text = Localized(Centred("Content", card, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(500, 170)), "LevelError_Content", 32, Ink, TextAnchor.MiddleCenter);
+        text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var popup = root.AddComponent<LevelError_Popup>();
+        popup.CloseButton = Button(Centred("BtnClose", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Teal, Color.White);
+        return FinishPopup(root, popup, card);
     }
 
     private static LevelComplete_Popup BuildLevelComplete(RectTransform parent)
@@ -225,20 +357,35 @@ public static class Main2Scene
 
     private static Fail_Popup BuildFail(RectTransform parent)
     {
-        var card = Card("Fail_Popup", parent, new Vector2(520, 360), modal: true, out var root);
+        var card = Card("Fail_Popup", parent, new Vector2(520, 420), modal: true, out var root);
         Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(480, 80)), "LevelFail_Title", 46, Accent, TextAnchor.MiddleCenter, bold: true);
         var popup = root.AddComponent<Fail_Popup>();
-        popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        popup.ContinueButton = Button(Centred("BtnContinue", card, new Vector2(0.5f, 0f), new Vector2(0, 200), new Vector2(340, 100)), "Continue", Accent, Color.White);
+        popup.RestartButton = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
         return FinishPopup(root, popup, card);
     }
 
-    private static LineDrawMain BuildMiniGame(RectTransform parent)
+    internal static LineDrawMain BuildMiniGame(RectTransform parent)
     {
-        var card = Card("LineDrawMain", parent, new Vector2(600, 700), modal: true, out var root);
+        var card = Card("LineDrawMain", parent, new Vector2(640, 860), modal: true, out var root);
         var popup = root.AddComponent<LineDrawMain>();
-        popup.Canvas = Centred("Canvas", card, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(480, 440));
-        Panel(popup.Canvas, Color.White, Frame()).RaycastTarget = false;
-        popup.DoneButton = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100)), "OK", Accent, Color.White);
+        var paper = Centred("Paper", card, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(560, 620));
+        Panel(paper, Color.White, Frame()).RaycastTarget = false;
+        popup.SafeArea = Centred("SafeArea", paper, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(440, 440));
+        // Finger-down anywhere on the card drives the pen; the buttons sit above it.
+        var pad = Stretch("TouchPad", card);
+        Panel(pad, Color.White with { A = 0f });
+        popup.Touch = pad.SceneObject.AddComponent<StickerTouchPad>();
+        var clip = Stretch("Clip", paper);
+        clip.SceneObject.AddComponent<RectMask2D>();
+        popup.ShowArea = Centred("ShowArea", clip, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        popup.LineCanvas = Centred("LineCanvas", popup.ShowArea, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        popup.CompleteCanvas = Centred("CompleteCanvas", paper, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        popup.TopBlock = Centred("TopBlock", card, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 50));
+        Localized(popup.TopBlock, "Sticker_Trace", 28, Ink, TextAnchor.MiddleCenter, bold: true);
+        popup.Back = Button(Centred("BtnBack", card, new Vector2(0f, 0f), new Vector2(110, 60), new Vector2(160, 80)), "Back", Muted, Color.White);
+        popup.Undo = Button(Centred("BtnUndo", card, new Vector2(1f, 0f), new Vector2(-110, 60), new Vector2(160, 80)), "Undo", Teal, Color.White);
+        popup.IconGameOk = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 80)), "OK", Accent, Color.White);
         return FinishPopup(root, popup, card);
     }
 

@@ -10,8 +10,7 @@ using static Orvane.UiKit;
 namespace Orvane;
 
 /// <summary>
-/// What the play scene needs for the daily challenge and the large levels: the mode tabs of the lobby, their lobby
-/// and result pages, the play page's clock and no-cost rule, their popups and the calendar's managers. Built into
+/// What the play scene needs for the daily challenge and the large levels: the lobby and result pages, the play page's clock and no-cost rule, their popups and the calendar's managers. Built into
 /// the scene before its page tree and popup manager wake.
 /// </summary>
 public static class ModesScene
@@ -39,7 +38,6 @@ public static class ModesScene
         BuildChallengeResult(home, complete: true);
         BuildEventPage(home, GameCanvasManager.Current?.resSetting?.listLargeLevels ?? new List<string>());
         BuildEventSuccessPage(home);
-        BuildTabs(home);
         BuildPlayRules(gamePage);
 
         Add(popupManager, StateTime.FailPopupId, BuildFailTime(popups));
@@ -131,40 +129,11 @@ public static class ModesScene
         back.OnClick.AddListener(page.OnBackClick);
     }
 
-    // Not a page: a plain object under the lobby container stays out of the page tree and shows with the lobby.
-    private static void BuildTabs(Transform home)
-    {
-        var bar = Centred("ModeTabs", home, new Vector2(0.5f, 1f), new Vector2(0, -185), new Vector2(700, 84));
-        var tabs = bar.SceneObject.AddComponent<ModeTabs>();
-        var normal = Button(Centred("BtnNormal", bar, new Vector2(0.5f, 0.5f), new Vector2(-235, 0), new Vector2(220, 76)), ModeNormalTag, Teal, Color.White);
-        normal.OnClick.AddListener(tabs.OnNormalTab);
-        var challenge = Button(Centred("BtnChallenge", bar, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 76)), ModeChallengeTag, Accent, Color.White);
-        challenge.OnClick.AddListener(tabs.OnChallengeTab);
-        var ev = Button(Centred("BtnEvent", bar, new Vector2(0.5f, 0.5f), new Vector2(235, 0), new Vector2(220, 76)), ModeEventTag, Sand, Ink);
-        ev.OnClick.AddListener(tabs.OnEventTab);
-        tabs.EventTab = ev.SceneObject;
-        ev.SceneObject.SetActive(false);
-    }
-
-    /// <summary>The play page's rules beside its lives: the clock of timed levels and the no-cost rule of large ones.</summary>
+    /// <summary>What the large levels add to the play page: the time bank of the pause.</summary>
     private static void BuildPlayRules(Transform gamePage)
     {
         var page = gamePage.SceneObject.GetComponent<GamePage>();
-        var hearts = page?.Hearts;
-        var rules = new SceneObject("StateListRoot", gamePage);
-
-        var clock = Centred("Clock", gamePage.Find("TopBar") ?? gamePage, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 80));
-        var face = Label(clock, "", 44, Accent, TextAnchor.MiddleCenter, bold: true);
-        clock.SceneObject.SetActive(false);
-
-        var time = new SceneObject("StateTime", rules.Transform).AddComponent<StateTime>();
-        time.Page = page;
-        time.Hearts = hearts;
-        time.Clock = clock.SceneObject;
-        time.TimeText = face;
-        new SceneObject("StateNone", rules.Transform).AddComponent<StateNone>().Hearts = hearts;
-        new SceneObject("LargeTaskRestore", rules.Transform).AddComponent<LargeTaskRestore>().TaskList = page?.TaskList;
-        new SceneObject("LargeTimeBank", rules.Transform).AddComponent<LargeTimeBank>().Page = page;
+        new SceneObject("LargeTimeBank", gamePage).AddComponent<LargeTimeBank>().Page = page;
     }
 
     private static FailTime_Popup BuildFailTime(RectTransform parent)

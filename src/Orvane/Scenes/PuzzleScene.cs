@@ -46,10 +46,8 @@ public static class PuzzleScene
             success.SetSiblingIndex(tabs.GetSiblingIndex());
         }
         BuildPlayPage(pageRoot);
-        var tab = BuildTab(home);
         var successPage = success.SceneObject.GetComponent<PuzzleSuccesspage>()!;
         if (tabs is not null) successPage.HiddenWhileShown.Add(tabs.SceneObject);
-        successPage.HiddenWhileShown.Add(tab);
         Add(popupManager, PuzzleGuid_Popup.Id, BuildGuide(popups));
         Add(popupManager, PuzzleImg_Popup.Id, BuildImage(popups));
         Add(popupManager, PuzzleCoin_Popup.Id, BuildCoinTip(popups));
@@ -325,30 +323,6 @@ public static class PuzzleScene
         hint.CountText = count;
         page.BtnHint = hint;
         page.Cheat = Button(Centred("Cheat", top, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 70)), "Puzzle_Win", Gold, Ink);
-    }
-
-    // The lobby's way in, below the mode tabs; shown from the level the jigsaw opens at.
-    private static SceneObject BuildTab(Transform home)
-    {
-        var tabs = home.Find("ModeTabs")?.SceneObject.GetComponent<ModeTabs>();
-        var rt = Centred("BtnPuzzle", home, new Vector2(0.5f, 1f), new Vector2(0, -275), new Vector2(260, 76));
-        var button = Button(rt, ModePuzzleTag, Gold, Ink);
-        var dot = Centred("RedPoint", rt, new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(26, 26));
-        Panel(dot, Accent, Frame()).RaycastTarget = false;
-        dot.SceneObject.SetActive(false);
-        if (tabs is null)
-        {
-            Log.Warning("PuzzleScene, no mode tabs in the lobby; the puzzle tab opens the list on its own");
-            button.OnClick.AddListener(ModeTabs.OpenPuzzle);
-        }
-        else
-        {
-            button.OnClick.AddListener(tabs.OnPuzzleTab);
-            tabs.PuzzleTab = rt.SceneObject;
-            tabs.PuzzleRedPoint = dot.SceneObject;
-        }
-        rt.SceneObject.SetActive(false);
-        return rt.SceneObject;
     }
 
     // ---- popups ----

@@ -223,6 +223,85 @@ internal static class UiKit
         return _ring = new Sprite(t, name: "loading-magnifier");
     }
 
+    private static Sprite? _star;
+
+    /// <summary>A five-pointed star.</summary>
+    public static Sprite Star()
+    {
+        if (_star is not null) return _star;
+        const int n = 64;
+        var t = new Texture2D(n, n, "ui-star");
+        var points = new Vector2[10];
+        for (var k = 0; k < 10; k++)
+        {
+            var r = k % 2 == 0 ? 30f : 12.5f;
+            var a = MathF.PI / 2 + k * MathF.PI / 5;
+            points[k] = new Vector2(32 + r * MathF.Cos(a), 32 + r * MathF.Sin(a));
+        }
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+            t.SetPixel(x, y, new Color(1, 1, 1, Inside(points, new Vector2(x + 0.5f, y + 0.5f)) ? 1f : 0f));
+        t.Apply();
+        return _star = new Sprite(t, name: "ui-star");
+    }
+
+    private static bool Inside(Vector2[] poly, Vector2 p)
+    {
+        var inside = false;
+        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
+            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) &&
+                p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
+                inside = !inside;
+        return inside;
+    }
+
+    private static Sprite? _heart, _heartBroken, _arrow;
+
+    /// <summary>A heart, whole or split by a crack down its middle.</summary>
+    public static Sprite Heart(bool broken)
+    {
+        if ((broken ? _heartBroken : _heart) is { } done) return done;
+        const int n = 64;
+        var t = new Texture2D(n, n, broken ? "heart-broken" : "heart");
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var u = (x + 0.5f - n / 2f) / (n * 0.42f);
+            var v = (y + 0.5f - n * 0.45f) / (n * 0.42f);
+            var f = MathF.Pow(u * u + v * v - 1f, 3f) - u * u * v * v * v;
+            var a = f <= 0f ? 1f : 0f;
+            // The crack zig-zags down the middle.
+            if (broken && MathF.Abs(u - 0.12f * MathF.Sin(v * 9f)) < 0.07f) a = 0f;
+            t.SetPixel(x, y, new Color(1, 1, 1, a));
+        }
+        t.Apply();
+        var sprite = new Sprite(t, name: broken ? "heart-broken" : "heart");
+        return broken ? _heartBroken = sprite : _heart = sprite;
+    }
+
+    /// <summary>An arrow head pointing 40 degrees left of up; the play page turns it toward the level.</summary>
+    public static Sprite Arrow()
+    {
+        if (_arrow is not null) return _arrow;
+        const int n = 64;
+        var t = new Texture2D(n, n, "arrow");
+        var turn = 40f * MathF.PI / 180f;
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var px = x + 0.5f - n / 2f;
+            var py = y + 0.5f - n / 2f;
+            // Turned back into the upright arrow's frame.
+            var ux = px * MathF.Cos(turn) + py * MathF.Sin(turn);
+            var uy = -px * MathF.Sin(turn) + py * MathF.Cos(turn);
+            var head = uy > -4f && uy < 26f && MathF.Abs(ux) < (26f - uy) * 0.75f;
+            var shaft = uy <= -4f && uy > -26f && MathF.Abs(ux) < 6f;
+            t.SetPixel(x, y, new Color(1, 1, 1, head || shaft ? 1f : 0f));
+        }
+        t.Apply();
+        return _arrow = new Sprite(t, name: "arrow");
+    }
+
     private static Sprite? _disc;
 
     /// <summary>A filled disc with a soft edge (coins, tap marks).</summary>

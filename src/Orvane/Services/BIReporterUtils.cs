@@ -97,6 +97,12 @@ public static partial class BIReporterUtils
             Log.Info("Report: eventName:" + eventName + ", uid:" + uid + ", afid:" + NetLog.Value(afid) + ", data:" + NetLog.Json(json));
             Record(new ReportCall(eventName, new Dictionary<string, object?>(dataObj)));
 
+            // No reporting server set (a run without any server address): there is nowhere to send it.
+            if (OrvaneSettings.Current.ReportingServerUrl.Length == 0)
+            {
+                Log.Info("Report, no reporting server is set; not sent: " + eventName);
+                return;
+            }
             var url = apiUrl;
             var pending = callback;
             void Reply(string text)

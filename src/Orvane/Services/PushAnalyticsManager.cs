@@ -1,11 +1,13 @@
 using Orvane.Engine.Core;
 using Orvane.Engine.Device;
+using Orvane.Engine.Scene;
 
 namespace Orvane;
 
 /// <summary>
-/// The analytics, crash-report and push service. A desktop has none of them: the push token is whatever an earlier
-/// run stored, and the advertiser id is empty.
+/// The analytics, crash-report and push service: starts it, keeps the device's push token in the preferences and
+/// hands out the token and the advertiser id for the login and the start-up reports. The token itself never goes to
+/// the log.
 /// </summary>
 public class PushAnalyticsManager : SingletonComponent<PushAnalyticsManager>
 {
@@ -13,10 +15,19 @@ public class PushAnalyticsManager : SingletonComponent<PushAnalyticsManager>
 
     private static string _idfa = "";
 
+    /// <summary>Run after a new push token was stored.</summary>
+    public static Action? cbTokenReceived;
+
     /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
-    internal static void ResetStatics() => _idfa = "";
+    internal static void ResetStatics()
+    {
+        _idfa = "";
+        cbTokenReceived = null;
+    }
 
     private bool is_push_analytics_started;
+
+    private static PushMessaging Service => PushMessaging.Current;
 
     /// <summary>The push token kept in the preferences.</summary>
     public static string DeviceToken
@@ -27,13 +38,80 @@ public class PushAnalyticsManager : SingletonComponent<PushAnalyticsManager>
 
     public void InitPushAnalyticsAsync()
     {
-        Log.Info("PushAnalyticsManager.InitPushAnalyticsAsync");
+        Log.Info("PushAnalyticsManager.InitPushAnalyticsAsync, checking the service");
+        Service.CheckDependencies(status =>
+        {
+            if (!this.Alive()) return;
+            if (status != "available")
+            {
+                Log.Error("PushAnalyticsManager, the service cannot start: " + status);
+                return;
+            }
+            Log.Info("PushAnalyticsManager, the service is ready");
+            Service.RequestToken((ok, token, error) =>
+            {
+                if (!ok)
+                {
+                    Log.Warning("PushAnalyticsManager, no push token: " + error);
+                    return;
+                }
+                MainThreadHelper.RunOnMainThread(() => DeviceToken = token);
+                Log.Info("PushAnalyticsManager, push token received");
+            });
+            Service.RequestPermission(granted =>
+            {
+                Log.Info("RequestMessagingPermission, check task result");
+                if (!granted)
+                {
+                    Log.Info("RequestMessagingPermission, canceld or faulted");
+                    return;
+                }
+                Log.Info("RequestMessagingPermission, set message callback");
+                Service.TokenReceived -= OnTokenReceived;
+                Service.TokenReceived += OnTokenReceived;
+                Service.MessageReceived -= OnMessageReceived;
+                Service.MessageReceived += OnMessageReceived;
+            });
+            is_push_analytics_started = true;
+        });
         _idfa = Utilities.GetAndroidAdvertiserId();
-        is_push_analytics_started = false;
-        Log.Warning("PushAnalyticsManager, push messaging is not available on this platform");
+        Log.Info("PushAnalyticsManager, advertiser id " + (_idfa.Length == 0 ? "none" : "known"));
     }
 
-    public void SetUserID(string str) => Log.Info("PushAnalyticsManager.SetUserID:" + str);
+    protected override void OnDestroy()
+    {
+        Service.TokenReceived -= OnTokenReceived;
+        Service.MessageReceived -= OnMessageReceived;
+        base.OnDestroy();
+    }
+
+    private void OnTokenReceived(string token)
+    {
+        MainThreadHelper.RunOnMainThread(() => DeviceToken = token);
+        Log.Info("PushAnalyticsManager, a new push token arrived");
+        cbTokenReceived?.Invoke();
+    }
+
+    private void OnMessageReceived(PushMessage m)
+    {
+        try
+        {
+            Log.Info("PushAnalyticsManager, message received");
+            Log.Info("Received a new message from: " + m.From);
+            Log.Info("Message ID: " + m.MessageId);
+            Log.Info("Message Badge: " + m.Badge);
+            Log.Info("Message Title: " + m.Title);
+            Log.Info("Message Body: " + m.Body);
+            foreach (var (key, value) in m.Data) Log.Info("Message " + key + " :" + value);
+        }
+        catch (Exception ex) { Log.Warning("PushAnalyticsManager, message not logged: " + ex.Message); }
+    }
+
+    public void SetUserID(string str)
+    {
+        Log.Info("PushAnalyticsManager.SetUserID:" + str);
+        Service.SetUserId(str);
+    }
 
     public bool IsPushAnalyticsStarted() => is_push_analytics_started;
 
@@ -49,6 +127,21 @@ public class PushAnalyticsManager : SingletonComponent<PushAnalyticsManager>
     }
 
     public static string GetDeviceToken() => DeviceToken;
+
+    /// <summary>An analytics event; only once the service started (a desktop is no phone: logged and kept).</summary>
+    public void TrackEvent(string evt, Dictionary<string, string>? parameters)
+    {
+        if (!is_push_analytics_started) return;
+        Service.LogEvent(evt, parameters ?? new Dictionary<string, string>());
+    }
+
+    public static void SetUserProperty(string prop, string value) => Log.Info("PushAnalyticsManager.SetUserProperty:" + prop + "=" + value);
+
+    public void LogCaughtException(string msg) => Log.Error("error:" + msg);
+
+    public void SetCustomKey(string key, string value) => Log.Info("PushAnalyticsManager.SetCustomKey:" + key + "=" + value);
+
+    public void WriteCustomLog(string s) => Log.Error(s);
 
     /// <summary>The analytics service's ad-impression event (a desktop has none: logged only).</summary>
     public static void LogAdImpression(Orvane.Engine.Ads.AdInfo info) =>

@@ -139,7 +139,7 @@ public sealed class LoopTests : IDisposable
     }
 
     [Fact]
-    public void Cancelled_delay_throws_operation_cancelled_on_the_loop()
+    public async Task Cancelled_delay_throws_operation_cancelled_on_the_loop()
     {
         using var cts = new CancellationTokenSource();
         async Task<string> Wait()
@@ -152,7 +152,7 @@ public sealed class LoopTests : IDisposable
         cts.Cancel();
         _host.Step(2);
         Assert.True(t.IsCompleted);
-        Assert.Equal("cancelled", t.Result);
+        Assert.Equal("cancelled", await t);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public sealed class LocalServerTests : IDisposable
 
         Assert.Equal(0, login["code"]!.GetValue<int>());
         Assert.Equal("", login["data"]!["orvaneProgress"]!.GetValue<string>());
-        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "orvane-server.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "orvane-server.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
         Assert.Equal(broken, File.ReadAllBytes(aside));
         Assert.Contains(server.Log.Lines, l => l.Level == Microsoft.Extensions.Logging.LogLevel.Warning &&
             l.Text.Contains("could not be read; moved it aside as " + Path.GetFileName(aside)));

@@ -41,12 +41,12 @@ internal static class DrawnTaps
     public static void FindAllByDrawnTaps(this ChallengeAndLargeWorld w, LevelCompent level)
     {
         var id = level.LevelData.levelID;
-        var list = w.Page.TaskList!;
+        var list = w.Page.FindTaskMain!;
         var cam = Camera.Main!;
         var touch = cam.SceneObject.GetComponent<MobileTouchCamera>()!;
         var type = level.LevelData.levelType;
         var guard = 0;
-        while (!list.Completed)
+        while (!list.Finished)
         {
             Assert.True(guard++ < 400, id + ": the task list never completed");
             var open = w.OpenTaskPieces(level, 1);
@@ -74,6 +74,8 @@ internal static class DrawnTaps
                 $"{id}: {piece.SceneObject.Name} is drawn off the screen at {c} (camera {cam.Transform.Position}, zoom {cam.OrthographicSize})");
             w.Host.Tap(c);
             w.Host.Step(8); // past the tap cool-down
+            // A sticker item counts only once its sticker is played through.
+            if (Orvane.Tests.MiniGames.StickerPlayer.Open() is { } sticker) Orvane.Tests.MiniGames.StickerPlayer.PlayThrough(w.Host, sticker);
             Assert.True(!w.OpenTaskPieces(level).Contains(piece),
                 $"{id}: a tap on {piece.SceneObject.Name} drawn at {c} found nothing (camera {cam.Transform.Position}, zoom {cam.OrthographicSize}, size {piece.Size})");
         }

@@ -34,11 +34,13 @@ public class EveryLevelPlaysTests
             if ((i + 1) % 5 != 0)
             {
                 p.WaitPage<NormalCompletePage>();
+                p.CloseResultPopups(last: false);
                 p.Press("NormalCompletePage", "BtnNext");
                 continue;
             }
             p.WaitPage<NormalLastCompletePage>();
             if (i + 1 == road.Count) break;
+            p.CloseResultPopups(last: true);
             p.Press("NormalLastCompletePage", "BtnNext");
             Assert.True(w.Host.StepUntil(() => SceneObject.Find("BigLevelComplete_Popup") is not null, 1200), "the world popup did not open after " + road[i]);
             w.Host.Step(30);
@@ -53,7 +55,7 @@ public class EveryLevelPlaysTests
     {
         // A player who began long ago, so no day is the first day; the days of July 2023 play the groups in order.
         using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(
-            "{\"GameMainSave\":{\"ChallengeGame\":{\"ChallengeDate\":{},\"FirstDay\":\"2023/06/30\",\"LastChallengeDay\":\"\"}}}"));
+            "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":11,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":0},\"ChallengeGame\":{\"ChallengeDate\":{},\"FirstDay\":\"2023/06/30\",\"LastChallengeDay\":\"\"}}}"));
         var p = w.Player;
         var groups = w.Root.resSetting!.listCBLevels;
         p.Press("ModeTabs", "BtnChallenge");

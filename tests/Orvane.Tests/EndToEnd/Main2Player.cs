@@ -34,8 +34,76 @@ internal sealed class Main2Player
         var root = SceneObject.Find(under) ?? throw new InvalidOperationException(under + " is not active");
         var b = root.Transform.Find(button)?.SceneObject.GetComponent<Button>() ?? Find(root.Transform, button)
                 ?? throw new InvalidOperationException(button + " not under " + under);
-        Host.Tap(CentreOf((RectTransform)b.Transform));
+        // A button switched off for a moment (a bar still growing, a fly effect holding input) takes no tap: wait.
+        // Taken again each frame: a popup still zooming in moves its buttons.
+        var at = Vector2.Zero;
+        Assert.True(Host.StepUntil(() => b.IsInteractable() && b.SceneObject.ActiveInHierarchy && Reaches(at = CentreOf((RectTransform)b.Transform), b.Transform), 600),
+            button + " under " + under + " never became usable; level " + NormalGame.LevelCount + ", blocks " + PageControl.BlockStates.Count + ", first hit "
+            + (EventSystem.RaycastAll(at) is { Count: > 0 } hits ? hits[0].SceneObject?.Name : "none"));
+        Host.Tap(at);
         Host.Step();
+    }
+
+    /// <summary>Whether a tap at <paramref name="at"/> lands on <paramref name="target"/> (or inside it) first.</summary>
+    private static bool Reaches(Vector2 at, Transform target)
+    {
+        var hits = EventSystem.RaycastAll(at);
+        for (var t = hits.Count > 0 ? hits[0].SceneObject?.Transform : null; t is not null; t = t.Parent)
+            if (ReferenceEquals(t, target)) return true;
+        return false;
+    }
+
+    /// <summary>Whether the popup object of that name is up.</summary>
+    public static bool PopupUp(string name) => SceneObject.Find(name) is { ActiveInHierarchy: true } o && o.GetComponent<Popup>() is { isShowing: true };
+
+    /// <summary>
+    /// Closes what a world's last level opens over its page, as a player would: the postcard (opened, then
+    /// Continue) and the rating (no, thanks). Waits for the postcard first: it opens once the bar has filled.
+    /// </summary>
+    public void CloseWorldEndPopups()
+    {
+        Assert.True(Host.StepUntil(() => PopupUp("Letter_Popup"), 600), "the postcard did not open");
+        ClosePostcard();
+        if (PopupUp("RateUs_Popup"))
+        {
+            Press("RateUs_Popup", "NoThanksBtn");
+            Assert.True(Host.StepUntil(() => SceneObject.Find("RateUs_Popup") is null, 300), "the rating stayed");
+        }
+    }
+
+    /// <summary>
+    /// Closes what a result page opened over itself: the postcard of a full bar (a world's end, or ten levels) once it
+    /// has come, and the rating when it is up.
+    /// </summary>
+    public void CloseResultPopups(bool last)
+    {
+        if (last || NormalResultPage<NormalCompletePage>.Step(NormalGame.LevelCount) == 0)
+        {
+            Assert.True(Host.StepUntil(() => PopupUp("Letter_Popup"), 600), "the postcard did not open");
+            ClosePostcard();
+        }
+        if (NormalGame.LevelCount == HomePage.PuzzleTabLevel)
+        {
+            // The first piece brings the jigsaw's introduction: skipped.
+            Assert.True(Host.StepUntil(() => PopupUp("PuzzleGuid_Popup"), 600), "the jigsaw introduction did not open");
+            Press("PuzzleGuid_Popup", "BtnSkip");
+            Assert.True(Host.StepUntil(() => SceneObject.Find("PuzzleGuid_Popup") is null, 300), "the jigsaw introduction stayed");
+        }
+        Host.Step(2);
+        if (PopupUp("RateUs_Popup"))
+        {
+            Press("RateUs_Popup", "NoThanksBtn");
+            Assert.True(Host.StepUntil(() => SceneObject.Find("RateUs_Popup") is null, 300), "the rating stayed");
+        }
+    }
+
+    public void ClosePostcard()
+    {
+        Host.Step(20);
+        Press("Letter_Popup", "BtnLetter");
+        Host.Step(5);
+        Press("Letter_Popup", "BtnContinue");
+        Assert.True(Host.StepUntil(() => SceneObject.Find("Letter_Popup") is null, 300), "the postcard stayed");
     }
 
     private static Button? Find(Transform t, string name)
@@ -93,6 +161,11 @@ internal sealed class Main2Player
     /// </summary>
     public void TapAllTaskItems()
     {
+        if (Normal.CurrentLevel is { LevelData.levelType: LevelType.Scale } zoomed)
+        {
+            TapZoomedIn(zoomed);
+            return;
+        }
         var taps = TaskTaps().Select(t => t.Screen).ToList();
         for (var round = 0; round < 3 && taps.Count > 0; round++)
         {
@@ -104,6 +177,36 @@ internal sealed class Main2Player
             Host.Step(2);
             taps = OpenTaskTaps();
         }
+    }
+
+    // A zoom-in level counts a small piece only once the camera is close enough to see it: go to each piece first.
+    private void TapZoomedIn(LevelCompent level)
+    {
+        for (var guard = 0; guard < 200; guard++)
+        {
+            var piece = level.TaskItemCompList.FirstOrDefault(i => i.Alive() && i.SceneObject.ActiveInHierarchy && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix));
+            if (piece is null) return;
+            var cam = Camera.Main!;
+            var p = piece.Transform.Position;
+            cam.Transform.Position = new Vector3(p.X, p.Y, cam.Transform.Position.Z);
+            cam.OrthographicSize = MathF.Min(cam.OrthographicSize, MathF.Max(piece.Size / 4f, 0.05f));
+            Host.Step(3);
+            var s = cam.WorldToScreenPoint(piece.Transform.Position);
+            Host.Tap(new Vector2(s.X, s.Y));
+            Host.Step(8);
+        }
+    }
+
+    /// <summary>
+    /// Steps until the open normal level answers taps: its items' colliders are on, and on the very first level
+    /// the free hint has flown in (the scene takes no taps while it flies).
+    /// </summary>
+    public void WaitPlayable()
+    {
+        Assert.True(Host.StepUntil(() => Normal.CurrentLevel is { } level && level.TaskItemCompList.Count > 0 &&
+            level.TaskItemCompList.All(i => i.Collider?.Enabled == true) &&
+            !(NormalGame.LevelCount == 1 && GuideControl.NeedGuide(Orvane.Pages.GamePage.FreeHintGuide)) &&
+            Root.TouchInputController?.Enabled != false, 600), "the level did not open for taps");
     }
 
     /// <summary>Where the task pieces still to be found show, from their record places through the level and the camera.</summary>

@@ -1,3 +1,5 @@
+using Orvane.Tests.Play.Modes;
+using Orvane.Pages.IGamePage;
 using System.Text.Json.Nodes;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
@@ -13,9 +15,7 @@ public class NormalRoadTests
         var p = w.Player;
         p.WaitPage<GamePage>();
         Assert.Equal(expectedLevel, p.Normal.LevelId);
-        // Items answer taps once the level's opening has settled.
-        Assert.True(w.Net.Host.StepUntil(() => p.Normal.CurrentLevel!.TaskItemCompList.Count > 0 &&
-            p.Normal.CurrentLevel.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
+        p.WaitPlayable();
         p.TapAllTaskItems();
     }
 
@@ -46,6 +46,7 @@ public class NormalRoadTests
         p.WaitPage<NormalLastCompletePage>();
         Assert.Equal((6, 0, 5), (NormalGame.LevelCount, NormalGame.CurBigLevelIndex, NormalGame.CurLevelIndex));
         Assert.Single(w.Net.WaitForEvents("blevel_completed"));
+        p.CloseWorldEndPopups();
 
         p.Press("NormalLastCompletePage", "BtnNext");
         Assert.True(w.Net.Host.StepUntil(() => SceneObject.Find("BigLevelComplete_Popup") is not null, 1200), "the world popup did not open");
@@ -108,7 +109,7 @@ public class NormalRoadTests
         p.Press("Pause_Popup", "BtnRestart");
         p.WaitPage<GamePage>();
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-        Assert.Equal(0, page.TaskList!.Entries.Sum(e => e.Found));
+        Assert.Equal(0, page.Found());
         Assert.Equal(1, p.Normal.ReStartCount);
         Assert.Equal(before, Progress());
 

@@ -1,4 +1,7 @@
+using Orvane.Pages.IGamePage;
 using Orvane.Engine.Hosting;
+using Orvane.Engine.UI;
+using Orvane.Tests.EndToEnd;
 using Orvane.Engine.Scene;
 using Orvane.Pages;
 
@@ -12,64 +15,123 @@ public class MiniGameTests
     private const string StickerLevelSave = "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":12,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":1}}}";
 
     [Fact]
-    public void A_sticker_item_opens_the_mini_game_over_a_hidden_level_and_counts_as_found_once_it_is_done()
+    public void A_sticker_item_is_played_through_every_line_before_it_counts_as_found()
     {
-        var asked = new List<string>();
-        var stickerId = "";
-        try
-        {
-            using var w = new PlayWorld(StickerLevelSave);
-            GameCanvasManager.LoadMiniGameContent = path =>
-            {
-                asked.Add(path);
-                return path == "minigame/" + stickerId ? new LineDrawDataSet { Name = stickerId } : null;
-            };
-            w.Player.WaitPage<NormalPage>();
-            var normal = w.StartLevel();
-            Assert.Equal("Lvl_0012", normal.LevelId);
-            var level = normal.CurrentLevel!;
-            stickerId = level.LevelData.taskConfig.taskItems.Single(t => t.descriptionKey == "minigame").itemIDs.Single();
-            var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-            var sticker = page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame");
-            var tap = w.Player.TaskTaps().Single(t => t.Task == "minigame");
+        using var w = new PlayWorld(StickerLevelSave);
+        var events = new List<string>();
+        w.Player.WaitPage<NormalPage>();
+        var normal = w.StartLevel();
+        var level = normal.CurrentLevel!;
+        var stickerId = level.LevelData.taskConfig.taskItems.Single(t => t.descriptionKey == "minigame").itemIDs.Single();
+        var record = Assert.IsType<LineDrawDataSet>(LineDrawDataSet.LoadPackaged("minigame/" + stickerId));
+        var page = (GamePage)PageControl.Pages[typeof(GamePage)];
+        var sticker = page.Entries().Single(e => e.Key == "minigame");
+        EventControl.RegisterEvent<LineDrawMain.MiniGameStart>(_ => events.Add("start"));
+        EventControl.RegisterEvent<LineDrawMain.MiniGameComplete>(_ => events.Add("complete"));
+        EventControl.RegisterEvent<LineDrawMain.MiniGameStop>(_ => events.Add("stop"));
+        EventControl.RegisterEvent<LineDrawMain.MiniGameOkEvent>(e => events.Add("ok:" + e.TargetItem!.SceneObject.ActiveSelf));
+        Assert.True(GuideControl.NeedGuide(LineDrawMain.GuideKey));
 
-            w.Host.Tap(tap.Screen);
-            w.Host.Step(20);
-            Assert.Equal(["minigame/" + stickerId], asked);
-            Assert.Equal(0, sticker.Found);
-            Assert.NotNull(SceneObject.Find("LineDrawMain"));
-            Assert.False(level.SceneObject.ActiveSelf);
-            Assert.False(w.Root.Enabled);
-            Assert.False(page.SceneObject.ActiveSelf);
-            Assert.True(w.Logged("eventName:color_enter"));
+        w.Host.Tap(w.Player.TaskTaps().Single(t => t.Task == "minigame").Screen);
+        var popup = WaitStarted(w, events);
+        Assert.Equal(0, sticker.NowCount);
+        Assert.False(level.SceneObject.ActiveSelf);
+        Assert.False(w.Root.Enabled);
+        Assert.False(page.SceneObject.ActiveSelf);
+        Assert.True(w.Logged("eventName:color_enter"));
+        Assert.False(popup.IconGameOk!.SceneObject.ActiveSelf);
 
-            w.Player.Press("LineDrawMain", "BtnDone");
-            w.Host.Step(30);
-            Assert.Null(SceneObject.Find("LineDrawMain"));
-            Assert.True(level.SceneObject.ActiveSelf);
-            Assert.True(w.Root.Enabled);
-            Assert.True(page.SceneObject.ActiveSelf);
-            Assert.Equal(1, sticker.Found);
-            Assert.True(w.Logged("eventName:color_complete"));
-            Assert.Null(level.FindItem(stickerId));
-        }
-        finally
+        var pad = Main2Player.CentreOf((RectTransform)popup.Touch!.Transform);
+        for (var i = 0; i < record.lines.Count; i++)
         {
-            GameCanvasManager.LoadMiniGameContent = static _ => null;
+            Assert.True(w.Host.StepUntil(() => popup.DrawLineMain is not null && popup.CurrentLineIndex == i && popup.NowSequence is not { IsActive: true }));
+            w.Host.Step(15);
+            var pen = popup.DrawLineMain!;
+            w.Host.PointerDown(pad);
+            Assert.True(w.Host.StepUntil(() => pen.PenPosNowIndex >= record.lines[i].Length, 2000));
+            Assert.Equal(0, sticker.NowCount);
+            w.Host.PointerUp(pad);
+            w.Host.Step();
+            Assert.Equal(i + 1, popup.CurrentLineIndex);
+            Assert.Equal(record.lines[i][^1], pen.Vertices[^1]);
         }
+        Assert.True(w.Host.StepUntil(() => popup.IconGameOk.SceneObject.ActiveInHierarchy));
+        w.Player.Press("LineDrawMain", "BtnDone");
+        Assert.True(w.Host.StepUntil(() => SceneObject.Find("LineDrawMain") is null && sticker.NowCount == 1));
+        Assert.Equal(["start", "complete", "stop", "ok:False"], events);
+        Assert.True(level.SceneObject.ActiveSelf);
+        Assert.True(w.Root.Enabled);
+        Assert.True(page.SceneObject.ActiveSelf);
+        Assert.True(w.Logged("eventName:color_complete"));
+        Assert.Null(level.FindItem(stickerId));
+        Assert.False(GuideControl.NeedGuide(LineDrawMain.GuideKey));
+    }
+
+    [Fact]
+    public void Back_gives_the_level_back_with_the_sticker_item_still_unfound()
+    {
+        using var w = new PlayWorld(StickerLevelSave);
+        var events = new List<string>();
+        w.Player.WaitPage<NormalPage>();
+        var level = w.StartLevel().CurrentLevel!;
+        var page = (GamePage)PageControl.Pages[typeof(GamePage)];
+        var sticker = page.Entries().Single(e => e.Key == "minigame");
+        EventControl.RegisterEvent<LineDrawMain.MiniGameStart>(_ => events.Add("start"));
+        EventControl.RegisterEvent<LineDrawMain.MiniGameComplete>(_ => events.Add("complete"));
+        EventControl.RegisterEvent<LineDrawMain.MiniGameStop>(_ => events.Add("stop"));
+        EventControl.RegisterEvent<LineDrawMain.MiniGameOkEvent>(_ => events.Add("ok"));
+        w.Host.Tap(w.Player.TaskTaps().Single(t => t.Task == "minigame").Screen);
+        WaitStarted(w, events);
+
+        w.Player.Press("LineDrawMain", "BtnBack");
+        Assert.True(w.Host.StepUntil(() => SceneObject.Find("LineDrawMain") is null));
+        w.Host.Step(5);
+        Assert.Equal(["start", "stop"], events);
+        Assert.Equal(0, sticker.NowCount);
+        Assert.True(level.SceneObject.ActiveSelf);
+        Assert.True(page.SceneObject.ActiveSelf);
+        Assert.True(GuideControl.NeedGuide(LineDrawMain.GuideKey));
+    }
+
+    [Fact]
+    public void A_broken_sticker_record_closes_the_popup_and_leaves_the_item_unfound()
+    {
+        using var w = new PlayWorld(StickerLevelSave);
+        var events = new List<string>();
+        w.Player.WaitPage<NormalPage>();
+        w.StartLevel();
+        GameCanvasManager.LoadMiniGameContent = path => new LineDrawDataSet.BadRecord(path, "no viewBox");
+        var page = (GamePage)PageControl.Pages[typeof(GamePage)];
+        var sticker = page.Entries().Single(e => e.Key == "minigame");
+        EventControl.RegisterEvent<LineDrawMain.MiniGameStart>(_ => events.Add("start"));
+        EventControl.RegisterEvent<LineDrawMain.MiniGameStop>(_ => events.Add("stop"));
+        w.Host.Tap(w.Player.TaskTaps().Single(t => t.Task == "minigame").Screen);
+        Assert.True(w.Host.StepUntil(() => events.Count > 0));
+        w.Host.StepSeconds(2f);
+        Assert.Equal(["stop"], events);
+        Assert.Equal(0, sticker.NowCount);
+        Assert.True(w.Logged("LineDrawMain: cannot play this sticker"));
+        Assert.True(page.SceneObject.ActiveSelf);
+    }
+
+    private static LineDrawMain WaitStarted(PlayWorld w, List<string> events)
+    {
+        Assert.True(w.Host.StepUntil(() => events.Contains("start"), 1200));
+        return SceneObject.Find("LineDrawMain")!.GetComponent<LineDrawMain>()!;
     }
 
     [Fact]
     public void Without_sticker_content_the_item_is_found_like_any_other()
     {
         using var w = new PlayWorld(StickerLevelSave);
+        GameCanvasManager.LoadMiniGameContent = static _ => null;
         w.Player.WaitPage<NormalPage>();
         w.StartLevel();
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
         var tap = w.Player.TaskTaps().Single(t => t.Task == "minigame");
         w.Host.Tap(tap.Screen);
         w.Host.Step(10);
-        Assert.Equal(1, page.TaskList!.Entries.Single(e => e.Task.descriptionKey == "minigame").Found);
+        Assert.Equal(1, page.Entries().Single(e => e.Key == "minigame").NowCount);
         Assert.Null(SceneObject.Find("LineDrawMain"));
     }
 

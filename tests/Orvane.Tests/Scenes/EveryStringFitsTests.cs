@@ -3,6 +3,7 @@ using Orvane.Engine.Rendering.Text;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
 using Orvane.Pages;
+using Orvane.Pages.IGamePage;
 using Orvane.Tests.Core.Loading;
 using Orvane.Tests.Play.Modes;
 using Xunit.Abstractions;
@@ -100,7 +101,7 @@ public sealed partial class EveryStringFitsTests(ITestOutputHelper output)
     private static void CheckTaskRows(Report report, GameCanvasManager root)
     {
         var manager = LocalizationManager.Instance!;
-        var list = SceneObject.FindFirstObjectOfType<FindTaskList>(includeInactive: true)!;
+        var list = SceneObject.FindFirstObjectOfType<FindVertcalText>(includeInactive: true)!;
         var res = root.resSetting!;
         var levels = res.dicLevels.Keys.Concat(res.dicCLevels.Keys).Concat(res.dicLargeLevels.Keys).Distinct()
             .Select(id => (id, data: root.LoadLevelData(id))).Where(l => l.data is not null).ToList();
@@ -110,15 +111,15 @@ public sealed partial class EveryStringFitsTests(ITestOutputHelper output)
             manager.SetLocalizedLanguage(lang);
             foreach (var (id, data) in levels)
             {
-                list.Init(data);
-                foreach (var entry in list.Entries)
+                list.Init(null, data!, null);
+                foreach (var entry in list.Items.Concat(list.ItemsComplete).Cast<FindVertcalTextItem>())
                 {
-                    // The widest count a row shows.
-                    entry.Label!.Content = entry.Label.Content.Replace($"0/{entry.Task.taskNum}", $"{entry.Task.taskNum}/{entry.Task.taskNum}");
-                    report.Placed.Add(entry.Task.descriptionKey);
-                    Check(report, $"task row {lang.languageName} level {id} {entry.Task.descriptionKey}", entry.Label);
+                    report.Placed.Add(entry.Key);
+                    Check(report, $"task row {lang.languageName} level {id} {entry.Key}", entry.ShowText!.thisText!);
+                    // The widest count a line shows.
+                    entry.ItemProcessText!.Content = $"{entry.TargetCount} / {entry.TargetCount}";
+                    if (entry.ItemProcessText.SceneObject.ActiveSelf) Check(report, $"task count {lang.languageName} level {id} {entry.Key}", entry.ItemProcessText);
                 }
-                list.Close();
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
 using Orvane.Pages;
+using Orvane.Pages.IGamePage;
 using Orvane.Tests.Play.Modes;
 
 namespace Orvane.Tests.Scenes;
@@ -17,13 +18,13 @@ public sealed class LanguageTextTests
         return lang;
     }
 
-    private static FindTaskList Rows(params string[] keys)
+    private static List<Text> Rows(params string[] keys)
     {
-        var list = SceneObject.FindFirstObjectOfType<FindTaskList>(includeInactive: true)!;
+        var list = SceneObject.FindFirstObjectOfType<FindVertcalText>(includeInactive: true)!;
         var data = new ExportLevelData();
         foreach (var k in keys) data.taskConfig.taskItems.Add(new TaskItem { descriptionKey = k, taskNum = 2 });
-        list.Init(data);
-        return list;
+        list.Init(null, data, null);
+        return list.Items.Select(i => ((FindVertcalTextItem)i).ShowText!.thisText!).ToList();
     }
 
     [Theory]
@@ -34,37 +35,27 @@ public sealed class LanguageTextTests
     {
         using var world = new PlayWorld();
         Switch(code);
-        var list = Rows(key, "group_umbrella");
-        var label = list.Entries[0].Label!;
+        var label = Rows(key, "group_umbrella")[0];
         var at = label.Content.IndexOf(character, StringComparison.Ordinal);
         Assert.True(at >= 0, label.Content);
         Assert.Equal(face, Assert.Single(label.Layout.FacesOf(at, at + 1)).Name);
-        list.Close();
     }
 
     [Fact]
-    public void Arabic_task_rows_are_right_aligned_and_start_in_the_right_column()
+    public void Arabic_task_lines_end_at_the_right_edge_and_English_ones_start_at_the_left()
     {
         using var world = new PlayWorld();
         Switch("ar");
-        var list = Rows("group_umbrella", "group_rain_boot", "group_apple", "group_leaf");
-        var first = list.Entries[0].Label!;
-        var third = list.Entries[2].Label!;
-        // Reading order: the first column is the right one.
-        Assert.True(first.RectTransform.WorldRect.X > third.RectTransform.WorldRect.X);
-        foreach (var e in list.Entries)
+        foreach (var label in Rows("group_umbrella", "group_rain_boot", "group_apple", "group_leaf"))
         {
-            var line = Assert.Single(e.Label!.Layout.Lines);
-            Assert.Equal(e.Label.RectTransform.Size.X, line.X + line.Width, 1);
+            var line = Assert.Single(label.Layout.Lines);
+            Assert.Equal(label.RectTransform.Size.X, line.X + line.Width, 1);
         }
-        list.Close();
 
-        // Back to a left-to-right language: the first column is on the left again.
+        // Back to a left-to-right language: the lines start on the left again.
         Switch("en");
-        list = Rows("group_umbrella", "group_rain_boot", "group_apple", "group_leaf");
-        Assert.True(list.Entries[0].Label!.RectTransform.WorldRect.X < list.Entries[2].Label!.RectTransform.WorldRect.X);
-        Assert.Equal(0, list.Entries[0].Label!.Layout.Lines[0].X, 1);
-        list.Close();
+        foreach (var label in Rows("group_umbrella", "group_rain_boot", "group_apple", "group_leaf"))
+            Assert.Equal(0, label.Layout.Lines[0].X, 1);
     }
 
     [Fact]

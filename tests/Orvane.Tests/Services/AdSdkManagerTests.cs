@@ -268,7 +268,7 @@ public class AdSdkManagerTests
         ads.ShowRewardedAdWithAdPos("extra_life", done.Cb, isClick: false);
         Assert.True(w.Net.Host.StepUntil(() => done.Calls.Count == 2, 120));
         w.Net.StepFor(0.3);
-        Assert.Empty(w.Net.Test.GetEvents().Where(e => e.Event.EndsWith('9')));
+        Assert.DoesNotContain(w.Net.Test.GetEvents(), e => e.Event.EndsWith('9'));
     }
 
     [Fact]

@@ -56,6 +56,30 @@ public class BIReporterTests
     }
 
     [Fact]
+    public void Without_a_reporting_server_nothing_is_posted_to_a_relative_address()
+    {
+        var previous = OrvaneSettings.Current;
+        OrvaneSettings.Current = new OrvaneSettings();
+        var posted = new List<string>();
+        Utilities.RequestObserver = (url, _) => { lock (posted) posted.Add(url); };
+        try
+        {
+            using var host = new Orvane.Engine.Hosting.HeadlessHost();
+            using var log = Log.Capture();
+            BIReporterUtils.Report("level_up", null, null);
+
+            Assert.True(log.Contains("Report, no reporting server is set; not sent: level_up"));
+            Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("HttpPostAsync Exception", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Utilities.RequestObserver = null;
+            OrvaneSettings.Current = previous;
+        }
+        lock (posted) Assert.Empty(posted);
+    }
+
+    [Fact]
     public void A_failed_post_still_counts_as_answered_once()
     {
         using var w = new NetWorld();

@@ -143,7 +143,7 @@ public class StartupExchangeTests
     [Fact]
     public void A_register_post_that_fails_still_leads_to_the_login()
     {
-        using var w = new NetWorld(requestTimeoutSeconds: 0.5);
+        using var w = new NetWorld();
         w.Sdk.InitSdkNoUser();
         w.Net.Host.Step(3);
         Assert.DoesNotContain("failed", w.Login());

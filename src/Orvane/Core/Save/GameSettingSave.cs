@@ -7,4 +7,7 @@ public class GameSettingSave : ISaveDataBase
     public bool IsSoundEffectsOn = true;
     public bool IsVibrationOn = true;
     public bool IsParticleeffectsOn = true;
+
+    /// <summary>How often the player shared a postcard.</summary>
+    public int ClickShareBtnCount;
 }

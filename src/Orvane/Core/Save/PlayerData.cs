@@ -41,6 +41,8 @@ public static class PlayerData
     public static bool IsVibrationOn { get => gameSettingSave.IsVibrationOn; set => gameSettingSave.IsVibrationOn = value; }
     public static bool IsParticleeffectsOn { get => gameSettingSave.IsParticleeffectsOn; set => gameSettingSave.IsParticleeffectsOn = value; }
 
+    public static int ClickShareBtnCount { get => gameSettingSave.ClickShareBtnCount; set => gameSettingSave.ClickShareBtnCount = value; }
+
     public static int TotalHintsNum { get => coinSave.TotalHintsNum; set => coinSave.TotalHintsNum = value; }
     public static int TotalPuzzlesNum { get => coinSave.TotalPuzzlesNum; set => coinSave.TotalPuzzlesNum = value; }
 

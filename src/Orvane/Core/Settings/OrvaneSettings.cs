@@ -49,6 +49,11 @@ public sealed class OrvaneSettings
 
     public string ProductName { get; set; } = "Orvane";
 
+    /// <summary>The seasonal large-level event's days, local time: no advertisement is asked from start to end.</summary>
+    public DateTime EventStart { get; set; } = new(2023, 12, 22, 0, 0, 0);
+
+    public DateTime EventEnd { get; set; } = new(2024, 1, 1, 0, 0, 0);
+
     // The debug log mailer's server and mailboxes: settings only, empty unless a tester sets them. The password is
     // never written to the log.
     public string MailHost { get; set; } = "";

@@ -16,6 +16,11 @@ public class LevelManager : SingletonComponent<LevelManager>, ISaveable
 
     public ResAutoSetting resSetting = new();
     public SpriteRenderer? levelBackgroundRenderer;
+    /// <summary>
+    /// The layer given to a level's item whose record names none (layer 0). The packaged records leave every
+    /// item on layer 0, while taps only look at the layer "Things": the template world sets this to that layer.
+    /// </summary>
+    public int unlayeredItemLayer = ObjectLayer.Default;
     public int bLevelIndex;
     public int levelIndex;
     public int bLevelIndexToStart;
@@ -113,7 +118,11 @@ public class LevelManager : SingletonComponent<LevelManager>, ISaveable
             CreateItemObj(decoration, decorations);
         }
         var things = root.Find("ThingsContainer") ?? root;
-        foreach (var item in record.items) CreateItemObj(item, things);
+        foreach (var item in record.items)
+        {
+            var placed = CreateItemObj(item, things);
+            if (placed is not null && ObjectLayer.Of(placed) == ObjectLayer.Default) ObjectLayer.Set(placed, unlayeredItemLayer);
+        }
         obj.Name = levelID + "_from_file";
         return obj;
     }

@@ -78,6 +78,8 @@ public static class TemplateWorldContent
         {
             m.resSetting = LoadCatalogue();
             m.levelBackgroundRenderer = background;
+            // The packaged level records put every item on layer 0; here only the layer "Things" is tapped.
+            m.unlayeredItemLayer = ObjectLayer.Things;
         });
 
         var worldObj = new SceneObject("GameWorld");

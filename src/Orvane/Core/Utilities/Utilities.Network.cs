@@ -75,10 +75,11 @@ public static partial class Utilities
         ArgumentNullException.ThrowIfNull(done);
         var timeout = TimeSpan.FromSeconds(Math.Max(0.001, OrvaneSettings.Current.RequestTimeoutSeconds));
         var offline = OrvaneSettings.Current.Offline;
-        _ = PostAsync(url, form, timeout, offline, done);
+        _ = PostAsync(url, form, timeout, offline, MainThread.CurrentLoop, done);
     }
 
-    private static async Task PostAsync(string url, HttpForm form, TimeSpan timeout, bool offline, Action<HttpPostResult> done)
+    private static async Task PostAsync(string url, HttpForm form, TimeSpan timeout, bool offline, object? loop,
+        Action<HttpPostResult> done)
     {
         HttpPostResult result;
         try
@@ -124,8 +125,9 @@ public static partial class Utilities
             result = HttpPostResult.Failed(HttpPostOutcome.ConnectionError, ex.Message, 0);
         }
 
-        // Completions belong to the loop, like every other game callback.
-        MainThread.Post(() => done(result));
+        // Completions belong to the loop that asked, like every other game callback; once that loop has
+        // given way to another (the run ended) nobody waits for the reply any more.
+        MainThread.PostTo(loop, () => done(result));
     }
 
     /// <summary>What the platform reports: forced offline, else any usable interface, else loopback-only servers.</summary>

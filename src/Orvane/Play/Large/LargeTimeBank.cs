@@ -16,7 +16,7 @@ public class LargeTimeBank : GameBehaviour
 
     protected override void Update()
     {
-        var paused = Page is { IsPaused: true };
+        var paused = Page is { GamePause: true };
         if (paused && !_wasPaused && GameCanvasManager.Current?.GameMain is LargeGame { IsGamming: true } game) game.OnGameItemClickEvent();
         _wasPaused = paused;
     }

@@ -82,6 +82,10 @@ public class BLevelCompent : LevelCompent
     }
 
     /// <summary>Builds child level <paramref name="cur"/> on its piece, played with three hearts; none when it cannot.</summary>
+    /// <summary>The level id of child <paramref name="cur"/>, or "?" when there is none.</summary>
+    public string ChildLevelId(int cur) =>
+        blevelData is { } data && cur >= 0 && cur < data.itemRefs.Count ? data.itemRefs[cur].levelID : "?";
+
     public LevelCompent? StartChildLevel(int cur, bool tryDiff)
     {
         if (EngineObject.IsAlive(Curlevel)) Destroy(Curlevel!.SceneObject);

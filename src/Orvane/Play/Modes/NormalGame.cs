@@ -109,8 +109,24 @@ public partial class NormalGame : GameBase<NormalGame>, IOrvaneMain
             await GameTask.Delay(1000);
         }
 
-        var level = world.StartChildLevel(CurLevelIndex, false)
-                    ?? throw new InvalidOperationException($"NormalGame.StartLevel, {BigLevelId} cannot build its child level {CurLevelIndex}");
+        LevelCompent? level;
+        try
+        {
+            level = world.StartChildLevel(CurLevelIndex, false);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            Log.Exception(ex, $"NormalGame.StartLevel, reading the level {world.ChildLevelId(CurLevelIndex)}");
+            level = null;
+        }
+        if (level is null)
+        {
+            // A broken or missing record: say so, and stay in the lobby rather than hang on a level that never opens.
+            Log.Error($"NormalGame.StartLevel, the level record {world.ChildLevelId(CurLevelIndex)} (child {CurLevelIndex} of {BigLevelId}) cannot be played; staying in the lobby");
+            IsGamming = false;
+            GamePopups.Show(LevelError_Popup.Id);
+            return;
+        }
         CurrentLevel = level;
         IsGamming = true;
         level.Transform.SetParent(GM.Transform, true);

@@ -34,7 +34,7 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
     public GameMainSave SaveData = new();
 
     /// <summary>Mini-game content by path ("minigame/" + item name); none when the item has no mini-game.</summary>
-    internal static Func<string, object?> LoadMiniGameContent = static _ => null;
+    internal static Func<string, object?> LoadMiniGameContent = LineDrawDataSet.LoadPackaged;
 
     /// <summary>Opens a popup by id with its data.</summary>
     internal static Action<string, object?[]>? ShowPopup;
@@ -43,7 +43,7 @@ public partial class GameCanvasManager : Singleton<GameCanvasManager>
     internal static void ResetStatics()
     {
         ViewSize = 0;
-        LoadMiniGameContent = static _ => null;
+        LoadMiniGameContent = LineDrawDataSet.LoadPackaged;
         ShowPopup = null;
     }
 

@@ -13,7 +13,7 @@ public class SaveCrashSafetyTests(ITestOutputHelper output)
     private const int KillsPerWorker = 17;
 
     [Fact]
-    public void A_kill_at_any_moment_leaves_one_complete_saved_text()
+    public async Task A_kill_at_any_moment_leaves_one_complete_saved_text()
     {
         var child = Path.Combine(AppContext.BaseDirectory, "Orvane.Tests.CrashChild.dll");
         Assert.True(File.Exists(child), child);
@@ -24,10 +24,10 @@ public class SaveCrashSafetyTests(ITestOutputHelper output)
         var results = Enumerable.Range(0, Workers)
             .Select(w => Task.Run(() => RunWorker(dotnet, child, seed: 1000 + w)))
             .ToArray();
-        Task.WaitAll(results);
+        var outcomes = await Task.WhenAll(results);
 
-        var kills = results.Sum(r => r.Result.Kills);
-        var midWrite = results.Sum(r => r.Result.KilledMidWrite);
+        var kills = outcomes.Sum(r => r.Kills);
+        var midWrite = outcomes.Sum(r => r.KilledMidWrite);
         output.WriteLine($"{kills} kills, {midWrite} of them with a write in progress; every file was one complete saved text");
         Assert.True(kills >= 200);
         Assert.True(midWrite > 0, "no kill landed inside a write; the test proves nothing");

@@ -105,7 +105,8 @@ public class SaveStaticTests
                 "IsMusicOn": true,
                 "IsSoundEffectsOn": true,
                 "IsVibrationOn": true,
-                "IsParticleeffectsOn": true
+                "IsParticleeffectsOn": true,
+                "ClickShareBtnCount": 0
               },
               "CoinSave": {
                 "TotalHintsNum": 0,
@@ -246,7 +247,7 @@ public class SaveStaticTests
     }
 
     [Fact]
-    public void Override_while_a_save_is_being_written_is_never_overwritten_by_the_old_text()
+    public async Task Override_while_a_save_is_being_written_is_never_overwritten_by_the_old_text()
     {
         using var save = new SaveFixture();
         SaveStatic.InitSave();
@@ -262,7 +263,7 @@ public class SaveStaticTests
         var overriding = Task.Run(() => SaveStatic.OverrideSaveFile(server));
         Thread.Sleep(50);
         release.Set();
-        Assert.True(overriding.Wait(TimeSpan.FromSeconds(10)));
+        await overriding.WaitAsync(TimeSpan.FromSeconds(10));
         save.Flush();
 
         Assert.Equal(server, save.ReadSave());

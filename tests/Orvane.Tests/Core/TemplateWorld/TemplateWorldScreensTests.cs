@@ -95,6 +95,36 @@ public sealed class TemplateWorldScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_packaged_levels_can_be_played_in_the_template_world()
+    {
+        TemplateWorldContent.LoadCatalogue = LevelCatalogueFile.LoadPackaged;
+        OrvaneAssetsBundle.ResetStatics(); // the real pictures, not the fixture's
+        using var log = Log.Capture();
+        OpenMain();
+
+        Press("Canvas/Screen_main/PlayButton");
+        _w.Host.StepSeconds(0.5f);
+
+        var levelId = LevelManager.Instance!.GetCurrentLevelID();
+        var record = LevelManager.Instance.resSetting.GetLevelData(levelId)!;
+        Assert.NotEmpty(record.items);
+        Assert.All(record.items, i => Assert.Equal(ObjectLayer.Default, i.layer)); // as packaged
+        var shown = ShownItems();
+        Assert.Equal(record.items.Count, shown.Length);
+
+        // A tap on an item hides it.
+        var item = LevelWorld.ThingsColls.First(c => c.GetComponent<SpriteRenderer>()!.Enabled);
+        var at = Camera.Main!.WorldToScreenPoint(item.Transform.Position);
+        PointerState.Feed(new Vector2(at.X, at.Y), true);
+        _w.Host.Step();
+        PointerState.Feed(new Vector2(at.X, at.Y), false);
+        _w.Host.Step();
+        Assert.Equal(shown.Length - 1, ShownItems().Length);
+        Assert.False(log.Contains("collider count:0"));
+        Assert.False(log.Contains("Game end, show end popup"));
+    }
+
+    [Fact]
     public void Leaving_the_settings_popup_goes_home()
     {
         OpenMain();

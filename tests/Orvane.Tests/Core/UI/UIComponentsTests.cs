@@ -293,6 +293,31 @@ public sealed class UIComponentsTests
         Assert.Equal(1, depths["Switched"]);
     }
 
+    [Theory]
+    [InlineData(true, 0)]   // SMask: its own graphic is whole, even inside another mask
+    [InlineData(false, 1)]  // a plain Mask's graphic is clipped by the masks above it
+    public void An_smask_draws_its_own_graphic_unclipped_and_clips_only_what_lies_below(bool smask, int ownDepth)
+    {
+        using var host = new HeadlessHost();
+        var canvas = SceneObject.Create<RectTransform>("Canvas");
+        canvas.AddComponent<Canvas>();
+        var outer = SceneObject.Create<RectTransform>("Outer", canvas.Transform);
+        ((RectTransform)outer.Transform).SizeDelta = new Vector2(200, 200);
+        outer.AddComponent<Image>();
+        outer.AddComponent<Mask>();
+        var inner = SceneObject.Create<RectTransform>("Inner", outer.Transform);
+        ((RectTransform)inner.Transform).SizeDelta = new Vector2(100, 100);
+        inner.AddComponent<Image>();
+        if (smask) inner.AddComponent<SMask>(); else inner.AddComponent<Mask>();
+        SceneObject.Create<RectTransform>("Below", inner.Transform).AddComponent<Image>();
+
+        host.Step();
+
+        var depths = ClipDepths(host.LastDrawList);
+        Assert.Equal(ownDepth, depths["Inner"]);
+        Assert.Equal(2, depths["Below"]);
+    }
+
     /// <summary>How many clips were open when each labelled quad was drawn.</summary>
     private static Dictionary<string, int> ClipDepths(DrawList list)
     {

@@ -30,7 +30,7 @@ public class JigsawPageTests
     {
         using var w = new JigsawWorld(pieces: 3);
         w.OpenList();
-        var counter = SceneObject.Find("CoinTextCount")!.GetComponent<Text>()!;
+        var counter = SceneObject.Find("PuzzleCoin")!.Transform.Find("CoinTextCount")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal("3", counter.Content);
         Assert.True(CoinManager.CostPuzzle(1, "test"));
         Assert.Equal("2", counter.Content);
@@ -63,8 +63,10 @@ public class JigsawPageTests
     public void Skipping_the_first_picture_offer_lights_the_jigsaw_tab_and_changes_nothing_else()
     {
         using var w = new JigsawWorld(pieces: 1);
-        var dot = SceneObject.Find("HomePage")!.Transform.Find("BtnPuzzle/RedPoint")!.SceneObject;
-        Assert.False(dot.ActiveSelf);
+        var dot = SceneObject.Find("ModeTabs")!.Transform.Find("TabPuzzle/RedPoint")!.SceneObject;
+        // A piece and no picture in progress already light it in the lobby; put it out to see the skip light it.
+        Assert.True(dot.ActiveSelf);
+        dot.SetActive(false);
         GamePopups.Show(PuzzleGuid_Popup.Id);
         w.Host.StepSeconds(0.5f);
         w.Player.Press("PuzzleGuid_Popup", "BtnSkip");

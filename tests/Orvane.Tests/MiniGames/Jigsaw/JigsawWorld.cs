@@ -39,6 +39,8 @@ internal sealed class JigsawWorld : IDisposable
             {
                 ["NormallGame"] = new JsonObject { ["LevelCount"] = 21, ["NowBigLevelIndex"] = 4, ["NowBigLevelChildIndex"] = 0 },
             },
+            // The one-time compensation of pieces was had long ago: the balance is exactly the one given.
+            ["GuideState"] = new JsonObject { ["FIRST_COMPENSATE"] = true },
         };
         if (puzzleSave is not null) o["PuzzleSave"] = puzzleSave;
         return o.ToJsonString();

@@ -116,16 +116,16 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
     /// <summary>Taps every open task piece until the task list is done.</summary>
     public void FindAll(LevelCompent level)
     {
-        var list = Page.TaskList!;
+        var list = Page.FindTaskMain!;
         var guard = 0;
-        while (!list.Completed && guard++ < 400)
+        while (!list.Finished && guard++ < 400)
         {
             var next = OpenTaskPieces(level, 1);
-            Assert.True(next.Count > 0, "no task piece left while the task list is open: " + string.Join(", ", list.Entries.Select(e => $"{e.Task.descriptionKey} {e.Found}/{e.Task.taskNum}")) + " level " + level.LevelData.levelID + " pieces " + level.TaskItemCompList.Count + " line " + new System.Diagnostics.StackTrace(true).GetFrame(1)?.GetFileLineNumber());
+            Assert.True(next.Count > 0, "no task piece left while the task list is open: " + string.Join(", ", Page.Entries().Select(e => $"{e.Key} {e.NowCount}/{e.TargetCount}")) + " level " + level.LevelData.levelID + " pieces " + level.TaskItemCompList.Count + " line " + new System.Diagnostics.StackTrace(true).GetFrame(1)?.GetFileLineNumber());
             TapPiece(next[0].Transform);
         }
         var stuck = OpenTaskPieces(level, 1).FirstOrDefault();
-        Assert.True(list.Completed, "the task list did not complete: " + string.Join(", ", list.Entries.Select(e => $"{e.Task.descriptionKey} {e.Found}/{e.Task.taskNum}"))
+        Assert.True(list.Finished, "the task list did not complete: " + string.Join(", ", Page.Entries().Select(e => $"{e.Key} {e.NowCount}/{e.TargetCount}"))
             + $" next {stuck?.SceneObject.Name} at {stuck?.Transform.Position} size {stuck?.Size} collider {stuck?.Collider?.Enabled} cam {Camera.Main!.Transform.Position} ortho {Camera.Main.OrthographicSize} type {level.LevelData.levelType} popups {PopupManager.Instance!.activePopups.Count}");
     }
 

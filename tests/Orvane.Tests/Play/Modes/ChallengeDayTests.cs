@@ -13,12 +13,15 @@ public class ChallengeDayTests
 
     private static JsonNode Challenge(JsonObject file) => file["GameMainSave"]!["ChallengeGame"]!;
 
+    // The challenge tab opens at normal level 11 (the start of the third world).
+    private const string TabOpen = "\"NormallGame\":{\"LevelCount\":11,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":0}";
+
     private static StateTime Clock(ChallengeAndLargeWorld w) => w.Page.SceneObject.GetComponentInChildren<StateTime>(includeInactive: true)!;
 
     [Fact]
     public void A_day_of_three_timed_levels_with_penalties_and_a_timeout_continued_is_saved_after_every_win()
     {
-        using var w = new ChallengeAndLargeWorld(Today);
+        using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave("{\"GameMainSave\":{" + TabOpen + "}}"));
         var p = w.Player;
         using var log = Log.Capture();
 
@@ -44,14 +47,13 @@ public class ChallengeDayTests
         Assert.Equal(level.LevelData.levelType == LevelType.Difficult ? 120 : 90, task.maxHp);
         Assert.Equal(15, task.costSecondsWhenWrong);
         var clock = Clock(w);
-        Assert.True(clock.IsOn);
+        Assert.Same(clock, w.Page.GameMain);
         var before = clock.NowHeart;
         w.TapPiece(w.Decoy(level).Transform);
         w.TapPiece(w.Decoy(level).Transform);
         // Two penalties, less the few frames the taps took.
         Assert.InRange(before - clock.NowHeart, 30f, 31f);
-        var hearts = w.Page.Hearts!;
-        Assert.Equal(hearts.MaxHp, hearts.Hp);
+        Assert.False(w.Page.SceneObject.GetComponentInChildren<StateHeart>(includeInactive: true)!.SceneObject.ActiveSelf);
 
         w.FindAll(level);
         p.WaitPage<ChallengeSuccessPage>();
@@ -105,7 +107,7 @@ public class ChallengeDayTests
     public void A_day_plays_its_progress_modulo_three_and_a_win_at_or_past_the_group_length_completes_it(int progress, int slot)
     {
         using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(
-            "{\"GameMainSave\":{\"ChallengeGame\":{\"ChallengeDate\":{\"" + TodayKey + "\":" + progress + "},\"FirstDay\":\"2025/01/01\",\"LastChallengeDay\":\"\"}}}"));
+            "{\"GameMainSave\":{" + TabOpen + ",\"ChallengeGame\":{\"ChallengeDate\":{\"" + TodayKey + "\":" + progress + "},\"FirstDay\":\"2025/01/01\",\"LastChallengeDay\":\"\"}}}"));
         var p = w.Player;
         p.Press("ModeTabs", "BtnChallenge");
         p.WaitPage<ChallengePage>();
@@ -126,7 +128,7 @@ public class ChallengeDayTests
     [Fact]
     public void A_restart_from_the_time_up_popup_plays_the_same_level_again_with_a_full_clock()
     {
-        using var w = new ChallengeAndLargeWorld(Today);
+        using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave("{\"GameMainSave\":{" + TabOpen + "}}"));
         var p = w.Player;
         p.Press("ModeTabs", "BtnChallenge");
         p.WaitPage<ChallengePage>();
@@ -149,14 +151,14 @@ public class ChallengeDayTests
 
         Assert.Same(level, game.CurrentLevel);
         Assert.Equal(limit, level.LevelData.taskConfig.maxHp);
-        Assert.True(clock.IsOn);
+        Assert.Same(clock, w.Page.GameMain);
         Assert.InRange(clock.NowHeart, limit - 2f, limit);
-        Assert.All(w.Page.TaskList!.Entries, e => Assert.Equal(0, e.Found));
+        Assert.All(w.Page.Entries(), e => Assert.Equal(0, e.NowCount));
         Assert.Equal(level.LevelData.taskConfig.taskItems.Sum(t => t.taskNum), w.OpenTaskPieces(level).Count);
         Assert.Equal(0, w.Root.GetChallengeSave(TodayKey));
         // Neither the start nor the restart saves: only a win does.
         w.Host.Step(2);
         w.Save.Flush();
-        Assert.False(File.Exists(w.Save.SavePath));
+        Assert.Null(w.Save.ReadSaveJson()["GameMainSave"]?["ChallengeGame"]?["ChallengeDate"]?[TodayKey]);
     }
 }

@@ -1,3 +1,5 @@
+using Orvane.Engine.Scene;
+using Orvane.Pages.IGamePage;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Orvane.Engine.Core;
@@ -61,13 +63,14 @@ public class LargeLevelVisitsTests
             found.Add((piece.SceneObject.Name, piece.Transform.LocalPosition));
             w.TapPiece(piece.Transform);
         }
-        var hearts = w.Page.Hearts!;
-        var heartsBefore = hearts.Hp;
+        Assert.IsType<StateNone>(w.Page.GameMain);
+        var missesBefore = log.Count("GameItemClickMistakeEvent");
         var decoy = w.Decoy(level);
         var clicksBefore = log.Count("GameItemClickEvent");
         w.TapPiece(decoy.Transform);
         Assert.True(log.Count("GameItemClickEvent") > clicksBefore, $"decoy {decoy.SceneObject.Name} collider {decoy.Collider?.Enabled} cd {level.ClickCd} at {decoy.Transform.Position} cam {Camera.Main!.Transform.Position}");
-        Assert.Equal(heartsBefore, hearts.Hp);
+        Assert.True(log.Count("GameItemClickMistakeEvent") > missesBefore);
+        Assert.Null(SceneObject.Find("Fail_Popup"));
 
         // Every tap banked the time; each find saved its item's name and place under its task.
         var saved = Saved(w);
@@ -101,7 +104,7 @@ public class LargeLevelVisitsTests
         foreach (var (name, at) in found)
             Assert.DoesNotContain(level.ItemRoot!.Children, c => c.SceneObject.Name == name && Vector3.DistanceSquared(c.LocalPosition, at) < 1e-6f);
         w.Host.Step(2);
-        Assert.Equal(3, w.Page.TaskList!.Entries.Sum(e => e.Found));
+        Assert.Equal(3, w.Page.Found());
         Assert.Equal(3, LargeGame.NowLevelItemFind);
         Assert.Equal(LargeGame.NowLevelItemFindMax, level.TaskItemCompList.Count + 3);
 

@@ -1,3 +1,4 @@
+using Orvane.Pages.IGamePage;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 using Orvane.Pages;
@@ -6,7 +7,7 @@ namespace Orvane.Tests.Play.Modes;
 
 public class NormalGameTests
 {
-    private static string Progress(int levelCount, int world, int child) =>
+    internal static string Progress(int levelCount, int world, int child) =>
         "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":" + levelCount + ",\"NowBigLevelIndex\":" + world +
         ",\"NowBigLevelChildIndex\":" + child + "}}}";
 
@@ -69,7 +70,7 @@ public class NormalGameTests
         w.Host.Tap(first.Screen);
         w.Host.Step(8);
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
-        Assert.Equal(1, page.TaskList!.Entries.Sum(e => e.Found));
+        Assert.Equal(1, page.Found());
 
         var restart = normal.Restart(false);
         w.Player.WaitPage<GamePage>();
@@ -77,7 +78,7 @@ public class NormalGameTests
         Assert.Equal(1, normal.ReStartCount);
         Assert.True(normal.IsGamming);
         Assert.Same(level, normal.CurrentLevel);
-        Assert.Equal(0, page.TaskList.Entries.Sum(e => e.Found));
+        Assert.Equal(0, page.Found());
         Assert.Equal(1, NormalGame.LevelCount);
         Assert.NotNull(level.FindItem(first.Item));
     }
@@ -108,7 +109,11 @@ public class NormalGameTests
         w.Player.WaitPage<NormalPage>();
         Win(w);
         var page = last ? "NormalLastCompletePage" : "NormalCompletePage";
-        if (last) w.Player.WaitPage<NormalLastCompletePage>();
+        if (last)
+        {
+            w.Player.WaitPage<NormalLastCompletePage>();
+            w.Player.CloseWorldEndPopups();
+        }
         else w.Player.WaitPage<NormalCompletePage>();
         w.Player.Press(page, "BtnHome");
         w.Player.WaitPage<NormalPage>();
@@ -164,6 +169,8 @@ public class NormalGameTests
     public void Wrong_taps_break_the_hearts_and_the_fail_popups_restart_plays_the_level_again_with_all_of_them()
     {
         using var w = new PlayWorld();
+        // The very first level is played without lives while its guide is pending.
+        GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
         var normal = w.StartLevel();
         var page = (GamePage)PageControl.Pages[typeof(GamePage)];
         var decoys = w.Player.DecoyTaps();
@@ -172,16 +179,16 @@ public class NormalGameTests
         {
             w.Host.Tap(decoys[i % decoys.Count]);
             w.Host.Step(8);
-            Assert.Equal(2 - i, page.Hearts!.Hp);
+            Assert.Equal(2 - i, page.Hearts().NowHeart);
         }
         Assert.True(w.Host.StepUntil(() => SceneObject.Find("Fail_Popup") is not null, 60));
-        Assert.Equal(0, page.TaskList!.Entries.Sum(e => e.Found));
+        Assert.Equal(0, page.Found());
 
         w.Host.Step(20);
         w.Player.Press("Fail_Popup", "BtnRestart");
         w.Player.WaitPage<GamePage>();
         Assert.Equal(1, normal.ReStartCount);
-        Assert.Equal(3, page.Hearts!.Hp);
+        Assert.Equal(3, page.Hearts().NowHeart);
         Assert.Equal(1, NormalGame.LevelCount);
         Assert.True(w.Logged("eventName:resource_load_completed"));
     }

@@ -52,10 +52,8 @@ internal sealed class PlayWorld : IDisposable
     {
         Player.Press("NormalPage", "BtnPlay");
         Player.WaitPage<Orvane.Pages.GamePage>();
-        var normal = Player.Normal;
-        Assert.True(Host.StepUntil(() => normal.CurrentLevel!.TaskItemCompList.Count > 0 &&
-                                         normal.CurrentLevel.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
-        return normal;
+        Player.WaitPlayable();
+        return Player.Normal;
     }
 
     public void Dispose()

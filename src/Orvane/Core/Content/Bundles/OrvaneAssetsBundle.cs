@@ -71,14 +71,32 @@ public class OrvaneAssetsBundle
             obj = AssetBundleObj?.LoadAsset(path);
             RefCache[path] = obj;
         }
-        if (bind is not null) RefCounter[bind] = path;
+        if (bind is not null)
+        {
+            RefCounter[bind] = path;
+            // Every level start makes new owners; forget destroyed ones as the list grows, or it would keep each
+            // level's items (and all they hold) alive for the rest of the session.
+            if (RefCounter.Count >= _forgetAt)
+            {
+                ForgetDestroyedOwners();
+                _forgetAt = Math.Max(MinForgetAt, RefCounter.Count * 2);
+            }
+        }
         return obj as T;
+    }
+
+    private const int MinForgetAt = 256;
+    private int _forgetAt = MinForgetAt;
+
+    private void ForgetDestroyedOwners()
+    {
+        foreach (var owner in RefCounter.Keys.Where(o => !EngineObject.IsAlive(o)).ToList()) RefCounter.Remove(owner);
     }
 
     /// <summary>Releases every cached object that no live owner holds.</summary>
     public void TryRelease()
     {
-        foreach (var owner in RefCounter.Keys.Where(o => !EngineObject.IsAlive(o)).ToList()) RefCounter.Remove(owner);
+        ForgetDestroyedOwners();
         var held = new HashSet<string>(RefCounter.Values);
         foreach (var path in RefCache.Keys.Where(p => !held.Contains(p)).ToList())
         {

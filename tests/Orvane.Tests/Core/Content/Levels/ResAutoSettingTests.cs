@@ -202,6 +202,6 @@ public sealed class ResAutoSettingTests : IDisposable
         Assert.Null(_s.GetSvg("umbrella", owner));
         Assert.Equal(1, log.Count("ResAutoSetting.GetSprite, cannot get itemID: umbrella", LogLevel.Error));
         Assert.NotNull(_s.GetSvg("key", owner));
-        Assert.Equal(1, log.Messages(LogLevel.Error).Count());
+        Assert.Single(log.Messages(LogLevel.Error));
     }
 }
