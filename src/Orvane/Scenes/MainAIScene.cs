@@ -71,6 +71,7 @@ public static partial class MainAIScene
         if (AppManager.isDebug) hubObject.AddComponent<AIGameDebugTaps>();
 
         var popups = Stretch("Popups", canvas.Transform);
+        BuildPopups(canvas.Transform, popups);
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();

@@ -9,6 +9,9 @@ public static class AiLobbyConfig
     /// <summary>The settings popup's id in the popup manager.</summary>
     public const string SettingPopupId = "Setting_Popup";
 
+    /// <summary>The language popup the settings open.</summary>
+    public const string LanguagePopupId = "Language_Popup";
+
     /// <summary>Per tab (shop, home, challenge, collection): the 0-based level from which it opens; null: never locked.</summary>
     public static readonly int?[] TabLockLevels = [1, null, 4, 2];
 
