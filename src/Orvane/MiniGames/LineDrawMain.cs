@@ -57,6 +57,8 @@ public class LineDrawMain : Popup
     public RectTransform? LineCanvas;
     public RectTransform? CompleteCanvas;
     public RectTransform? TopBlock;
+    /// <summary>The step line on <see cref="TopBlock"/>: what the player does now.</summary>
+    public LocalizedText? TopText;
     public StickerTouchPad? Touch;
     public Button? Back;
     public Button? Undo;
@@ -160,6 +162,7 @@ public class LineDrawMain : Popup
     public void StartDrawLine()
     {
         NowStep = new Step { No = CurrentLineIndex + 1, Info = "LineDraw" };
+        TopText?.SetTag("Sticker_Trace");
         var guide = GuideControl.NeedGuide(GuideKey) && CurrentLineIndex == 0;
         var points = DataSetTemplate!.lines[CurrentLineIndex];
         _lineObjects[CurrentLineIndex].SetActive(true);
@@ -185,6 +188,7 @@ public class LineDrawMain : Popup
     public void StartPrint()
     {
         NowStep = new Step { No = CurrentPrintIndex + 1, Info = "ColorPick" };
+        TopText?.SetTag("Sticker_Color");
         ColorOk?.SceneObject.SetActive(false);
         var region = DataSetTemplate!.prints[CurrentPrintIndex];
         var set = DataSetTemplate!;
