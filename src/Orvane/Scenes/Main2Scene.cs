@@ -86,6 +86,9 @@ public static class Main2Scene
         managers.AddComponent<LocalNotificationsManager>();
         managers.SetActive(true);
         canvas.SceneObject.SetActive(true);
+        // The effect control does not register itself when it wakes; found now, the play page's and the states'
+        // effects (zoom overlay, find bursts, wrong-tap marks) see it.
+        _ = EffectControl.Instance;
         if (AppManager.isDebug || AppManager.isDev) DebugTools.Build();
         Log.Info("Main2: scene ready");
     }

@@ -145,6 +145,26 @@ public sealed class ZoomGuideTests
     }
 
     [Fact]
+    public void The_second_level_opens_with_the_overlay_a_second_after_the_page_and_locks_pause_until_then()
+    {
+        using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(
+            "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":2,\"NowBigLevelIndex\":0,\"NowBigLevelChildIndex\":1}}}"));
+        GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
+        var overlay = EffectControl.Instance.GetEffectByName("ScaleGuid")!;
+        w.Player.Press("NormalPage", "BtnPlay");
+        var page = w.Page;
+        Assert.True(w.Host.StepUntil(() => page.SceneObject.ActiveInHierarchy && page.BtnPause!.Interactable == false, 600), "the pause button was not locked");
+        Assert.True(w.Host.StepUntil(() => overlay.ActiveSelf, 300), "the overlay never showed");
+        Assert.True(page.BtnPause!.Interactable);
+        Assert.True(w.Host.StepUntil(() => !overlay.ActiveSelf, 300));
+        Assert.False(GuideControl.NeedGuide(ScaleGuid.GuideKey));
+        // Gone, it leaves the level answering taps.
+        var level = w.Mode<NormalGame>().CurrentLevel!;
+        w.TapPiece(w.Decoy(level).Transform);
+        Assert.Equal(2f, page.Hearts().NowHeart);
+    }
+
+    [Fact]
     public void Without_a_touch_the_overlay_closes_two_seconds_after_it_shows_and_records_its_guide()
     {
         var (w, overlay) = Overlay();

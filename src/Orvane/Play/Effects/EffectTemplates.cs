@@ -133,8 +133,18 @@ public static class EffectTemplates
         root.Stretch();
         root.SceneObject.AddComponent<CanvasGroup>();
         Image("Shade", root, Vector2.Zero, new Color(0f, 0f, 0f, 0.35f)).RectTransform().Stretch();
-        Image("FingerA", root, new Vector2(48, 48), Color.White).RectTransform().AnchoredPosition = new Vector2(-60, -60);
-        Image("FingerB", root, new Vector2(48, 48), Color.White).RectTransform().AnchoredPosition = new Vector2(60, 60);
+        // Two finger tips moving apart along the diagonal, each with an arrow pointing outwards: the spread to zoom in.
+        foreach (var (name, side) in new[] { ("FingerA", -1f), ("FingerB", 1f) })
+        {
+            var finger = Image(name, root, new Vector2(64, 64), Color.White.WithAlpha(0.9f));
+            finger.Sprite = UiKit.Disc();
+            finger.RectTransform().AnchoredPosition = new Vector2(70 * side, 70 * side);
+            var arrow = Image(name + "Arrow", root, new Vector2(56, 56), Color.White);
+            arrow.Sprite = UiKit.Arrow();
+            arrow.RectTransform().AnchoredPosition = new Vector2(135 * side, 135 * side);
+            // The arrow sprite leans 40 degrees left of up; these point up-right and down-left.
+            arrow.Transform.LocalEulerAngles = new Vector3(0, 0, side > 0 ? -45 - 40 : 135 - 40);
+        }
         root.SceneObject.AddComponent<ScaleGuid>();
         return root.SceneObject;
     }

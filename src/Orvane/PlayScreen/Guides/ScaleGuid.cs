@@ -1,3 +1,4 @@
+using Orvane.Engine.Core;
 using Orvane.Engine.Input;
 using Orvane.Engine.Loop;
 using Orvane.Engine.Scene;
@@ -27,6 +28,7 @@ public class ScaleGuid : GameBehaviour
         timer = 0f;
         _closing = false;
         _shown = true;
+        Log.Info("ScaleGuid, the zoom overlay shows");
         _canvasGroup ??= GetComponent<CanvasGroup>();
         _fade?.Kill();
         if (_canvasGroup is { } group)
@@ -55,6 +57,7 @@ public class ScaleGuid : GameBehaviour
         _fade = null;
         if (!_shown) return;
         _shown = false;
+        Log.Info("ScaleGuid, the zoom overlay closed after " + timer.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s");
         GuideControl.CompleteGuide(GuideKey);
     }
 }

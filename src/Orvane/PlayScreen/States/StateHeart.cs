@@ -65,6 +65,7 @@ public class StateHeart : IGameState
     {
         for (var i = 0; i < Math.Min(ContinueHearts, Hearts.Count); i++) SetLook(Hearts[i], whole: true);
         NowHeart = ContinueHearts;
+        Log.Info("StateHeart, continued with " + ContinueHearts + " hearts");
         Refilled();
     }
 

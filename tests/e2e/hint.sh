@@ -1,0 +1,135 @@
+#!/usr/bin/env bash
+# The play page's own controls in the real window, on the second level (the save starts there): the zoom overlay it opens with, three
+# wrong taps and the fail popup, its continue paid by an advertisement (three hearts back), the pause popup, and
+# the hint button, which must point the level at an item (the camera flies there and the rest goes dark) and
+# charge the hint. Screenshots of each are kept in the output folder. Run it inside xvfb-run (".ci/run" does).
+set -euo pipefail
+cd "$(dirname "$0")/../.."
+# Advertisements close at the next frame in window checks.
+export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
+out="${ORVANE_E2E_OUT:-.ci/out}"
+mkdir -p "$out"
+data="$(mktemp -d)"
+log="$data/run.log"
+pid=""
+cleanup() { if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; fi; rm -rf "$data"; }
+trap cleanup EXIT
+
+fail() { echo "hint: $*" >&2; [ -n "$pid" ] && ps -o pid,pcpu,stat,etime -p "$pid" >&2; shot "$out/hint-failed.png" || true; cp "$log" "$out/hint-run.log" 2>/dev/null || true; tail -40 "$log" >&2; exit 1; }
+
+# A player at the second level with one hint: the first level's guides are behind them.
+mkdir -p "$data/game"
+cat >"$data/game/GameSave.json" <<'JSON'
+{"SaveInfo":{"DataVersion":1},"GameMainSave":{"NormallGame":{"LevelCount":2,"NowBigLevelIndex":0,"NowBigLevelChildIndex":1}},
+ "GuideState":{"FIRST_GINTSTIPS":true,"FIRST_NORMAL_LEVEL":true},"CoinSave":{"TotalHintsNum":1}}
+JSON
+
+dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data/game" --debug --frames 30000 >"$log" 2>&1 &
+pid=$!
+wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
+
+seen() { grep -c -- "$1" "$log" || true; }
+wait_for() { # pattern count-before seconds
+  local n=$(( $3 * 10 ))
+  for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done
+  fail "waited $3 s for \"$1\""
+}
+# The window shows the 720 x 1280 canvas at 540 x 960: canvas point (x, y from the top) -> window (0.75 x, 0.75 y).
+win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
+press() { # canvas x y, held across frames
+  local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
+  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.2 mouseup 1
+}
+shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
+mean() { convert "$1" -crop "$2" +repage -resize 1x1\! -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:; }
+near() { # near "r g b" R G B tolerance
+  read -r r g b <<<"$1"
+  awk -v r="$r" -v g="$g" -v b="$b" -v R="$2" -v G="$3" -v B="$4" -v t="$5" 'BEGIN { exit !((r-R)^2 + (g-G)^2 + (b-B)^2 <= t*t) }'
+}
+check() { # name file crop R G B tolerance
+  local m; m=$(mean "$2" "$3")
+  near "$m" "$4" "$5" "$6" "$7" || fail "$1 looks wrong in $(basename "$2"): mean $m, expected near $4 $5 $6"
+  echo "hint: $1 ok ($m)"
+}
+luma() { convert "$1" -crop "$2" +repage -colorspace Gray -resize 1x1\! -format '%[fx:int(255*r)]' info:; }
+
+# Where a level's task items (or its pieces of no task) show: their record places at the record's scale, 100 canvas
+# units per world unit around the canvas centre.
+taps_of() {
+  python3 - "$1" "$2" <<'PY'
+import json, sys
+c = json.load(open("content/levels/catalogue.json"))
+level = json.load(open("content/levels/" + c["dicLevels"][sys.argv[1]]))
+scale = level["levelTransform"]["localScale"]["x"]
+tasks = {i for t in level["taskConfig"]["taskItems"] for i in t["itemIDs"]}
+if sys.argv[2] == "tasks":
+    items = [i for t in level["taskConfig"]["taskItems"] for i in [j for j in level["items"] if j["itemID"] in t["itemIDs"]][: t["taskNum"]]]
+else:
+    items = [i for i in level["items"] if i["itemID"] not in tasks]
+for p in items:
+    print(f'{360 + p["localPosition"]["x"] * scale * 100:.0f} {640 - p["localPosition"]["y"] * scale * 100:.0f}')
+PY
+}
+
+wait_for "BI::View::normalGameMainView" 0 90
+sleep 1.5
+games=$(seen "BI::View::gamePlayView")
+press 360 1020
+wait_for "BI::View::gamePlayView" "$games" 40
+
+# The second level opens with the zoom overlay for 2 s, a second after the page: it dims the picture and goes by
+# itself.
+wait_for "ScaleGuid, the zoom overlay shows" 0 20
+shot "$out/hint-zoom-start.png"
+sleep 0.7
+shot "$out/hint-zoom-guide.png"
+base=$(luma "$out/hint-zoom-start.png" 600x400+60+300)
+dimmed=$(luma "$out/hint-zoom-guide.png" 600x400+60+300)
+awk -v b="$base" -v l="$dimmed" 'BEGIN { exit !(l < b - 20) }' || fail "the zoom overlay did not dim the level (luma $base -> $dimmed)"
+echo "hint: the zoom overlay dims the level (luma $base -> $dimmed)"
+wait_for "ScaleGuid, the zoom overlay closed" 0 10
+sleep 0.5
+
+# Three wrong taps on pieces of no task: the hearts break and the fail popup opens.
+n=0
+while read -r x y; do
+  [ "$n" -lt 3 ] || break
+  press "$x" "$y"; sleep 0.6; n=$((n + 1))
+done < <(taps_of Lvl_0002 decoys)
+wait_for "BI::View::heart_game_fail_popup" 0 10
+sleep 0.8
+shot "$out/hint-fail-heart.png"
+check "fail popup continue" "$out/hint-fail-heart.png" 24x24+250+640 231 111 81 40
+check "fail popup restart" "$out/hint-fail-heart.png" 24x24+250+760 42 157 143 40
+press 360 650
+wait_for "StateHeart, continued with 3 hearts" 0 15
+sleep 0.8
+shot "$out/hint-continued.png"
+check "hearts back after the advertisement" "$out/hint-continued.png" 16x16+416+42 231 111 81 60
+
+# The pause popup with its switches; Continue goes on playing.
+pauses=$(seen "BI::View::pause_popup")
+press 620 50
+wait_for "BI::View::pause_popup" "$pauses" 10
+sleep 0.8
+shot "$out/hint-pause.png"
+check "pause continue" "$out/hint-pause.png" 24x24+250+780 42 157 143 40
+press 360 790
+sleep 1
+
+# The hint: the button spends one, the camera flies to the item and the level around it goes dark.
+shot "$out/hint-before.png"
+before=$(luma "$out/hint-before.png" 600x800+60+200)
+press 565 1190
+wait_for '"reason":"use hint"' 0 10
+sleep 2
+shot "$out/hint-in-use.png"
+after=$(luma "$out/hint-in-use.png" 600x800+60+200)
+awk -v b="$before" -v a="$after" 'BEGIN { exit !(a < b - 20) }' || fail "the level did not darken around the hint (luma $before -> $after)"
+echo "hint: the level darkens around the hinted item (luma $before -> $after)"
+grep -q "GamePage.*hint_use\|eventName:hint_use\|hint_use" "$log" || fail "no hint_use report"
+
+kill "$pid" 2>/dev/null || true
+wait "$pid" 2>/dev/null || true
+pid=""
+echo "hint: ok"
