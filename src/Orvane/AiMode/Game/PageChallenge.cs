@@ -41,7 +41,9 @@ public class PageChallenge : GameBehaviour
         band.SizeDelta = new Vector2(0, 300);
         Panel(band, Sand);
         band.SceneObject.AddComponent<RectMask2D>();
-        var bannerRt = Stretch("ImageMain", band);
+        // Taller than the band: the picture then fits by its width and the band shows its upper part.
+        var bannerRt = Anchored("ImageMain", band, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1));
+        bannerRt.SizeDelta = new Vector2(0, 700);
         var banner = bannerRt.SceneObject.AddComponent<ImageAutoBlock>();
 
         // Month pages side by side in a horizontal pager.
@@ -53,8 +55,8 @@ public class PageChallenge : GameBehaviour
         scroll.Vertical = false;
         scroll.Viewport = pager;
         scroll.Inertia = false;
-        var content = Anchored("Content", pager, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f));
-        content.SizeDelta = new Vector2(720, 0);
+        var content = Anchored("Content", pager, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        content.SizeDelta = new Vector2(AiLobbyPanelWidth, 470);
         var layout = content.SceneObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(AiLobbyPanelWidth, 470);
         layout.Constraint = GridLayoutGroup.ConstraintKind.FixedRowCount;
@@ -164,8 +166,8 @@ public class PageChallenge : GameBehaviour
     {
         var rt = Centred(name, parent, new Vector2(0f, 1f), at, new Vector2(80, 70));
         var hit = Panel(rt, Color.Clear);
-        var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44));
-        Panel(icon, Ink, Arrow()).RaycastTarget = false;
+        var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(40, 40));
+        Panel(icon, Ink, Triangle()).RaycastTarget = false;
         icon.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, flip ? MathF.PI : 0f);
         var button = rt.SceneObject.AddComponent<Button>();
         button.TargetGraphic = hit;
@@ -188,6 +190,28 @@ public class PageChallenge : GameBehaviour
         badge.BtnAdNone = none.SceneObject;
         none.SceneObject.SetActive(false);
         return badge;
+    }
+
+    private static Sprite? _triangle;
+
+    /// <summary>A filled triangle pointing right (month arrows, the play mark of advertisement buttons).</summary>
+    public static Sprite Triangle()
+    {
+        if (_triangle is not null) return _triangle;
+        const int n = 48;
+        var t = new Texture2D(n, n, "triangle");
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            // Inside when left of both slanted edges: from (8, 4) and (8, 44) to (42, 24).
+            var px = x + 0.5f;
+            var py = y + 0.5f;
+            var half = (42f - px) / 34f * 20f;
+            var inside = px >= 8f && px <= 42f && MathF.Abs(py - 24f) <= half;
+            t.SetPixel(x, y, inside ? Color.White : Color.Clear);
+        }
+        t.Apply();
+        return _triangle = new Sprite(t, name: "triangle");
     }
 
     private static readonly Dictionary<(int, Color), Sprite> Rings = new();

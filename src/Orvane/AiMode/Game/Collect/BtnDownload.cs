@@ -25,13 +25,8 @@ public class BtnDownload : GameBehaviour
     public bool isDownloading;
     public UserPicArchive UserPicArchive = new();
 
-    /// <summary>The clock of file names; tests replace it.</summary>
-    public static Func<DateTime> LocalNow { get; set; } = () => Time.Now;
-
     /// <summary>The path of the last picture saved, empty before any.</summary>
     public string LastSavedPath { get; private set; } = "";
-
-    internal static void ResetStatics() => LocalNow = () => Time.Now;
 
     public bool IsUnLock => !string.IsNullOrEmpty(SpriteDownLoad.Id) && UserPicArchive.PicIsUnlock(SpriteDownLoad.Id);
 
@@ -132,7 +127,7 @@ public class BtnDownload : GameBehaviour
         try
         {
             var png = ImageCodec.EncodePng(Crop(sprite!));
-            path = Gallery.SaveImage(png, OrvaneSettings.Current.ProductName, FileName(LocalNow()));
+            path = Gallery.SaveImage(png, OrvaneSettings.Current.ProductName, FileName(Time.Now));
             ok = true;
         }
         catch (Exception ex)
