@@ -92,9 +92,26 @@ public sealed class AiTabsDemo : GameBehaviour
 
     protected override void Start() => StartRoutine(Run());
 
+    /// <summary>Objects whose on-screen middles a debug run logs once a second, for window checks to tap.</summary>
+    public static readonly string[] Targets = ["BtnPlay", "BtnLeft", "ShopItem3", "Cell0", "BtnDownLoad", "BtnShare", "BtnClose"];
+
+    private float _nextLog;
+
     protected override void Update()
     {
         if (_bag is not null && Coins is not null) Coins.Content = _bag.GetBagItem(UserBagItem.Coin) + " coins  " + _bag.GetBagItem(UserBagItem.Hint) + " hints";
+        if (!AppManager.isDebug || Time.UnscaledTime < _nextLog) return;
+        _nextLog = Time.UnscaledTime + 1f;
+        foreach (var rt in SceneObject.FindObjectsOfType<RectTransform>())
+        {
+            var name = rt.SceneObject.Name;
+            var day = name.StartsWith("Day", StringComparison.Ordinal) && name.Length > 3 && name[3..].All(char.IsDigit);
+            if (!(day || Targets.Contains(name)) || !rt.SceneObject.ActiveInHierarchy) continue;
+            var c = rt.WorldRect.Center;
+            // Month pages off the view lie beyond the screen's width.
+            if (c.X < 0 || c.X > 720) continue;
+            Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ai-tabs:AT:{0}:{1:0}:{2:0}", rt.SceneObject.Name, c.X, c.Y));
+        }
     }
 
     private IEnumerator Run()
@@ -131,7 +148,8 @@ public sealed class AiTabsDemo : GameBehaviour
         var names = levels.LevelFileInfo.Values.Select(e => e.ImageName).Distinct().Take(5).ToList();
         var t = 1_700_000_000L;
         foreach (var n in names) archive.ArchiveImage[n] = t++;
-        if (names.Count > 0) archive.Unlock(names[0]);
+        // The second picture is unlocked already; the first needs the advertisement.
+        if (names.Count > 1) archive.Unlock(names[1]);
         SaveStatic.Save();
     }
 }
