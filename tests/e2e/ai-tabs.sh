@@ -85,10 +85,13 @@ PY
 # ---- calendar ----
 start calendar
 wait_for "ai-tabs:AT:BtnPlay:" 0 30
-sleep 1.5
-shot "$out/ai-tabs-calendar.png"
-# Play in its colour, the selected day (today) a filled disc in the same colour, the banner not plain paper.
 read -r px py <<<"$(at BtnPlay)"
+# Play turns from its disabled loading look to its colour once today's level has loaded.
+for _ in $(seq 1 60); do
+  shot "$out/ai-tabs-calendar.png"
+  near "$(mean "$out/ai-tabs-calendar.png" "120x22+$((px - 60))+$((py + 28))")" 231 111 81 40 && break
+  sleep 0.5
+done
 check "play button" "$out/ai-tabs-calendar.png" "120x22+$((px - 60))+$((py + 28))" 231 111 81 40
 m=$(mean "$out/ai-tabs-calendar.png" 600x200+60+150)
 near "$m" 251 246 238 12 && fail "the banner shows no picture ($m)"
@@ -98,10 +101,14 @@ if [ "$day" -ge 8 ]; then target=$((day - 1)); else press_at BtnLeft; sleep 1.5;
 n=$(seen "ai-tabs:AT:Day$target:")
 wait_for "ai-tabs:AT:Day$target:" "$n" 10
 press_at "Day$target"
-sleep 2.5
-shot "$out/ai-tabs-calendar-past.png"
+# The day's level loads, then the badge comes on at the play button's top right.
+for _ in $(seq 1 60); do
+  sleep 0.5
+  shot "$out/ai-tabs-calendar-past.png"
+  near "$(mean "$out/ai-tabs-calendar-past.png" "56x5+$((px + 144))+$((py - 62))")" 42 157 143 50 && break
+done
 # The badge at the play button's top right, ready (teal).
-check "advertisement badge" "$out/ai-tabs-calendar-past.png" "40x20+$((px + 150))+$((py - 60))" 42 157 143 50
+check "advertisement badge" "$out/ai-tabs-calendar-past.png" "56x5+$((px + 144))+$((py - 62))" 42 157 143 50
 key=$(python3 -c "import datetime as d; t=d.date.today(); m=(t.replace(day=1)-d.timedelta(days=1)) if $day < 8 else t; print(m.strftime('%Y%m') + '%02d' % $target)")
 press "$px" "$py"
 save_has "d['UserLevelSave']['ChallengeSave'].get('$key') == 0"

@@ -81,7 +81,7 @@ public class PageChallenge : GameBehaviour
         var shadow = Localized(shadowRt, AICalendar.TEXT_BTN_PLAY, 40, new Color(0, 0, 0, 0.25f), TextAnchor.MiddleCenter, bold: true);
         var label = Localized(Stretch("TextBtn", playRt), AICalendar.TEXT_BTN_PLAY, 40, Color.White, TextAnchor.MiddleCenter, bold: true);
         var loading = Centred("GroupBtnLoading", playRt, new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(48, 48));
-        var spinner = Panel(loading, Color.White, Ring(12));
+        var spinner = Panel(loading, Color.White, Spinner(10));
         spinner.RaycastTarget = false;
         loading.SceneObject.AddComponent<Rotate>().angle = new Vector3(0, 0, -240);
         var badge = AdBadge(playRt, AIMonthManager.AdPos);
@@ -217,10 +217,15 @@ public class PageChallenge : GameBehaviour
     private static readonly Dictionary<(int, Color), Sprite> Rings = new();
 
     /// <summary>A circle outline <paramref name="thickness"/> pixels wide of 64 (0: a filled disc), in a colour.</summary>
-    public static Sprite Ring(int thickness, Color? color = null)
+    public static Sprite Ring(int thickness, Color? color = null) => Ring(thickness, color ?? Color.White, 0f);
+
+    /// <summary>A loading mark: a ring with a quarter left open, so that its turning shows.</summary>
+    public static Sprite Spinner(int thickness) => Ring(thickness, Color.White, 0.25f);
+
+    private static Sprite Ring(int thickness, Color c, float gap)
     {
-        var c = color ?? Color.White;
-        if (Rings.TryGetValue((thickness, c), out var s)) return s;
+        var key = (thickness + (gap > 0 ? 1000 : 0), c);
+        if (Rings.TryGetValue(key, out var s)) return s;
         const int n = 64;
         var t = new Texture2D(n, n, "ring");
         for (var y = 0; y < n; y++)
@@ -229,9 +234,11 @@ public class PageChallenge : GameBehaviour
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
             var outer = Math.Clamp(n / 2f - 1f - d, 0f, 1f);
             var inner = thickness <= 0 ? 1f : Math.Clamp(d - (n / 2f - 1f - thickness), 0f, 1f);
-            t.SetPixel(x, y, c.WithAlpha(c.A * outer * inner));
+            var angle = MathF.Atan2(y + 0.5f - n / 2f, x + 0.5f - n / 2f);
+            var open = gap > 0 && angle >= 0 && angle < gap * MathF.Tau;
+            t.SetPixel(x, y, open ? Color.Clear : c.WithAlpha(c.A * outer * inner));
         }
         t.Apply();
-        return Rings[(thickness, c)] = new Sprite(t, name: "ring");
+        return Rings[key] = new Sprite(t, name: "ring");
     }
 }

@@ -97,7 +97,7 @@ public class PageCollect : GameBehaviour
         page.EmptyText = empty.SceneObject;
 
         var loading = Centred("LoadingImage", rt, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(56, 56));
-        Panel(loading, Teal, PageChallenge.Ring(10)).RaycastTarget = false;
+        Panel(loading, Teal, PageChallenge.Spinner(10)).RaycastTarget = false;
         loading.SceneObject.AddComponent<Rotate>().angle = new Vector3(0, 0, -240);
         loading.SceneObject.SetActive(false);
         page.LoadingImage = loading.SceneObject;
@@ -118,7 +118,7 @@ public class PageCollect : GameBehaviour
         var picture = Stretch("ImageAutoBlock", pictureBox);
         item.ImageAutoBlock = picture.SceneObject.AddComponent<ImageAutoBlock>();
         var loading = Centred("Loading", cell, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
-        Panel(loading, Sand, PageChallenge.Ring(10)).RaycastTarget = false;
+        Panel(loading, Muted, PageChallenge.Spinner(10)).RaycastTarget = false;
         loading.SceneObject.AddComponent<Rotate>().angle = new Vector3(0, 0, -240);
         item.Loading = loading.SceneObject;
         var name = Centred("TextImageName", cell, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(300, 36));

@@ -102,6 +102,8 @@ public sealed class AiTabsDemo : GameBehaviour
         if (_bag is not null && Coins is not null) Coins.Content = _bag.GetBagItem(UserBagItem.Coin) + " coins  " + _bag.GetBagItem(UserBagItem.Hint) + " hints";
         if (!AppManager.isDebug || Time.UnscaledTime < _nextLog) return;
         _nextLog = Time.UnscaledTime + 1f;
+        if (SceneObject.FindFirstObjectOfType<AIMonthManager>() is { } calendar)
+            Log.Info("ai-tabs:STATE:" + calendar.ButtonState + ":" + calendar.CurDay?.CurDate.ToChallengeDateKey());
         foreach (var rt in SceneObject.FindObjectsOfType<RectTransform>())
         {
             var name = rt.SceneObject.Name;
@@ -116,6 +118,8 @@ public sealed class AiTabsDemo : GameBehaviour
 
     private IEnumerator Run()
     {
+        // The chain starts the advertisement network after its login; here it starts at once.
+        AdSdkManager.Instance?.InitSdk();
         var levels = NetLevels.Instance!;
         yield return levels.CheckBundle();
         foreach (var m in new[] { new DateTime(2024, 6, 1), new DateTime(2024, 7, 1), new DateTime(2024, 8, 1) })
