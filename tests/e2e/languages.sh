@@ -78,7 +78,8 @@ for code in ja zh-Hant ar de vi id; do
   wait_for "BI::View::gamePlayView" 0 40
   sleep 2.5
   shot "$out/languages-$code-tasks.png"
-  ink "task list" "$out/languages-$code-tasks.png" 680x150+20+1110 dark 0.02
+  # The names' column only: the hint button beside the bars stays hidden until the first level's free hint lands.
+  ink "task list" "$out/languages-$code-tasks.png" 290x150+20+1110 dark 0.015
 
   kill "$gpid" 2>/dev/null || true
   wait "$gpid" 2>/dev/null || true

@@ -190,6 +190,8 @@ public sealed class ZoomGuideTests
         Assert.True(w.Host.StepUntil(() => Now - start >= 0.3, 60));
         w.Host.Tap(new Vector2(360, 640));
         var touched = Now;
+        // The touch goes through to what is under the overlay.
+        Assert.DoesNotContain(Orvane.Engine.UI.EventSystem.RaycastAll(new Vector2(360, 640)), h => h.SceneObject is { } o && o.Transform.IsChildOf(overlay.Transform));
         Assert.True(w.Host.StepUntil(() => !overlay.ActiveSelf, 120));
         Assert.InRange(Now - touched, 0.45, 0.6);
         Assert.False(GuideControl.NeedGuide(ScaleGuid.GuideKey));

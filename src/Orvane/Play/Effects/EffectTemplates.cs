@@ -131,7 +131,8 @@ public static class EffectTemplates
     {
         var root = Rect("ScaleGuid", null, Vector2.Zero);
         root.Stretch();
-        root.SceneObject.AddComponent<CanvasGroup>();
+        // Taps go through: the first one closes the overlay and still reaches the level.
+        root.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         Image("Shade", root, Vector2.Zero, new Color(0f, 0f, 0f, 0.35f)).RectTransform().Stretch();
         // Two finger tips moving apart along the diagonal, each with an arrow pointing outwards: the spread to zoom in.
         foreach (var (name, side) in new[] { ("FingerA", -1f), ("FingerB", 1f) })
