@@ -1,6 +1,7 @@
 using Orvane.AI;
 using Orvane.Engine.Ads;
 using Orvane.Engine.Assets;
+using Orvane.Engine.Core;
 using Orvane.Engine.Device;
 using Orvane.Engine.Scene;
 
@@ -156,6 +157,26 @@ public sealed class CollectionTests : IDisposable
         _w.World.Net.StepFor(0.5);
         Assert.False(Directory.Exists(_pictures));
         Assert.Empty(SaveStatic.Load(new UserPicArchive()).UnLockImage);
+    }
+
+    [Fact]
+    public void A_save_that_cannot_be_written_says_so_and_keeps_the_picture_unlocked()
+    {
+        var names = Pictures(1);
+        _w.Run(_w.Levels.LoadArchimages(names));
+        SaveStatic.Load(new UserPicArchive()).Unlock(names[0]);
+        // The pictures folder is a file: nothing can be written under it.
+        File.WriteAllText(_pictures, "not a folder");
+        using var log = Log.Capture();
+        PopupManager.Instance!.Show(Pic_Popup.Id, [names[0]]);
+        Assert.True(_w.StepUntil(() => _w.PicPopup.isShowing));
+        _w.World.Net.Host.Step(30);
+        _w.Tap(_w.PicPopup.BtnDownLoad!);
+        Assert.True(_w.StepUntil(() => log.Contains("SAVEPIC:False:")), "the failed save was not reported");
+        Assert.False(_w.PicPopup.BtnDownLoad!.isDownloading);
+        Assert.True(log.Contains("MessagePopup:SAVE_PIC_FAIL"));
+        Assert.Equal([names[0]], SaveStatic.Load(new UserPicArchive()).UnLockImage);
+        Assert.Empty(_w.Reports("ad_click"));
     }
 
     [Fact]
