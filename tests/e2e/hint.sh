@@ -51,6 +51,16 @@ check() { # name file crop R G B tolerance
   near "$m" "$4" "$5" "$6" "$7" || fail "$1 looks wrong in $(basename "$2"): mean $m, expected near $4 $5 $6"
   echo "hint: $1 ok ($m)"
 }
+# The same, shot again until it holds: popups zoom in and the machine may be slow.
+check_soon() { # name file crop R G B tolerance
+  local m
+  for _ in $(seq 1 12); do
+    m=$(mean "$2" "$3")
+    if near "$m" "$4" "$5" "$6" "$7"; then echo "hint: $1 ok ($m)"; return 0; fi
+    sleep 0.3; shot "$2"
+  done
+  fail "$1 looks wrong in $(basename "$2"): mean $m, expected near $4 $5 $6"
+}
 luma() { convert "$1" -crop "$2" +repage -colorspace Gray -resize 1x1\! -format '%[fx:int(255*r)]' info:; }
 
 # Where a level's task items (or its pieces of no task) show: their record places at the record's scale, 100 canvas
@@ -94,18 +104,27 @@ sleep 0.5
 n=0
 while read -r x y; do
   [ "$n" -lt 3 ] || break
-  press "$x" "$y"; sleep 0.6; n=$((n + 1))
+  press "$x" "$y"; n=$((n + 1))
+  if [ "$n" -eq 1 ]; then
+    # The first wrong tap breaks the last heart (grey).
+    sleep 0.8
+    shot "$out/hint-wrong-tap.png"
+    check "the last heart broken" "$out/hint-wrong-tap.png" 16x16+416+42 184 178 170 45
+    check "the first hearts whole" "$out/hint-wrong-tap.png" 16x16+288+42 231 111 81 60
+  else
+    sleep 0.6
+  fi
 done < <(taps_of Lvl_0002 decoys)
 wait_for "BI::View::heart_game_fail_popup" 0 10
 sleep 0.8
 shot "$out/hint-fail-heart.png"
-check "fail popup continue" "$out/hint-fail-heart.png" 24x24+250+640 231 111 81 40
-check "fail popup restart" "$out/hint-fail-heart.png" 24x24+250+760 42 157 143 40
+check_soon "fail popup continue" "$out/hint-fail-heart.png" 24x24+250+640 231 111 81 40
+check_soon "fail popup restart" "$out/hint-fail-heart.png" 24x24+250+760 42 157 143 40
 press 360 650
 wait_for "StateHeart, continued with 3 hearts" 0 15
 sleep 0.8
 shot "$out/hint-continued.png"
-check "hearts back after the advertisement" "$out/hint-continued.png" 16x16+416+42 231 111 81 60
+check_soon "hearts back after the advertisement" "$out/hint-continued.png" 16x16+416+42 231 111 81 60
 
 # The pause popup with its switches; Continue goes on playing.
 pauses=$(seen "BI::View::pause_popup")
@@ -113,7 +132,7 @@ press 620 50
 wait_for "BI::View::pause_popup" "$pauses" 10
 sleep 0.8
 shot "$out/hint-pause.png"
-check "pause continue" "$out/hint-pause.png" 24x24+250+780 42 157 143 40
+check_soon "pause continue" "$out/hint-pause.png" 24x24+250+780 42 157 143 40
 press 360 790
 sleep 1
 
