@@ -18,7 +18,7 @@ public static partial class MainAIScene
         ("TabShop", "AI_Tab_Shop"), ("TabHome", "Home"), ("TabChallenge", "AI_Tab_Daily"), ("TabCollect", "Puzzle_TabCollection"),
     ];
 
-    private static void BuildLobby(RectTransform pageRoot)
+    internal static void BuildLobby(RectTransform pageRoot)
     {
         var rt = Stretch("PageLobby", pageRoot);
         rt.SceneObject.SetActive(false);
@@ -114,7 +114,7 @@ public static partial class MainAIScene
 
     // ---- popups ----
 
-    private static void BuildPopups(Transform canvas, RectTransform popups)
+    internal static void BuildPopups(Transform canvas, RectTransform popups)
     {
         var o = new SceneObject("PopupManager", canvas);
         o.SetActive(false);

@@ -64,6 +64,7 @@ public class PageHome : GameBehaviour
         loading.SceneObject.SetActive(false);
         var start = play.SceneObject.AddComponent<BtnStartNowLevel>();
         start.Loading = loading.SceneObject;
+        start.UpdateState();
     }
 
     private bool _started;
