@@ -64,7 +64,7 @@ public static partial class MainAIScene
 
         var open = Stretch("UnLock", rt);
         var normal = Stretch("Normal", open);
-        Panel(normal, Paper, Frame()).RaycastTarget = false;
+        Panel(normal, Color.White, Frame()).RaycastTarget = false;
         Localized(Stretch("Caption", normal), tag, 28, Ink, TextAnchor.MiddleCenter, bold: true);
         var selected = Stretch("Select", open);
         Panel(selected, Accent, Frame()).RaycastTarget = false;
