@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The AI lobby in the real window, in English and Arabic: a first start reaches the lobby with its first-login coins,
 # a locked tab shows its bubble, the settings switch the music off; after a restart (with the save moved on to
-# level 50) the switch is still off, every tab opens, a level from the home tab is played (the development build's
+# level 50) the switch is still off, every tab opens (the calendar with its note of a new day), a level from the home tab is played (the development build's
 # skip button finds its tasks; ai-chain.sh plays by taps) and the rating popup follows it (level 51), three stars
 # open the feedback popup; the next level (a lens level, which opens its note) ends with the bonus offer, and taking
 # it starts the bonus level. Screenshots of every screen are kept as ai-lobby-<lang>-<screen>.png.
@@ -29,7 +29,15 @@ wait_for() { # pattern count-before seconds
 win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
 press() { # canvas x y (from the top), held across several frames
   local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
-  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.3 mousedown 1 sleep 0.25 mouseup 1
+  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.4 mousedown 1 sleep 0.7 mouseup 1
+}
+press_until() { # pattern x y: presses again (at most three times) until the pattern is logged once more
+  local before; before=$(seen "$1")
+  for _ in 1 2 3; do
+    press "$2" "$3"
+    for _ in $(seq 1 40); do [ "$(seen "$1")" -gt "$before" ] && return 0; sleep 0.1; done
+  done
+  fail "pressing $2 $3 never led to \"$1\""
 }
 shot() {
   for _ in $(seq 1 30); do
@@ -98,7 +106,7 @@ play_level() { # press x y: starts a level; the development build's skip button 
 SETTINGS="115 55"; TAB_Y=1095
 MUSIC="610 346"; SETTINGS_CLOSE="360 1100"; LANGUAGE="217 630"; LANGUAGE_CLOSE="360 1036"
 PLAY="360 870"; NEXT="220 1110"; STAR3="360 640"; FEEDBACK_CLOSE="500 790"; BONUS_PLAY="500 1020"
-SKIP="340 55"; PERSPECTIVE_OK="360 800"
+SKIP="340 55"; PERSPECTIVE_OK="360 800"; NOTE_OK="360 800"
 
 for code in en ar; do
   levels=0
@@ -116,11 +124,13 @@ for code in en ar; do
   ink "lock bubble" "$out/ai-lobby-$code-locked.png" 150x50+20+940 0.5
   ! grep -q "BI::View::PageShop" "$log" || fail "a locked tab opened"
 
-  press $SETTINGS
-  wait_for "BI::View::setting_popup" 0 10
+  press_until "BI::View::setting_popup" $SETTINGS
   view settings
-  press $MUSIC
-  sleep 0.5
+  for _ in 1 2 3; do
+    press $MUSIC
+    sleep 1.5
+    [ "$(save_json 'd["GameSettingSave"]["IsMusicOn"]' 2>/dev/null)" = "False" ] && break
+  done
   wait_save 'd["GameSettingSave"]["IsMusicOn"] == False'
   view settings-music-off 0.3
   press $SETTINGS_CLOSE
@@ -138,22 +148,26 @@ PY
 
   start second
   [ "$(save_json 'd["GameSettingSave"]["IsMusicOn"]')" = "False" ] || fail "the music switch did not survive the restart"
-  press $SETTINGS
-  wait_for "BI::View::setting_popup" 0 10
+  press_until "BI::View::setting_popup" $SETTINGS
   view settings-kept
-  press $LANGUAGE
-  wait_for "BI::View::language_change_popup" 0 10
+  press_until "BI::View::language_change_popup" $LANGUAGE
   view language
   press $LANGUAGE_CLOSE
   sleep 0.6
   press $SETTINGS_CLOSE
   sleep 0.6
-  for tab in "shop 90" "daily 450" "collection 630" "home 270"; do
-    read -r name x <<<"$tab"
-    press "$x" $TAB_Y
+  for tab in "shop 90 PageShop" "daily 450 PageChallenge" "collection 630 PageCollect" "home 270 PageHome"; do
+    read -r name x panel <<<"$tab"
+    press_until "BI::View::$panel" "$x" $TAB_Y
     view "tab-$name" 0.6
+    if [ "$name" = daily ]; then
+      # The calendar's note on the first showing of a new day.
+      wait_for "BI::View::DailyChallenge_Popup" 0 20
+      view daily-note 0.6
+      press $NOTE_OK
+      sleep 0.8
+    fi
   done
-  for panel in PageShop PageChallenge PageCollect; do grep -q "BI::View::$panel" "$log" || fail "the $panel tab did not open"; done
   check "home tab back" "$out/ai-lobby-$code-tab-home.png" 100x12+220+1040 231 111 81 30
 
   # A level from the home tab; the rating follows at level 51, three stars lead to the feedback popup.
@@ -161,8 +175,7 @@ PY
   play_level $PLAY
   wait_for "BI::View::RateUs_Popup" "$rated" 30
   view rate
-  press $STAR3
-  wait_for "BI::View::FeedBack_Popup" 0 10
+  press_until "BI::View::FeedBack_Popup" $STAR3
   view feedback
   press $FEEDBACK_CLOSE
   sleep 0.8
@@ -178,9 +191,8 @@ PY
   wait_for "Bonus_Popup:BUTTONS:ON" 0 10
   view bonus 0.5
   starts=$(seen "AIGameDebugTaps:TASK:")
-  press $BONUS_PLAY
+  press_until "Bonus_Popup:START:" $BONUS_PLAY
   wait_for "AIGameDebugTaps:TASK:" "$starts" 60
-  grep -q "Bonus_Popup:START:" "$log" || fail "the bonus level did not start"
   view bonus-level 1
   stop
   echo "ai-lobby: $code ok"
