@@ -172,6 +172,7 @@ internal sealed class DesktopHost(DesktopOptions options)
         var quitAsked = 0;
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
+        var timings = BenchTimings.FromEnvironment();
         try
         {
             SceneManager.LoadSceneImmediate(sceneName);
@@ -186,6 +187,7 @@ internal sealed class DesktopHost(DesktopOptions options)
                 loop.RunFrame(dt, () => RenderSystem.Build(loop.World, drawList));
                 renderer.Draw(drawList);
                 Present(renderer);
+                timings?.FrameShown(SceneManager.ActiveScene.Name);
                 frame++;
                 if (options.Frames is { } n && frame >= n)
                 {
