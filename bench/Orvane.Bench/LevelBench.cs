@@ -57,12 +57,17 @@ public static class LevelBench
     /// <summary>One build in a fresh world with no picture rastered before: what a player waits for.</summary>
     private static double ColdBuild(Func<ResAutoSetting, string> pick)
     {
+        // Forget the pictures the last build decoded and rastered: every sample starts from the bundle's bytes.
+        SVGLoad.ClearCache();
+        if (OrvaneAssetsBundleStatic.Svgs.IsOpen) OrvaneAssetsBundleStatic.Svgs.TryRelease();
+        SvgRaster.ClearCache();
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        SvgRaster.ClearCache();
         using var host = new HeadlessHost { Render = false };
         var root = Scene(host);
         var ms = Build(host, root, pick(root.resSetting!)).Ms;
+        EngineObject.Destroy(root.SceneObject);
+        host.Step();
         return ms;
     }
 
@@ -71,6 +76,23 @@ public static class LevelBench
 
     /// <summary>The largest level from its record to all pieces created, its pictures not rastered before.</summary>
     public static Figure LargestLevelBuild() => new(Measure.Sampled(() => ColdBuild(LargestLevel)), "ms");
+
+    /// <summary>
+    /// The largest level built first thing in a fresh process, as a player meets it: compilation and every picture
+    /// decode included. Each sample is a child process of this program.
+    /// </summary>
+    public static Figure LargestLevelBuildCold()
+    {
+        var samples = new List<double>();
+        for (var i = 0; i < Measure.Samples; i++)
+            if (Measure.Child(ColdChildArgument) is { } ms) samples.Add(ms);
+        return new(samples.ToArray(), "ms");
+    }
+
+    public const string ColdChildArgument = "--child-cold-build";
+
+    /// <summary>The child's side of <see cref="LargestLevelBuildCold"/>.</summary>
+    public static double ColdBuildInThisProcess() => ColdBuild(LargestLevel);
 
     /// <summary>Main-thread CPU time per frame (draw list included) of the largest level with every piece in view.</summary>
     public static Figure LargestLevelFrame()

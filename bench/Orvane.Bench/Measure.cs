@@ -39,6 +39,21 @@ public static class Measure
         return result;
     }
 
+    /// <summary>Runs this program again with one argument and reads the number it prints; null when it failed.</summary>
+    public static double? Child(string argument)
+    {
+        var self = Environment.ProcessPath!;
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        // Started through the dotnet host: name the program's own assembly to it.
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(Measure).Assembly.Location);
+        info.ArgumentList.Add(argument);
+        using var child = Process.Start(info)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        return child.ExitCode == 0 && double.TryParse(output.Trim(), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+    }
+
     /// <summary>Main-thread CPU time of <paramref name="action"/> in microseconds per repetition.</summary>
     public static double ThreadCpuMicros(int repetitions, Action action)
     {

@@ -6,6 +6,11 @@ using Orvane.Engine.Scene;
 // Benchmarks. Each figure prints one line "name: median unit (min, max, samples)": main-thread CPU time after a
 // warm-up in real time, or wall time where a player waits (builds, start-up), or the desktop program's own report
 // when run as a child in a display of its own. An argument filters figures by name.
+if (args is [Orvane.Bench.LevelBench.ColdChildArgument])
+{
+    Console.WriteLine(Orvane.Bench.LevelBench.ColdBuildInThisProcess().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 var filter = args.Length > 0 ? args[0] : "";
 var figures = new (string Name, Func<Figure> Run)[]
 {
@@ -18,6 +23,7 @@ var figures = new (string Name, Func<Figure> Run)[]
     ("listview_scroll_frame_cpu", ListViewScrollFrameCpu),
     ("level_build_ms", Orvane.Bench.LevelBench.FirstLevelBuild),
     ("large_level_build_ms", Orvane.Bench.LevelBench.LargestLevelBuild),
+    ("large_level_build_cold_ms", Orvane.Bench.LevelBench.LargestLevelBuildCold),
     ("large_level_frame_cpu", Orvane.Bench.LevelBench.LargestLevelFrame),
     ("hit_test_us", Orvane.Bench.LevelBench.HitTest),
     ("hit_test_alloc_bytes", Orvane.Bench.LevelBench.HitTestAlloc),
