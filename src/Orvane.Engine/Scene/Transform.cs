@@ -12,15 +12,33 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Every change of a local transform or a parent takes the next value of one clock, so a world-space cache
+    // (a collider's shape) stays good while no transform on its way to the root changed after it was made.
+    private static long _changeClock;
+    [CloneIgnore] private long _changedAt = Interlocked.Increment(ref _changeClock);
+
+    /// <summary>The clock's value now: a cache made now is stale once <see cref="ChangedSince"/> says so.</summary>
+    internal static long ChangeClock => Interlocked.Read(ref _changeClock);
+
+    /// <summary>Whether this transform or one above it changed after the clock read <paramref name="clock"/>.</summary>
+    internal bool ChangedSince(long clock)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t._changedAt > clock) return true;
+        return false;
+    }
+
+    private void Touch() => _changedAt = Interlocked.Increment(ref _changeClock);
+
     public Transform? Parent
     {
         get => _parent is { _destroyed: false } ? _parent : null;
         set => SetParent(value, true);
     }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; OnTransformChanged(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); OnTransformChanged(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; OnTransformChanged(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); OnTransformChanged(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); OnTransformChanged(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); OnTransformChanged(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.Euler(value); }
@@ -194,6 +212,7 @@ public class Transform : Component
 
         DetachFromParentList();
         _parent = parent;
+        Touch();
         if (parent is null)
         {
             SceneObject.Scene?.RootList.Add(this);
@@ -236,5 +255,6 @@ public class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Touch();
     }
 }
