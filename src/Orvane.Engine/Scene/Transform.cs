@@ -51,11 +51,19 @@ public class Transform : Component
     {
         get
         {
+            // Kept until this transform or one above it changes: most objects stand still from frame to frame.
+            if (_worldMatrixAt >= 0 && !ChangedSince(_worldMatrixAt)) return _worldMatrix;
+            var at = ChangeClock;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             var p = Parent;
-            return p is null ? local : local * p.LocalToWorldMatrix;
+            _worldMatrix = p is null ? local : local * p.LocalToWorldMatrix;
+            _worldMatrixAt = at;
+            return _worldMatrix;
         }
     }
+
+    [CloneIgnore] private Matrix4x4 _worldMatrix;
+    [CloneIgnore] private long _worldMatrixAt = -1;
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
