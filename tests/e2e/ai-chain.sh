@@ -87,7 +87,9 @@ wait_for "GameEventTrigger:MASK:HIDDEN" "$hidden" 30
 sleep 0.5
 shot "$out/ai-level.png"
 # The task row along the bottom (above the banner) and a picture in the play area (not plain paper).
-check "task row" "$out/ai-level.png" 600x20+60+1152 237 233 225 14
+t=$(mean "$out/ai-level.png" 560x100+20+1030)
+near "$t" 251 246 238 6 && fail "no task icons in the row above the banner ($t)"
+echo "ai-chain: task row shown ($t)"
 m=$(mean "$out/ai-level.png" 600x600+60+300)
 near "$m" 251 246 238 10 && fail "the play area is empty ($m)"
 echo "ai-chain: picture shown ($m)"
