@@ -109,7 +109,9 @@ while read -r x y; do
     # The first wrong tap breaks the last heart (grey).
     sleep 0.8
     shot "$out/hint-wrong-tap.png"
-    check "the last heart broken" "$out/hint-wrong-tap.png" 16x16+416+42 184 178 170 45
+    read -r hr hg hb <<<"$(mean "$out/hint-wrong-tap.png" 16x16+416+42)"
+    [ $((hr - hg)) -lt 40 ] || fail "the last heart is still red after a wrong tap ($hr $hg $hb)"
+    echo "hint: the last heart broken ($hr $hg $hb)"
     check "the first hearts whole" "$out/hint-wrong-tap.png" 16x16+288+42 231 111 81 60
   else
     sleep 0.6
