@@ -12,7 +12,7 @@ namespace Orvane;
 /// The AI chain's main scene: the event hub with its loading mask, the lobby page (level, wallet, play) and the
 /// canvas play page (picture, task row, completion screen), the wallet's fly effect and the tap effects.
 /// </summary>
-public static class MainAIScene
+public static partial class MainAIScene
 {
     public const string Name = "MainAI";
 
@@ -71,6 +71,8 @@ public static class MainAIScene
         if (AppManager.isDebug) hubObject.AddComponent<AIGameDebugTaps>();
 
         var popups = Stretch("Popups", canvas.Transform);
+        BuildPopups(popups);
+        BuildWatchers();
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
@@ -160,15 +162,7 @@ public static class MainAIScene
         c.GameCanvas = area;
         var gaming = Centred("CanvasGaming", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         c.CanvasGaming = gaming;
-        var magnifier = Rect("AIGameMagnifier", area);
-        magnifier.AnchorMin = magnifier.AnchorMax = new Vector2(0.5f, 0.5f);
-        magnifier.Pivot = Vector2.Zero;
-        magnifier.SizeDelta = new Vector2(96, 96);
-        var magImg = Panel(magnifier, Ink);
-        magImg.Sprite = Magnifier();
-        magImg.RaycastTarget = false;
-        magnifier.SceneObject.SetActive(false);
-        c.AIGameMagnifier = magnifier.SceneObject;
+        c.AIGameMagnifier = BuildMagnifier(area).SceneObject;
 
         var frame = Stretch("GameCompleteCanvas", area);
         var border = Panel(frame, new Color(0.16f, 0.62f, 0.56f, 0f), Frame());
@@ -185,6 +179,7 @@ public static class MainAIScene
         template.SceneObject.AddComponent<SImage>();
         template.SceneObject.AddComponent<SMask>().ShowMaskGraphic = true;
         c.AIGameTempleteTemplate = template.SceneObject.AddComponent<AIGameTemplate>();
+        c.AIGameTempleteTemplate.CloudNames = CloudNames;
 
         // Play controls: top bar and task row.
         var play = Stretch("PlayControls", rt);
@@ -225,6 +220,7 @@ public static class MainAIScene
         tasks.TaskItemListContent = content;
         tasks.TextTaskCounter = counter;
         tasks.TaskItemTemplate = TaskIcon(rt);
+        BuildInLevel(rt, play, area);
 
         // Completion controls.
         var doneRect = Stretch("CompleteControls", rt);
