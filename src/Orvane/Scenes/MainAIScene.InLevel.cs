@@ -14,6 +14,9 @@ public static partial class MainAIScene
     private static readonly Color HeartRed = Color.FromHtml("#E63946");
     private static readonly Color Shade = new(0.05f, 0.06f, 0.1f, 1f);
 
+    /// <summary>Height of the strip between the picture and the task row that holds the hearts and the hint button.</summary>
+    private const float ToolStripHeight = 104;
+
     /// <summary>The cloud pictures of Scan levels, which their bundles carry under these names.</summary>
     public static readonly string[] CloudNames = ["cloud", "cloud_long"];
 
@@ -67,7 +70,13 @@ public static partial class MainAIScene
     /// <summary>Hearts, hint button, hand, progress bar, spotlight; the lens is built with the play area.</summary>
     private static void BuildInLevel(RectTransform page, RectTransform play, RectTransform area)
     {
-        var hearts = Centred("AIUIHeartGroup", play, new Vector2(0f, 1f), new Vector2(130, -150), new Vector2(220, 64));
+        var strip = Rect("ToolStrip", play);
+        strip.AnchorMin = Vector2.Zero;
+        strip.AnchorMax = new Vector2(1, 0);
+        strip.Pivot = new Vector2(0.5f, 0);
+        strip.OffsetMin = new Vector2(0, 180);
+        strip.OffsetMax = new Vector2(0, 180 + ToolStripHeight);
+        var hearts = Centred("AIUIHeartGroup", strip, new Vector2(0f, 0.5f), new Vector2(136, 0), new Vector2(220, 64));
         hearts.SceneObject.SetActive(false);
         var layout = hearts.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8;
@@ -80,17 +89,20 @@ public static partial class MainAIScene
         group.HeartCount = 3;
         hearts.SceneObject.SetActive(true);
 
-        var progress = BuildProgress(play);
+        var progress = BuildProgress(strip);
         progress.SceneObject.SetActive(true);
 
-        var tip = BuildTipButton(play);
+        var tip = BuildTipButton(strip);
         var hand = Centred("HandTipMove", page, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         hand.SceneObject.SetActive(false);
         var move = hand.SceneObject.AddComponent<HandTipMove>();
         move.BtnTip = tip.SceneObject;
-        var icon = Centred("HandIcon", hand, new Vector2(0.5f, 0.5f), new Vector2(60, 170), new Vector2(84, 84));
+        var icon = Centred("HandIcon", hand, new Vector2(0.5f, 0.5f), new Vector2(60, 170), Vector2.Zero);
         icon.SceneObject.AddComponent<CanvasGroup>();
-        Panel(icon, Color.White, Hand()).RaycastTarget = false;
+        // It comes down onto the button from above, the finger pointing down: at the bottom of each swing the
+        // fingertip touches the button's upper right edge.
+        var picture = Centred("Picture", icon, new Vector2(0.5f, 0.5f), new Vector2(-26, -28), new Vector2(84, 84));
+        Panel(picture, Color.White, HandDown()).RaycastTarget = false;
         icon.SceneObject.SetActive(false);
         move.HandIcon = icon.SceneObject;
         hand.SceneObject.SetActive(true);
@@ -113,10 +125,10 @@ public static partial class MainAIScene
 
     private static RectTransform BuildProgress(RectTransform play)
     {
-        var rt = Centred("PageGameUIChallengProgress", play, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(360, 56));
+        var rt = Centred("PageGameUIChallengProgress", play, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(300, 56));
         rt.SceneObject.SetActive(false);
         rt.SceneObject.AddComponent<CanvasGroup>();
-        var track = Centred("Track", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260, 18));
+        var track = Centred("Track", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 18));
         Panel(track, Track, Frame()).RaycastTarget = false;
         var fillArea = Stretch("FillArea", track);
         var fill = Stretch("Fill", fillArea);
@@ -146,10 +158,10 @@ public static partial class MainAIScene
 
     private static RectTransform BuildTipButton(RectTransform play)
     {
-        var rt = Centred("AIGameTipButton", play, new Vector2(1f, 0f), new Vector2(-86, 266), new Vector2(120, 120));
+        var rt = Centred("AIGameTipButton", play, new Vector2(1f, 0.5f), new Vector2(-90, 0), new Vector2(96, 96));
         rt.SceneObject.SetActive(false);
         Panel(rt, Color.White, Disc());
-        var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
+        var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60));
         var iconImg = Panel(icon, Ink, Magnifier());
         iconImg.RaycastTarget = false;
         rt.SceneObject.AddComponent<Button>();
@@ -157,6 +169,7 @@ public static partial class MainAIScene
 
         // A hint owned: its count in a badge, where the gift of a hint lands.
         var hint = Centred("GroupHint", rt, new Vector2(1f, 1f), new Vector2(-14, -14), new Vector2(50, 50));
+        hint.SceneObject.AddComponent<CanvasGroup>();
         Panel(hint, Teal, Disc()).RaycastTarget = false;
         var count = Label(Stretch("Count", hint), "0", 28, Color.White, TextAnchor.MiddleCenter, bold: true);
         var sum = hint.SceneObject.AddComponent<UserBagItemSum>();
@@ -169,7 +182,7 @@ public static partial class MainAIScene
         tip.GroupHint = hint.SceneObject;
 
         // No hint: the coin price under the button.
-        var coin = Centred("GroupHintCoin", rt, new Vector2(0.5f, 0f), new Vector2(0, -8), new Vector2(110, 40));
+        var coin = Centred("GroupHintCoin", rt, new Vector2(0f, 0.5f), new Vector2(-56, 0), new Vector2(96, 40));
         Panel(coin, Gold, Frame()).RaycastTarget = false;
         Label(Centred("Price", coin, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 36)),
             UserShop.COIN_BUY_HINT.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Ink, TextAnchor.MiddleCenter, bold: true);
@@ -321,6 +334,21 @@ public static partial class MainAIScene
         }
         t.Apply();
         return _hand = new Sprite(t, name: "ai-hand");
+    }
+
+    private static Sprite? _handDown;
+
+    /// <summary>The hand upside down, the finger pointing down.</summary>
+    private static Sprite HandDown()
+    {
+        if (_handDown is not null) return _handDown;
+        var up = Hand().Texture;
+        var t = new Texture2D(up.Width, up.Height, "ai-hand-down");
+        for (var y = 0; y < up.Height; y++)
+        for (var x = 0; x < up.Width; x++)
+            t.SetPixel(x, y, up.GetPixel(x, up.Height - 1 - y));
+        t.Apply();
+        return _handDown = new Sprite(t, name: "ai-hand-down");
     }
 
     /// <summary>A play triangle pointing right.</summary>

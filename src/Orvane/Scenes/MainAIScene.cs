@@ -155,9 +155,9 @@ public static partial class MainAIScene
         c.ImgComplete = Panel(imgComplete, new Color(0.93f, 0.97f, 0.96f, 0f));
         c.ImgComplete.RaycastTarget = false;
 
-        // The play area between the top bar and the task row.
+        // The play area between the top bar and the tool strip (hearts, hint) over the task row.
         var area = Stretch("GameCanvas", rt);
-        area.OffsetMin = new Vector2(16, 196);
+        area.OffsetMin = new Vector2(16, 196 + ToolStripHeight);
         area.OffsetMax = new Vector2(-16, -124);
         c.GameCanvas = area;
         var gaming = Centred("CanvasGaming", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));

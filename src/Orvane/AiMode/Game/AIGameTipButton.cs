@@ -91,13 +91,22 @@ public class AIGameTipButton : GameBehaviour
 
     private void OnResume(AIGameResume e) => SetInteractable(true);
 
-    private void OnInit(AIGameInit e) => SetInteractable(true);
+    private void OnInit(AIGameInit e)
+    {
+        _flying = 0;
+        isFly = false;
+        SetInteractable(true);
+    }
 
-    private void OnFly(TriggerBagItemFlyEffect e) => isFly = true;
+    // Effects are counted: one that cannot run sends its end from inside its start, before this button hears the
+    // start, and a plain flag would then stay set and freeze the shown state.
+    private int _flying;
+
+    private void OnFly(TriggerBagItemFlyEffect e) => isFly = ++_flying > 0;
 
     private void OnFlyEnd(TriggerBagItemFlyEffectEnd e)
     {
-        isFly = false;
+        isFly = --_flying > 0;
         if (SceneObject.ActiveInHierarchy) UpdateBtnState();
     }
 
