@@ -28,7 +28,7 @@ public static partial class MainAIScene
     }
 
     /// <summary>The scene's popup manager with the AI popups.</summary>
-    private static void BuildPopups(RectTransform popups)
+    internal static void BuildPopups(RectTransform popups)
     {
         var manager = new SceneObject("PopupManager", popups);
         manager.SetActive(false);
