@@ -125,10 +125,11 @@ public static partial class MainAIScene
 
     private static RectTransform BuildProgress(RectTransform play)
     {
-        var rt = Centred("PageGameUIChallengProgress", play, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(300, 56));
+        // Between the hearts (up to x 250) and the hint button (from x 580).
+        var rt = Centred("PageGameUIChallengProgress", play, new Vector2(0.5f, 0.5f), new Vector2(52, 0), new Vector2(240, 56));
         rt.SceneObject.SetActive(false);
         rt.SceneObject.AddComponent<CanvasGroup>();
-        var track = Centred("Track", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 18));
+        var track = Centred("Track", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(140, 18));
         Panel(track, Track, Frame()).RaycastTarget = false;
         var fillArea = Stretch("FillArea", track);
         var fill = Stretch("Fill", fillArea);
