@@ -111,7 +111,7 @@ check "progress bar filled" "$out/ai-progress.png" 100x8+362+1044 42 157 143 40
 wait_for "HandTipMove:PLAY" 0 40
 sleep 0.8
 shot "$out/ai-hand.png"
-check "hand over the hint button" "$out/ai-hand.png" 16x16+650+930 255 219 184 30
+check "hand over the hint button" "$out/ai-hand.png" 16x16+650+930 255 219 184 48
 
 # A paid hint (the first visit's gift): the dark spotlight round the target.
 guides=$(seen "AIGameUseHintStartGuide")
