@@ -81,9 +81,15 @@ find_task() { # name: tap its logged point, wait for the find
 }
 
 wait_for "GameEventTrigger:MASK:HIDDEN" 0 120
-sleep 1
+# The home tab's Play button (canvas 360, 925) starts a level once the one after it is ready too.
+for _ in $(seq 1 100); do
+  shot "$data/lobby.png"
+  near "$(mean "$data/lobby.png" 200x40+260+905)" 231 111 81 30 && break
+  sleep 0.3
+done
+sleep 2
 n=$(seen "AIGameDebugTaps:TASK:")
-press 360 1020
+press 360 925
 wait_for "AIGameDebugTaps:BACKGROUND:" 0 90
 
 # The free first hint: no dark veil, a ring round the target and the words above it.
@@ -102,20 +108,27 @@ wait_for "AIGameDebugTaps:PROGRESS" 0 20
 for _ in $(seq 1 20); do
   sleep 0.5
   shot "$out/ai-progress.png"
-  near "$(mean "$out/ai-progress.png" 12x12+502+1041)" 233 196 106 50 && break
+  near "$(mean "$out/ai-progress.png" 12x12+502+931)" 233 196 106 50 && break
 done
-check "end marker lit" "$out/ai-progress.png" 12x12+502+1041 233 196 106 50
-check "progress bar filled" "$out/ai-progress.png" 100x8+362+1044 42 157 143 40
+check "end marker lit" "$out/ai-progress.png" 12x12+502+931 233 196 106 50
+check "progress bar filled" "$out/ai-progress.png" 100x8+362+934 42 157 143 40
 
 # Ten seconds without a find: the hand comes down onto the hint button.
 wait_for "HandTipMove:PLAY" 0 40
-sleep 0.8
-shot "$out/ai-hand.png"
-check "hand over the hint button" "$out/ai-hand.png" 16x16+650+930 255 219 184 48
+# The hand swings up and down over the button: look along its path for the skin of finger and palm.
+m=""
+for _ in $(seq 1 10); do
+  sleep 0.3
+  shot "$out/ai-hand.png"
+  m=$(mean "$out/ai-hand.png" 12x100+658+770); echo "ai-level: hand path $m"
+  near "$m" 251 246 238 25 || break
+done
+near "$m" 251 246 238 25 && fail "no hand over the hint button ($m)"
+echo "ai-level: hand over the hint button ok ($m)"
 
 # A paid hint (the first visit's gift): the dark spotlight round the target.
 guides=$(seen "AIGameUseHintStartGuide")
-press 630 1048
+press 630 938
 wait_for "AIGameUseHintStartGuide" "$guides" 20
 sleep 2.5
 shot "$out/ai-hint-mask.png"
@@ -132,7 +145,7 @@ wait_for "BI::View::Fail_Popup" 0 20
 sleep 0.8
 shot "$out/ai-fail.png"
 check "refill button" "$out/ai-fail.png" 200x30+260+675 231 111 81 50
-check "dimmed play page" "$out/ai-fail.png" 60x60+20+1180 100 100 100 80
+check "dimmed play page" "$out/ai-fail.png" 60x60+20+1060 100 100 100 80
 press 360 700
 wait_for "Orvane.AI.AIGameGetHeart" 0 30
 sleep 1

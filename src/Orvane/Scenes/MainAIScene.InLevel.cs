@@ -27,17 +27,8 @@ public static partial class MainAIScene
         new SceneObject("GameAliveStateLookup").AddComponent<GameAliveStateLookup>();
     }
 
-    /// <summary>The scene's popup manager with the AI popups.</summary>
-    internal static void BuildPopups(RectTransform popups)
-    {
-        var manager = new SceneObject("PopupManager", popups);
-        manager.SetActive(false);
-        var pm = manager.AddComponent<PopupManager>();
-        pm.popupInfos.Add(new PopupInfo { popupId = AIUIHeartGroup.FailPopupId, popup = BuildFailPopup(popups) });
-        manager.SetActive(true);
-    }
-
-    private static AI.Fail_Popup BuildFailPopup(RectTransform parent)
+    /// <summary>The out-of-hearts popup (the scene's popup manager lists it).</summary>
+    internal static AI.Fail_Popup BuildFailPopup(RectTransform parent)
     {
         var card = PopupCard("Fail_Popup", parent, new Vector2(560, 460), out var root);
         var heart = Centred("Heart", card, new Vector2(0.5f, 1f), new Vector2(0, -84), new Vector2(96, 96));
@@ -93,7 +84,8 @@ public static partial class MainAIScene
         progress.SceneObject.SetActive(true);
 
         var tip = BuildTipButton(strip);
-        var hand = Centred("HandTipMove", page, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        // On the button itself, so it stays over it whatever the layout does after it was placed.
+        var hand = Centred("HandTipMove", tip, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         hand.SceneObject.SetActive(false);
         var move = hand.SceneObject.AddComponent<HandTipMove>();
         move.BtnTip = tip.SceneObject;

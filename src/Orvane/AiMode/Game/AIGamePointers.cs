@@ -394,9 +394,10 @@ public class HandTipMove : GameBehaviour
     {
         LastPlayAnimTime = Time.Now;
         if (HandIcon is not { } icon) return;
-        Log.Info("HandTipMove:PLAY");
         icon.SetActive(true);
         icon.Transform.LocalPosition = new Vector3(60, 170, 0);
+        var at = icon.Transform.Position;
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "HandTipMove:PLAY:{0:0}:{1:0}", at.X, at.Y));
         var group = icon.GetComponent<CanvasGroup>();
         if (group is not null) group.Alpha = 0;
         Tweens.KillTweensOf(icon);

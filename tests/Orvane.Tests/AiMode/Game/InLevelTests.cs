@@ -66,8 +66,12 @@ public sealed class InLevelTests
             tipsRt.SceneObject.SetActive(true);
 
             new SceneObject("BIEventTrigger").AddComponent<BIEventTrigger>();
-            MainAIScene.BuildPopups(UiKit.Stretch("Popups", UiKit.Canvas("PopupCanvas").Transform));
-            Popup = SceneObject.FindFirstObjectOfType<AI.Fail_Popup>(includeInactive: true)!;
+            var manager = new SceneObject("PopupManager");
+            manager.SetActive(false);
+            var popups = manager.AddComponent<PopupManager>();
+            Popup = MainAIScene.BuildFailPopup(UiKit.Stretch("Popups", UiKit.Canvas("PopupCanvas").Transform));
+            popups.popupInfos.Add(new PopupInfo { popupId = AIUIHeartGroup.FailPopupId, popup = Popup });
+            manager.SetActive(true);
             W.Host.Step();
         }
 
