@@ -175,10 +175,10 @@ public static partial class MainAIScene
         tip.GroupHint = hint.SceneObject;
 
         // No hint: the coin price under the button.
-        var coin = Centred("GroupHintCoin", rt, new Vector2(0f, 0.5f), new Vector2(-56, 0), new Vector2(96, 40));
+        var coin = Centred("GroupHintCoin", rt, new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(84, 34));
         Panel(coin, Gold, Frame()).RaycastTarget = false;
-        Label(Centred("Price", coin, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 36)),
-            UserShop.COIN_BUY_HINT.ToString(System.Globalization.CultureInfo.InvariantCulture), 26, Ink, TextAnchor.MiddleCenter, bold: true);
+        Label(Centred("Price", coin, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80, 32)),
+            UserShop.COIN_BUY_HINT.ToString(System.Globalization.CultureInfo.InvariantCulture), 24, Ink, TextAnchor.MiddleCenter, bold: true);
         coin.SceneObject.SetActive(false);
         tip.GroupHintCoin = coin.SceneObject;
 
