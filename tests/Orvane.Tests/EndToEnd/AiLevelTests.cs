@@ -75,11 +75,19 @@ public sealed class AiLevelTests : IDisposable
             && !mask.SceneObject.ActiveSelf, 30), "no level was built");
     }
 
+    /// <summary>The home tab's Play button, once the level after the current one is ready too (it needs both).</summary>
+    private void PressPlay()
+    {
+        var levels = NetLevels.Instance!;
+        Assert.True(_net.StepUntil(() => levels.GetLevelReadyById(levels.GetNormalLevelIdByIndex(1)), 30), "the next level never arrived");
+        Host.Tap(Centre(SceneObject.Find("PageHome")!.Transform.Find("Play")!));
+    }
+
     private void StartFirstLevel()
     {
         ToLobby();
         var mask = _mask!;
-        Host.Tap(Centre(SceneObject.Find("BtnPlay")!.Transform));
+        PressPlay();
         Assert.True(_net.StepUntil(() => Shown<PageGame>() && Pieces().Length > 0 && !mask.SceneObject.ActiveSelf, 30), "no level was built");
     }
 
@@ -268,7 +276,7 @@ public sealed class AiLevelTests : IDisposable
         ToLobby();
         SkipFirstVisit();
         var mask = _mask!;
-        Host.Tap(Centre(SceneObject.Find("BtnPlay")!.Transform));
+        PressPlay();
         Assert.True(_net.StepUntil(() => Shown<PageGame>() && Pieces().Length > 0 && !mask.SceneObject.ActiveSelf, 30), "no level was built");
         var hearts = Find<AIUIHeartGroup>();
         var popup = SceneObject.FindFirstObjectOfType<AI.Fail_Popup>(includeInactive: true)!;
