@@ -156,6 +156,10 @@ differs "$out/ai-fail.png" "$data/refilled.png" 200x30+260+675
 n=$(seen "AIGameDebugTaps:LENS:")
 key m
 wait_for "AIGameDebugTaps:LENS:" "$n" 60
+# The first lens level opens its note; its OK button (canvas 360, 800) closes it.
+wait_for "BI::View::Perspective_Popup" 0 20
+sleep 1
+press 360 800
 sleep 1.5
 shot "$out/ai-magnifier.png"
 read -r lx ly <<<"$(point "AIGameDebugTaps:LENS:" bare)"

@@ -204,6 +204,8 @@ public sealed class AiLevelTests : IDisposable
         Assert.True(_net.StepUntil(() => NetLevels.Instance.GetLevelReadyById("lvl_286"), 30), "lvl_286 did not download");
         var record = LevelRecord("lvl_286").Clone();
         Assert.True(record.IsScan);
+        // The lens levels' note was read before.
+        GuideControl.CompleteGuide(Perspective_Popup.Guide);
         Start(record);
 
         // The clouds are clouds: three of them, none a piece to find, and they hide what lies under them.
