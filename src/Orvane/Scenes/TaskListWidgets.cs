@@ -112,8 +112,8 @@ public static class TaskListWidgets
         content.OffsetMin = new Vector2(116, 0);
         list.ListContent = content;
 
+        // Copies go under the content, which already leaves the counter its room.
         var entry = Stretch("ItemBase", rt);
-        entry.OffsetMin = new Vector2(116, 0);
         var item = entry.SceneObject.AddComponent<FindStepOneByOneItem>();
         item.CanvasGroup = entry.SceneObject.AddComponent<CanvasGroup>();
         var card = Stretch("Card", entry);

@@ -27,18 +27,16 @@ public class LargeFindHorizontalImgItem : TaskItemBase
         var id = taskItem.itemIDs is { Count: > 0 } ids ? ids[0] ?? "" : "";
         _picture = TaskPictures.LoadRaster(id, SceneObject);
         if (_picture is not null && ShowSprite is not null) ShowSprite.sprite = _picture;
+        if (ImgOk is not null) ImgOk.Color = ImgOk.Color with { A = 0f };
+        // The display starts in its final state; a task restored as done shows the finished look from the start.
+        _settling = true;
         UpdateProcess().Complete(true);
+        _settling = false;
         if (ItemProcess is not null) ItemProcess.FillAmount = Fraction;
         if (ItemProcessText is not null) ItemProcessText.Content = CountText;
-        if (ImgOk is not null) ImgOk.Color = ImgOk.Color with { A = 0f };
-        if (!IsComplete) return;
-        // Restored as done: the finished look from the start.
-        if (ShowSprite is not null) TaskPictures.Fade(ShowSprite, DoneOpacity, 0f);
-        if (ItemProcess is not null) TaskPictures.Fade(ItemProcess, 0f, 0f);
-        if (ItemProcessBg is not null) TaskPictures.Fade(ItemProcessBg, 0f, 0f);
-        if (ImgOk is not null) TaskPictures.Fade(ImgOk, 1f, 0f);
-        if (ItemProcessText is not null) TaskPictures.Fade(ItemProcessText, 0f, 0f);
     }
+
+    private bool _settling;
 
     /// <summary>Sets how the picture shows: a black silhouette stays black here, done or not; an outline turns to the picture once done.</summary>
     public void SetLook(TaskItemShowType look)
@@ -72,13 +70,20 @@ public class LargeFindHorizontalImgItem : TaskItemBase
         var after = Tweens.Sequence();
         after.OnPlayAdd(() =>
         {
-            if (ItemProcess.Alive()) TaskPictures.Fade(ItemProcess!, 0f, d);
-            if (ItemProcessBg.Alive()) TaskPictures.Fade(ItemProcessBg!, 0f, d);
-            if (ImgOk.Alive()) TaskPictures.Fade(ImgOk!, 1f, d);
-            if (ItemProcessText.Alive()) TaskPictures.Fade(ItemProcessText!, 0f, d);
+            var t = _settling ? 0f : d;
+            if (ItemProcess.Alive()) Fade(ItemProcess!, 0f, t);
+            if (ItemProcessBg.Alive()) Fade(ItemProcessBg!, 0f, t);
+            if (ImgOk.Alive()) Fade(ImgOk!, 1f, t);
+            if (ItemProcessText.Alive()) Fade(ItemProcessText!, 0f, t);
         });
         seq.Append(after);
         return seq;
+    }
+
+    private static void Fade(Graphic g, float alpha, float seconds)
+    {
+        if (seconds <= 0f) g.Color = g.Color with { A = alpha };
+        else TaskPictures.Fade(g, alpha, seconds);
     }
 
     protected override void FixedUpdate() => FindHorizontalImgItem.Cull(this, Content);

@@ -39,7 +39,7 @@ public static class TaskPictures
         if (Outlines.TryGetValue(key, out var made)) return made;
         var src = picture.Texture;
         int w = src.Width, h = src.Height;
-        var radius = Math.Max(2, Math.Max(w, h) / 40);
+        var radius = Math.Max(2, Math.Max(w, h) / 28);
         var rgba = OutlinePixels(src.Pixels, w, h, radius);
         var tex = new Texture2D(w, h, key);
         tex.SetPixels(rgba, w, h);
