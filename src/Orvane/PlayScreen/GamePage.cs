@@ -229,11 +229,11 @@ public partial class GamePage : Page<GamePage>
         GameMain = FindUnder<IGameState>(StateListRoot, stateType);
 
         var large = levelData.levelType == LevelType.Large;
-        // The bar rises above the large levels' banner place.
-        if (BottomUIBlock is RectTransform bar) bar.AnchoredPosition = large ? new Vector2(0f, 168f) : Vector2.Zero;
+        // On a large level the bar rises above the banner's place while a banner can show there; without one it
+        // stays at the bottom with its list inside it (lowered, the list would lie bare over the level).
+        var banner = large && Ads?.IsBannerReady(LargeBannerPos) == true;
+        if (BottomUIBlock is RectTransform bar) bar.AnchoredPosition = banner ? new Vector2(0f, 168f) : Vector2.Zero;
         FindTaskMain = ChooseWidget(levelData);
-        if (large && FindTaskMain?.Transform is RectTransform widgetRect)
-            widgetRect.AnchoredPosition = Ads?.IsBannerReady(LargeBannerPos) == true ? Vector2.Zero : new Vector2(0f, -128f);
 
         // The first-level guides belong to the first normal level, not to a challenge or large level played at that count.
         var firstLevel = NormalGame.LevelCount == 1 && gameType == typeof(NormalGame);

@@ -12,16 +12,25 @@ public class SVGAutoSizeImage : Image
 {
     public float minSize = 80f;
 
+    // Measured once from the control's own rectangle, at its creation or at the first picture set before it (a
+    // copy made under an inactive parent gets its picture before it wakes).
+    private bool _measured;
+
     protected override void Awake()
     {
         base.Awake();
-        if (Transform is RectTransform rt)
-        {
-            var s = rt.Size;
-            var longest = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
-            if (longest > 0f) minSize = longest;
-        }
+        Measure();
         sprite = Sprite;
+    }
+
+    private void Measure()
+    {
+        if (_measured) return;
+        _measured = true;
+        if (Transform is not RectTransform rt) return;
+        var s = rt.Size;
+        var longest = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y));
+        if (longest > 0f) minSize = longest;
     }
 
     /// <summary>The shown picture; a missing one changes nothing.</summary>
@@ -31,6 +40,7 @@ public class SVGAutoSizeImage : Image
         set
         {
             if (value is null) return;
+            Measure();
             var w = value.Rect.Width;
             var h = value.Rect.Height;
             var longest = MathF.Max(w, h);
