@@ -223,3 +223,43 @@ public sealed class TaskWidgetTests
         Assert.True(A(10, 10) > 200 && R(10, 10) == 255, "the inside is pale");
     }
 }
+
+/// <summary>The sticker hand-back: the finished sticker flies into the sticker task's place in the strip, then counts once.</summary>
+public sealed class StickerHandBackTests
+{
+    [Fact]
+    public void The_sticker_flies_into_its_picture_s_place_and_then_counts_as_the_find()
+    {
+        using var w = new TaskWidgetWorld();
+        var list = w.Open(TaskListWidgets.BuildPictureStrip(w.Lists),
+            Level(LevelType.DrawLineAndFill, TaskItemShowType.Image, ("A", 1), (GameCanvasManager.MiniGameTask, 1)));
+        var entry = (FindHorizontalImgItem)list.Items[1];
+        Assert.True(list.TakesSticker);
+        var finds = new List<GameItemClickEvent>();
+        EventControl.RegisterEvent<GameItemClickEvent>(e => finds.Add(e));
+        var layer = UiKit.Centred("CompleteCanvas", w.Lists.Parent!, new Vector2(0.5f, 0.5f), new Vector2(0, 400), new Vector2(0, 0));
+        var sticker = UiKit.Centred("Sticker", layer, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 400));
+        var item = new SceneObject("teapot").Transform;
+
+        EventControl.SendEvent(new LineDrawMain.MiniGameOkEvent { CompleteCanvas = sticker, TargetItem = item });
+        // The mini-game's layer is cleared when it has gone: the sticker has left it at once.
+        Assert.NotSame(layer, sticker.Parent);
+        Assert.False(entry.ShowSprite!.SceneObject.ActiveSelf);
+        Assert.False(list.TakesSticker);
+        w.Host.StepSeconds(0.5f);
+        Assert.Empty(finds);
+        w.Host.StepSeconds(0.6f);
+        var find = Assert.Single(finds);
+        Assert.Equal(GameCanvasManager.MiniGameTask, find.ClickTaskName);
+        Assert.Same(item, find.ClickItem);
+        Assert.Equal(1, entry.NowCount);
+        Assert.Same(entry.ShowSprite.Transform.Parent, sticker.Parent);
+        Assert.Equal(0.8f * 112f / 400f, sticker.LocalScale.X, 3);
+        var at = entry.ShowSprite.Transform.Position;
+        Assert.True(Vector3.Distance(at, sticker.Position) < 0.5f, $"the sticker stands at {sticker.Position}, its place is {at}");
+        // One sticker per entry: a second hand-back is not the entry's.
+        EventControl.SendEvent(new LineDrawMain.MiniGameOkEvent { CompleteCanvas = sticker, TargetItem = item });
+        w.Host.StepSeconds(1.2f);
+        Assert.Single(finds);
+    }
+}
