@@ -72,6 +72,7 @@ public static class Main2Scene
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
         Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
+        Add(popupManager, MREC_Popup.Id, AdViews.BuildMrecPopup(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
         PuzzleScene.Build(canvas.Transform, popups, popupManager);
         LobbyScene.BuildPopups(popups, popupManager);
