@@ -162,6 +162,7 @@ public static class Main2Scene
         lists.SceneObject.AddComponent<CanvasGroup>();
         page.TaskListRoot = lists;
         BuildTextList(lists);
+        TaskListWidgets.BuildAll(lists);
 
         // The zoom pointer of zoom-in levels: a ring on the item with an arrow at it; placed on screen by itself.
         var pointer = Centred("ScaleGuidLoop", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 120));
