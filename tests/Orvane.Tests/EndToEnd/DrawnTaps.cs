@@ -53,6 +53,11 @@ internal static class DrawnTaps
             Assert.True(open.Count > 0, id + ": no task piece left while the task list is open");
             var piece = open[0];
             var at = piece.Transform.Position;
+            // The zoom pointer's camera flight (or one still waiting to start) would carry the camera away under the
+            // tap: this player does not follow the guide.
+            Orvane.Engine.Scene.SceneObject.FindFirstObjectOfType<ScaleGuidLoop>(includeInactive: true)?.Close();
+            Orvane.Engine.Tween.Tweens.KillTweensOf(cam.Transform);
+            Orvane.Engine.Tween.Tweens.KillTweensOf(cam);
             if (type == LevelType.Scale)
             {
                 // The small tiers are looked for at the closest zoom the camera allows, the rest at the opening zoom.
