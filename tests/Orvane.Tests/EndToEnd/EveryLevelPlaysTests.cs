@@ -54,8 +54,10 @@ public class EveryLevelPlaysTests
     public void Every_challenge_day_completes_by_taps_on_drawn_pieces()
     {
         // A player who began long ago, so no day is the first day; the days of July 2023 play the groups in order.
+        // Each was started once (0 levels won), so the calendar plays them without an advertisement.
+        var started = string.Join(",", Enumerable.Range(1, 31).Select(d => $"\"2023/07/{d:00}\":0"));
         using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(
-            "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":11,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":0},\"ChallengeGame\":{\"ChallengeDate\":{},\"FirstDay\":\"2023/06/30\",\"LastChallengeDay\":\"\"}}}"));
+            "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":11,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":0},\"ChallengeGame\":{\"ChallengeDate\":{" + started + "},\"FirstDay\":\"2023/06/30\",\"LastChallengeDay\":\"\"}},\"GuideState\":{\"FIRST_CHALLENGE\":true}}"));
         var p = w.Player;
         var groups = w.Root.resSetting!.listCBLevels;
         p.Press("ModeTabs", "BtnChallenge");
@@ -63,9 +65,9 @@ public class EveryLevelPlaysTests
         var played = new List<string>();
         for (var g = 0; g < groups.Count; g++)
         {
-            var page = (ChallengePage)PageControl.Pages[typeof(ChallengePage)];
-            page.SelectedDay = ChallengeManager.StartDate.AddDays(g);
-            p.Press("ChallengePage", "BtnPlay");
+            p.PressDay(0, g + 1);
+            Assert.Equal(ChallengeManager.StartDate.AddDays(g), w.Calendar.GetCurrentSelectDaytime());
+            p.Press("ChallengePage", "BtnStartChallenge");
             var game = w.Mode<ChallengeGame>();
             Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null && game.CurrentBigLevel == groups[g], 600), "day " + g + " did not open " + groups[g]);
             for (var k = 0; k < game.Levels.Length; k++)
