@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The AI chain in the real window: --chain ai shows its loading screen, logs in against the embedded server,
-# reaches "MainAI" and its lobby; the Play button starts the first level on the picture canvas; the mouse wheel
+# reaches "MainAI" and its lobby (first-login gift of 300 coins); the home tab's Play button starts the first level on the picture canvas; the mouse wheel
 # zooms the picture around the pointer and zooming back out lets it spring back; xdotool then finds every task
 # piece by taps (the debug log names a point of each piece), the completion screen shows and the save holds the
 # win and its ten coins. Screenshots of the loading screen, the level, the zoomed level and the completion are
@@ -69,25 +69,25 @@ shot "$out/ai-loading.png"
 check "loading paper" "$out/ai-loading.png" 40x40+20+200 251 246 238 12
 
 wait_for "MainAI: scene ready" 0 120
-# The lobby shows once the mask has gone: the Play button (canvas 360, 1020) in its colour.
+# The lobby shows once the mask has gone: the home tab's Play button (canvas 360, 925) in its colour.
 wait_for "GameEventTrigger:MASK:HIDDEN" 0 60
 for _ in $(seq 1 100); do
   shot "$data/lobby.png"
-  near "$(mean "$data/lobby.png" 200x40+260+1000)" 231 111 81 30 && break
+  near "$(mean "$data/lobby.png" 200x40+260+905)" 231 111 81 30 && break
   sleep 0.3
 done
 cp "$data/lobby.png" "$out/ai-lobby.png"
-check "lobby play button" "$out/ai-lobby.png" 200x40+260+1000 231 111 81 30
+check "lobby play button" "$out/ai-lobby.png" 200x40+260+905 231 111 81 30
 
 n=$(seen "AIGameDebugTaps:TASK:")
 hidden=$(seen "GameEventTrigger:MASK:HIDDEN")
-press 360 1020
+press 360 925
 wait_for "AIGameDebugTaps:TASK:" "$n" 90
 wait_for "GameEventTrigger:MASK:HIDDEN" "$hidden" 30
 sleep 0.5
 shot "$out/ai-level.png"
-# The task row along the bottom and a picture in the play area (not plain paper).
-check "task row" "$out/ai-level.png" 600x20+60+1262 237 233 225 14
+# The task row along the bottom (above the banner) and a picture in the play area (not plain paper).
+check "task row" "$out/ai-level.png" 600x20+60+1152 237 233 225 14
 m=$(mean "$out/ai-level.png" 600x600+60+300)
 near "$m" 251 246 238 10 && fail "the play area is empty ($m)"
 echo "ai-chain: picture shown ($m)"
@@ -115,15 +115,15 @@ wait_for "AIUIGameControl:COMPLETE:SHOWN" 0 60
 sleep 0.5
 shot "$out/ai-complete.png"
 # The completion title in teal at the top and the next and home buttons.
-check "completion next button" "$out/ai-complete.png" 160x30+140+1205 231 111 81 60
-check "completion home button" "$out/ai-complete.png" 160x30+420+1205 42 157 143 60
+check "completion next button" "$out/ai-complete.png" 160x30+140+1095 231 111 81 60
+check "completion home button" "$out/ai-complete.png" 160x30+420+1095 42 157 143 60
 
 save="$data/game/GameSave.json"
 for _ in $(seq 1 100); do
   [ -f "$save" ] && python3 - "$save" <<'PY' && break
 import json, sys
 d = json.load(open(sys.argv[1]))
-sys.exit(0 if d.get("UserLevelSave", {}).get("Level") == 1 and d.get("UserBagSave", {}).get("Coin") == 10 else 1)
+sys.exit(0 if d.get("UserLevelSave", {}).get("Level") == 1 and d.get("UserBagSave", {}).get("Coin") == 310 else 1)
 PY
   sleep 0.2
 done
@@ -131,7 +131,7 @@ python3 - "$save" <<'PY' || fail "the save does not hold the win"
 import json, sys
 d = json.load(open(sys.argv[1]))
 assert d["UserLevelSave"]["Level"] == 1, d.get("UserLevelSave")
-assert d["UserBagSave"]["Coin"] == 10, d.get("UserBagSave")
+assert d["UserBagSave"]["Coin"] == 310, d.get("UserBagSave")
 assert d["UserPicArchive"]["ArchiveImage"], d.get("UserPicArchive")
 PY
-echo "ai-chain: level won, save holds level 1 and 10 coins"
+echo "ai-chain: level won, save holds level 1 and the 300 first-login coins plus 10"

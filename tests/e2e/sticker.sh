@@ -57,10 +57,47 @@ for k in $(seq 1 "$lines"); do
   else trace_until "StickerViewer: traced" "$before" 30; fi
   wait_for "StickerViewer: traced" "$before" 20
 done
+# Colouring: each region takes the first colour of its palette, then a finger paints back and forth over the
+# picture until the region counts as painted, and its OK button confirms it.
+svg=content/minigame/teapot.svg
+regions=$(python3 -c "import re;print(len(re.findall(r'class=\"region\"',open('$svg').read())))")
+for k in $(seq 1 "$regions"); do
+  colours=$(python3 -c "import re;print(len(re.findall(r'class=\"region\"[^>]*data-colors=\"([^\"]*)\"',open('$svg').read())[$k-1].split()))")
+  wait_for "StickerViewer: step ColorPick $k" 0 20
+  sleep 1.2
+  if [ "$k" = 1 ]; then shot "$out/sticker-traced.png"; fi
+  read -r px py <<<"$(win $(( 360 - (colours - 1) * 50 )) 910)"
+  xdotool mousemove --window "$wid" "$px" "$py" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1
+  sleep 0.4
+  before=$(seen "StickerViewer: region $k painted")
+  read -r x0 y0 <<<"$(win 150 380)"
+  read -r x1 y1 <<<"$(win 570 800)"
+  xdotool mousemove --window "$wid" "$x0" "$y0" sleep 0.1 mousedown 1
+  done_k=""; moves=0; y=$y0; dir=1
+  for pass in 1 2 3; do
+    y=$(( y0 + pass * 4 ))
+    while [ "$y" -le "$y1" ] && [ -z "$done_k" ]; do
+      for s in $(seq 0 12); do
+        if [ "$dir" = 1 ]; then x=$(( x0 + (x1 - x0) * s / 12 )); else x=$(( x1 - (x1 - x0) * s / 12 )); fi
+        xdotool mousemove --window "$wid" "$x" "$y" sleep 0.06
+        moves=$(( moves + 1 ))
+        if [ "$k" = 1 ] && [ "$moves" = 105 ]; then shot "$out/sticker-colouring.png"; fi
+        if [ "$(seen "StickerViewer: region $k painted")" -gt "$before" ]; then done_k=1; break; fi
+      done
+      dir=$(( -dir )); y=$(( y + 24 ))
+    done
+    [ -n "$done_k" ] && break
+  done
+  xdotool mouseup 1
+  wait_for "StickerViewer: region $k painted" "$before" 10
+  sleep 0.3
+  read -r ox oy <<<"$(win 360 1010)"
+  xdotool mousemove --window "$wid" "$ox" "$oy" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1
+done
 wait_for "ready" 0 20
 sleep 0.8
-shot "$out/sticker-traced.png"
+shot "$out/sticker-coloured.png"
 read -r bx by <<<"$(win 360 1010)"
-xdotool mousemove --window "$wid" "$bx" "$by" sleep 0.1 mousedown 1 sleep 0.08 mouseup 1
+xdotool mousemove --window "$wid" "$bx" "$by" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1
 wait_for "StickerViewer: sticker done" 0 20
-echo "sticker: traced $lines lines and handed the sticker back"
+echo "sticker: traced $lines lines, coloured $regions regions and handed the sticker back"

@@ -4,6 +4,7 @@ using System.Xml;
 using System.Xml.Linq;
 using Orvane.Engine.Assets;
 using Orvane.Engine.Core;
+using Orvane.Engine.Rendering;
 
 namespace Orvane;
 
@@ -28,8 +29,42 @@ public class LineDrawDataSet
 
     public List<Slot> icons = new();
 
-    /// <summary>A colour region: its outline and the colours offered for it.</summary>
-    public sealed record Region(Vector2[] Outline, Color[] Colors);
+    /// <summary>A colour region: its outline, the colours offered for it, and its mask (one pixel per unit of the picture, row 0 at the bottom).</summary>
+    public sealed record Region(Vector2[] Outline, Color[] Colors, Texture2D Mask);
+
+    /// <summary>The outline filled into a mask as large as the picture: a pixel is opaque when its centre is inside.</summary>
+    public static Texture2D Rasterise(Vector2[] outline, Vector2 size)
+    {
+        int w = Math.Max(1, (int)size.X), h = Math.Max(1, (int)size.Y);
+        var px = new byte[w * h * 4];
+        var xs = new List<float>();
+        for (var row = 0; row < h; row++)
+        {
+            var y = -size.Y / 2 + row + 0.5f;
+            xs.Clear();
+            for (int i = 0, j = outline.Length - 1; i < outline.Length; j = i++)
+            {
+                var a = outline[i];
+                var b = outline[j];
+                if ((a.Y > y) == (b.Y > y)) continue;
+                xs.Add(a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X));
+            }
+            xs.Sort();
+            for (var k = 0; k + 1 < xs.Count; k += 2)
+            {
+                var from = Math.Max(0, (int)MathF.Ceiling(xs[k] + size.X / 2 - 0.5f));
+                var to = Math.Min(w - 1, (int)MathF.Floor(xs[k + 1] + size.X / 2 - 0.5f));
+                for (var col = from; col <= to; col++)
+                {
+                    var i = (row * w + col) * 4;
+                    px[i] = px[i + 1] = px[i + 2] = px[i + 3] = 255;
+                }
+            }
+        }
+        var tex = new Texture2D(w, h, "mask");
+        tex.SetPixels(px, w, h);
+        return tex;
+    }
 
     /// <summary>A decoration slot: where the decoration belongs, and the decorations offered.</summary>
     public sealed record Slot(Vector2 Position, float Radius, string[] Choices);
@@ -94,7 +129,7 @@ public class LineDrawDataSet
                     var colors = (e.Attribute("data-colors")?.Value ?? "").Split(' ', StringSplitOptions.RemoveEmptyEntries)
                         .Select(ParseColor).ToArray();
                     if (colors.Length == 0) throw new FormatException("a region offers no colour");
-                    set.prints.Add(new Region(outline, colors));
+                    set.prints.Add(new Region(outline, colors, Rasterise(outline, set.Size)));
                     break;
                 case ("circle", "slot"):
                     var c = ToLocal(new Vector2(Num(Attr(e, "cx")), Num(Attr(e, "cy"))));

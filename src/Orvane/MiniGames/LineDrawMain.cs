@@ -57,10 +57,15 @@ public class LineDrawMain : Popup
     public RectTransform? LineCanvas;
     public RectTransform? CompleteCanvas;
     public RectTransform? TopBlock;
+    /// <summary>The step line on <see cref="TopBlock"/>: what the player does now.</summary>
+    public LocalizedText? TopText;
     public StickerTouchPad? Touch;
     public Button? Back;
     public Button? Undo;
     public Button? IconGameOk;
+    public RectTransform? PrintColorCanvas;
+    public RectTransform? SelectColorTab;
+    public Button? ColorOk;
 
     public LineDrawDataSet? DataSetTemplate;
     public Transform? TargetItem;
@@ -71,6 +76,8 @@ public class LineDrawMain : Popup
     public int CurrentLineIndex, CurrentPrintIndex, CurrentIconIndex;
     public CanvasGameDrawLine? DrawLineMain;
     public readonly List<CanvasGameDrawLine> ListDrawLine = new();
+    public CanvasGamePrintColor? PrintColorMain;
+    public readonly List<CanvasGamePrintColor> ListPrintColor = new();
 
     /// <summary>The copy being played: the sticker root and its outlines.</summary>
     public RectTransform? CompleteTransform;
@@ -87,6 +94,7 @@ public class LineDrawMain : Popup
         Back?.OnClick.AddListener(Leave);
         Undo?.OnClick.AddListener(UndoFun);
         IconGameOk?.OnClick.AddListener(SetIconComplete);
+        ColorOk?.OnClick.AddListener(NextPrint);
     }
 
     public override void OnShowing(object?[]? inData)
@@ -136,8 +144,11 @@ public class LineDrawMain : Popup
         NowSequence?.Kill();
         NowSequence = null;
         IconGameOk?.SceneObject.SetActive(false);
+        SelectColorTab?.SceneObject.SetActive(false);
+        ColorOk?.SceneObject.SetActive(false);
         var set = DataSetTemplate!;
         if (CurrentLineIndex < set.lines.Count) StartDrawLine();
+        else if (CurrentPrintIndex < set.prints.Count) StartPrint();
         else
         {
             // Every step is done: the whole sticker comes into view for the print.
@@ -151,6 +162,7 @@ public class LineDrawMain : Popup
     public void StartDrawLine()
     {
         NowStep = new Step { No = CurrentLineIndex + 1, Info = "LineDraw" };
+        TopText?.SetTag("Sticker_Trace");
         var guide = GuideControl.NeedGuide(GuideKey) && CurrentLineIndex == 0;
         var points = DataSetTemplate!.lines[CurrentLineIndex];
         _lineObjects[CurrentLineIndex].SetActive(true);
@@ -173,6 +185,69 @@ public class LineDrawMain : Popup
         LoopMain();
     }
 
+    public void StartPrint()
+    {
+        NowStep = new Step { No = CurrentPrintIndex + 1, Info = "ColorPick" };
+        TopText?.SetTag("Sticker_Color");
+        ColorOk?.SceneObject.SetActive(false);
+        var region = DataSetTemplate!.prints[CurrentPrintIndex];
+        var set = DataSetTemplate!;
+        var rt = NewRect("Paint" + CurrentPrintIndex, PrintColorCanvas!, set.Size);
+        var canvas = rt.SceneObject.AddComponent<CanvasGamePrintColor>();
+        canvas.ColorCanvas = rt.SceneObject.AddComponent<RawImage>();
+        canvas.ColorCanvas.RaycastTarget = false;
+        canvas.PicPen = Dot("Brush", rt, 30, Palette.Ink);
+        PrintColorMain = canvas;
+        canvas.Init(new CanvasGamePrintColor.InitData { Touch = Touch, Step = region, Ok = OnRegionPainted });
+        var whole = new Rect(-set.Size.X / 2, -set.Size.Y / 2, set.Size.X, set.Size.Y);
+        ToSafeArea(whole, whole, 20).AppendCallback(() =>
+        {
+            SetColorList(region.Colors, OnColorPicked);
+            SetUndoResponding(true);
+        });
+    }
+
+    private void OnRegionPainted()
+    {
+        if (ColorOk is not null && !ColorOk.SceneObject.ActiveSelf) ColorOk.SceneObject.SetActive(true);
+    }
+
+    private void OnColorPicked(Color c) => PrintColorMain?.SetColor(c);
+
+    /// <summary>The palette bar: one button per colour; one pick empties it, so each region gets one colour.</summary>
+    public void SetColorList(Color[] colors, Action<Color> picked)
+    {
+        if (SelectColorTab is null) return;
+        SelectColorTab.SceneObject.SetActive(true);
+        DestroyChildren(SelectColorTab);
+        var gap = 100f;
+        for (var i = 0; i < colors.Length; i++)
+        {
+            var c = colors[i];
+            var b = NewRect("Color" + i, SelectColorTab, new Vector2(80, 80));
+            b.AnchoredPosition = new Vector2((i - (colors.Length - 1) / 2f) * gap, 0);
+            b.SceneObject.AddComponent<Image>().Color = c;
+            b.SceneObject.AddComponent<Button>().OnClick.AddListener(() =>
+            {
+                picked(c);
+                DestroyChildren(SelectColorTab);
+            });
+        }
+    }
+
+    public void NextPrint()
+    {
+        ReportStep();
+        var canvas = PrintColorMain!;
+        ListPrintColor.Add(canvas);
+        canvas.Enabled = false;
+        ColorOk?.SceneObject.SetActive(false);
+        canvas.FixColor();
+        PrintColorMain = null;
+        CurrentPrintIndex++;
+        LoopMain();
+    }
+
     /// <summary>The decorations-done button: the sticker is printed.</summary>
     public void SetIconComplete()
     {
@@ -190,6 +265,9 @@ public class LineDrawMain : Popup
         NowStep = new Step { No = 1, Info = "StickerDone" };
         if (CompleteTransform is not null && CompleteCanvas is not null)
         {
+            // The painted regions go with the sticker, under its outlines.
+            foreach (var paint in ListPrintColor) paint.Transform.SetParent(CompleteTransform, true);
+            LineTransForm?.SetAsLastSibling();
             CompleteTransform.SetParent(CompleteCanvas, true);
             CompleteTransform.SceneObject.SetActive(true);
         }
@@ -221,6 +299,28 @@ public class LineDrawMain : Popup
     public void UndoFun()
     {
         SetUndoResponding(false);
+        var begun = PrintColorMain is { HasColor: true };
+        if (ListPrintColor.Count > 0 || begun)
+        {
+            if (ListPrintColor.Count > 0)
+            {
+                if (!begun)
+                {
+                    Destroy(ListPrintColor[^1].SceneObject);
+                    ListPrintColor.RemoveAt(ListPrintColor.Count - 1);
+                    CurrentPrintIndex = Math.Max(0, CurrentPrintIndex - 1);
+                    NowStep = new Step { No = CurrentPrintIndex + 1, Info = "ColorPick" };
+                }
+                ReportStepUndo();
+            }
+            if (PrintColorMain is not null) Destroy(PrintColorMain.SceneObject);
+            PrintColorMain = null;
+            LoopMain();
+            return;
+        }
+        if (PrintColorMain is not null) Destroy(PrintColorMain.SceneObject);
+        PrintColorMain = null;
+        SelectColorTab?.SceneObject.SetActive(false);
         var pen = DrawLineMain;
         if (pen is not null && pen.PenPosNowIndex > 1) ReportStepUndo();
         else if (ListDrawLine.Count > 0)
@@ -269,12 +369,18 @@ public class LineDrawMain : Popup
         CurrentLineIndex = CurrentPrintIndex = CurrentIconIndex = 0;
         DrawLineMain = null;
         ListDrawLine.Clear();
+        PrintColorMain = null;
+        ListPrintColor.Clear();
         _lineObjects.Clear();
+        if (PrintColorCanvas is not null) DestroyChildren(PrintColorCanvas);
+        if (SelectColorTab is not null) DestroyChildren(SelectColorTab);
+        SelectColorTab?.SceneObject.SetActive(false);
+        ColorOk?.SceneObject.SetActive(false);
         if (LineCanvas is not null) DestroyChildren(LineCanvas);
         if (CompleteCanvas is not null) DestroyChildren(CompleteCanvas);
         if (ShowArea is not null)
             foreach (var child in ShowArea.Children)
-                if (child != LineCanvas) Destroy(child.SceneObject);
+                if (child != LineCanvas && child != PrintColorCanvas) Destroy(child.SceneObject);
         CompleteTransform = null;
         LineTransForm = null;
         DataSetTemplate = null;
@@ -351,6 +457,7 @@ public class LineDrawMain : Popup
             guide.SceneObject.SetActive(false);
             _lineObjects.Add(guide.SceneObject);
         }
+        PrintColorCanvas?.SetAsLastSibling();
         LineCanvas?.SetAsLastSibling();
     }
 

@@ -222,7 +222,7 @@ public static class LobbyScene
 
     // ---- popups ----
 
-    private static RectTransform Card(string name, RectTransform parent, Vector2 size, out SceneObject root)
+    internal static RectTransform Card(string name, RectTransform parent, Vector2 size, out SceneObject root)
     {
         var rt = Stretch(name, parent);
         root = rt.SceneObject;
@@ -233,7 +233,7 @@ public static class LobbyScene
         return card;
     }
 
-    private static T Finish<T>(SceneObject root, T popup, RectTransform card) where T : Popup
+    internal static T Finish<T>(SceneObject root, T popup, RectTransform card) where T : Popup
     {
         popup.animType = AnimType.Zoom;
         popup.animDuration = 0.25f;
@@ -243,10 +243,10 @@ public static class LobbyScene
         return popup;
     }
 
-    private static RectTransform At(string name, RectTransform card, float y, Vector2 size, float x = 0) =>
+    internal static RectTransform At(string name, RectTransform card, float y, Vector2 size, float x = 0) =>
         Centred(name, card, new Vector2(0.5f, 1f), new Vector2(x, y), size);
 
-    private static Text Wrapped(RectTransform rt, string tag, int size, Color color)
+    internal static Text Wrapped(RectTransform rt, string tag, int size, Color color)
     {
         var text = Localized(rt, tag, size, color, TextAnchor.MiddleCenter);
         text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
@@ -322,7 +322,7 @@ public static class LobbyScene
         return Finish(root, popup, card);
     }
 
-    private static Button StarFace(RectTransform star, string name, Color color)
+    internal static Button StarFace(RectTransform star, string name, Color color)
     {
         var rt = Stretch(name, star);
         Panel(rt, color, Frame());
@@ -399,7 +399,7 @@ public static class LobbyScene
     }
 
     // An on/off switch at the right end of a row: a track, and a knob shown while on.
-    private static Toggle Switch(RectTransform row)
+    internal static Toggle Switch(RectTransform row)
     {
         var rt = Centred("Switch", row, new Vector2(1f, 0.5f), new Vector2(-70, 0), new Vector2(100, 52));
         var track = Panel(rt, Track, Frame());
@@ -413,7 +413,7 @@ public static class LobbyScene
         return toggle;
     }
 
-    private static Language_Popup BuildLanguage(RectTransform parent)
+    internal static Language_Popup BuildLanguage(RectTransform parent)
     {
         var rows = Language_Popup.Offered(AppManager.isDebug || AppManager.isDev).ToList();
         var lines = (rows.Count + 1) / 2;

@@ -379,12 +379,15 @@ public static class Main2Scene
         var clip = Stretch("Clip", paper);
         clip.SceneObject.AddComponent<RectMask2D>();
         popup.ShowArea = Centred("ShowArea", clip, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        popup.PrintColorCanvas = Centred("PrintColorCanvas", popup.ShowArea, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         popup.LineCanvas = Centred("LineCanvas", popup.ShowArea, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         popup.CompleteCanvas = Centred("CompleteCanvas", paper, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         popup.TopBlock = Centred("TopBlock", card, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 50));
-        Localized(popup.TopBlock, "Sticker_Trace", 28, Ink, TextAnchor.MiddleCenter, bold: true);
+        popup.TopText = Localized(popup.TopBlock, "Sticker_Trace", 28, Ink, TextAnchor.MiddleCenter, bold: true);
         popup.Back = Button(Centred("BtnBack", card, new Vector2(0f, 0f), new Vector2(110, 60), new Vector2(160, 80)), "Back", Muted, Color.White);
         popup.Undo = Button(Centred("BtnUndo", card, new Vector2(1f, 0f), new Vector2(-110, 60), new Vector2(160, 80)), "Undo", Teal, Color.White);
+        popup.SelectColorTab = Centred("SelectColorTab", card, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(560, 90));
+        popup.ColorOk = Button(Centred("BtnColorOk", card, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 80)), "OK", Accent, Color.White);
         popup.IconGameOk = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 80)), "OK", Accent, Color.White);
         return FinishPopup(root, popup, card);
     }

@@ -9,10 +9,10 @@ using static Orvane.UiKit;
 namespace Orvane;
 
 /// <summary>
-/// The AI chain's main scene: the event hub with its loading mask, the lobby page (level, wallet, play) and the
+/// The AI chain's main scene: the event hub with its loading mask, the lobby page (header, tab panels, tab bar) and the
 /// canvas play page (picture, task row, completion screen), the wallet's fly effect and the tap effects.
 /// </summary>
-public static class MainAIScene
+public static partial class MainAIScene
 {
     public const string Name = "MainAI";
 
@@ -71,6 +71,7 @@ public static class MainAIScene
         if (AppManager.isDebug) hubObject.AddComponent<AIGameDebugTaps>();
 
         var popups = Stretch("Popups", canvas.Transform);
+        BuildPopups(canvas.Transform, popups);
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
@@ -93,23 +94,23 @@ public static class MainAIScene
         return rt;
     }
 
-    private static RectTransform Counter(RectTransform parent, string name, Vector2 anchor, Vector2 offset)
+    private static RectTransform Counter(RectTransform parent, string name, Vector2 anchor, Vector2 offset, UserBagItem item = UserBagItem.Coin)
     {
         var rt = Centred(name, parent, anchor, offset, new Vector2(190, 72));
         rt.SceneObject.SetActive(false);
         rt.SceneObject.AddComponent<CanvasGroup>();
         Panel(rt, Color.White, Frame()).RaycastTarget = false;
         var icon = Centred("Icon", rt, new Vector2(0f, 0.5f), new Vector2(36, 0), new Vector2(48, 48));
-        var img = Panel(icon, Gold);
-        img.Sprite = Disc();
+        var img = Panel(icon, item == UserBagItem.Coin ? Gold : Teal);
+        img.Sprite = item == UserBagItem.Coin ? Disc() : Magnifier();
         img.RaycastTarget = false;
         var text = Label(Centred("Count", rt, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(120, 60)), "0", 34, Ink,
             TextAnchor.MiddleCenter, bold: true);
         var sum = rt.SceneObject.AddComponent<UserBagItemSum>();
-        sum.UserBagItem = UserBagItem.Coin;
+        sum.UserBagItem = item;
         sum.TextShowCount = text;
         var show = rt.SceneObject.AddComponent<UserBagItemShowObject>();
-        show.UserBagItem = UserBagItem.Coin;
+        show.UserBagItem = item;
         show.TargetPos = icon;
         rt.SceneObject.SetActive(true);
         return rt;
@@ -124,24 +125,11 @@ public static class MainAIScene
         return formatted;
     }
 
-    private static void BuildLobby(RectTransform pageRoot)
-    {
-        var rt = Stretch("PageLobby", pageRoot);
-        rt.SceneObject.SetActive(false);
-        Panel(rt, Paper);
-        var page = rt.SceneObject.AddComponent<PageLobby>();
-        Label(Centred("Title", rt, new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(660, 130)), "Orvane", 96, Ink,
-            TextAnchor.MiddleCenter, bold: true);
-        Counter(rt, "CoinCounter", new Vector2(1f, 1f), new Vector2(-115, -60));
-        page.TextLevel = Formatted(Centred("LevelText", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(500, 80)),
-            "Level_Number", 48, Ink, bold: true);
-        page.BtnPlay = Button(Centred("BtnPlay", rt, new Vector2(0.5f, 0f), new Vector2(0, 260), new Vector2(360, 120)), "Play", Accent, Color.White);
-        rt.SceneObject.SetActive(true);
-    }
-
     private static void BuildGame(RectTransform pageRoot)
     {
         var rt = Stretch("PageGame", pageRoot);
+        // The banner the lobby shows stays along the bottom during a level.
+        rt.OffsetMin = new Vector2(0, AiLobbyConfig.BannerHeight);
         rt.SceneObject.SetActive(false);
         Panel(rt, Paper);
         rt.SceneObject.AddComponent<PageGame>();

@@ -55,9 +55,11 @@ public sealed class AiChainTests : IDisposable
         SceneManager.LoadSceneImmediate(LoadingAIScene.Name);
         Assert.True(_net.StepUntil(() => SceneManager.ActiveScene.Name == MainAIScene.Name && Shown<PageLobby>(), 60),
             $"the AI chain did not reach the lobby (stage {SceneObject.FindFirstObjectOfType<LoadingAI>()?.Stage})");
-        var play = SceneObject.Find("BtnPlay")!;
+        var play = SceneObject.Find("PageHome")!.Transform.Find("Play")!.SceneObject;
         var mask = SceneObject.FindFirstObjectOfType<LoadingMask>()!;
         Assert.True(_net.StepUntil(() => !mask.SceneObject.ActiveSelf, 10), "the mask stayed over the lobby");
+        // The home tab starts a level only once the one after it is ready too.
+        Assert.True(_net.StepUntil(() => NetLevels.Instance!.GetLevelReadyById(NetLevels.Instance.GetNormalLevelIdByIndex(1)), 30), "the next level never arrived");
         Host.Tap(Centre(play.Transform));
         Assert.True(_net.StepUntil(() => Shown<PageGame>() && Pieces().Length > 0
             && !mask.SceneObject.ActiveSelf, 30), "no level was built");
@@ -86,7 +88,7 @@ public sealed class AiChainTests : IDisposable
             Assert.Equal($"{found}/{names.Count}", counter.Content);
         }
         Assert.True(_net.StepUntil(() => SaveStatic.Load(new UserLevelSave()).Level == 1, 10), "the level was not completed");
-        Assert.Equal(AIUITaskList.LevelReward, SaveStatic.Load(new UserBagSave()).GetBagItem(UserBagItem.Coin));
+        Assert.Equal(PageLobby.FirstLoginGiftCoins + AIUITaskList.LevelReward, SaveStatic.Load(new UserBagSave()).GetBagItem(UserBagItem.Coin));
 
         System.Text.Json.Nodes.JsonObject file = new();
         Assert.True(_net.StepUntil(() =>
@@ -96,7 +98,7 @@ public sealed class AiChainTests : IDisposable
             return (int?)file["UserLevelSave"]?["Level"] == 1;
         }, 10), "the save file does not hold the win");
         Assert.True(file["UserPicArchive"]!["ArchiveImage"]!.AsObject().ContainsKey(picture));
-        Assert.Equal(AIUITaskList.LevelReward, (int)file["UserBagSave"]!["Coin"]!);
+        Assert.Equal(PageLobby.FirstLoginGiftCoins + AIUITaskList.LevelReward, (int)file["UserBagSave"]!["Coin"]!);
         Assert.Contains(_net.WaitForEvents("level_up"), e => e.Data.Length > 0);
         Assert.NotEmpty(_net.WaitForEvents("deliver"));
         Assert.Contains(_net.WaitForEvents("resource_load_completed"), e => e.Data.Contains(levelId!));

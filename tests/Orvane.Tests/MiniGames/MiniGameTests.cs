@@ -55,6 +55,7 @@ public class MiniGameTests
             Assert.Equal(i + 1, popup.CurrentLineIndex);
             Assert.Equal(record.lines[i][^1], pen.Vertices[^1]);
         }
+        StickerPlayer.PaintRegions(w.Host, popup);
         Assert.True(w.Host.StepUntil(() => popup.IconGameOk.SceneObject.ActiveInHierarchy));
         w.Player.Press("LineDrawMain", "BtnDone");
         Assert.True(w.Host.StepUntil(() => SceneObject.Find("LineDrawMain") is null && sticker.NowCount == 1));

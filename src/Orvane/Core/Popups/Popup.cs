@@ -32,6 +32,9 @@ public abstract class Popup : UIComponentBase
     /// <summary>Reads the input values (their order and types are agreed with the callers).</summary>
     public virtual void OnShowing(object?[]? inData) { }
 
+    /// <summary>Shown again while still open: nothing restarts; a popup that must take the new input reads it here.</summary>
+    public virtual void OnShownAgain(object?[]? inData) { }
+
     /// <summary>Tells the manager the popup is leaving; overrides call this.</summary>
     public virtual void OnHiding()
     {
@@ -43,7 +46,11 @@ public abstract class Popup : UIComponentBase
     public void Show(object?[]? inData, PopupClosed? callback)
     {
         this.callback = callback;
-        if (isShowing) return;
+        if (isShowing)
+        {
+            OnShownAgain(inData);
+            return;
+        }
         isShowing = true;
         SceneObject.SetActive(true);
         Transform.SetAsLastSibling();

@@ -45,6 +45,7 @@ public static class StickerViewerScene
         private string _last = "";
         private int _traced;
         private bool _atEnd;
+        private bool _painted;
 
         protected override void Update()
         {
@@ -54,6 +55,9 @@ public static class StickerViewerScene
             var atEnd = Popup.DrawLineMain is { } pen && pen.PenPosNowIndex >= pen.PenPosTargetList.Length && pen.FingerDown;
             if (atEnd && !_atEnd) Log.Info("StickerViewer: at the end of line " + (Popup.CurrentLineIndex + 1));
             _atEnd = atEnd;
+            var painted = Popup.PrintColorMain is { IsPainted: true };
+            if (painted && !_painted) Log.Info("StickerViewer: region " + (Popup.CurrentPrintIndex + 1) + " painted");
+            _painted = painted;
             var now = Popup.NowStep.Info + " " + Popup.NowStep.No + (Popup.IconGameOk?.SceneObject.ActiveInHierarchy == true ? " ready" : "");
             if (now == _last) return;
             _last = now;
