@@ -36,11 +36,12 @@ public static class ModesScene
         BuildChallengePage(home);
         BuildChallengeResult(home, complete: false);
         BuildChallengeResult(home, complete: true);
-        BuildEventPage(home, GameCanvasManager.Current?.resSetting?.listLargeLevels ?? new List<string>());
+        BuildEventPage(home);
         BuildEventSuccessPage(home);
         BuildPlayRules(gamePage);
 
         Add(popupManager, Challenge_Popup.Id, BuildChallengeTip(popups));
+        Add(popupManager, Throphy_Popup.Id, BuildThrophy(popups));
         Add(popupManager, StateTime.FailPopupId, BuildFailTime(popups));
         Add(popupManager, LargeGame.LargeGameSavePopup, BuildLargeSave(popups));
     }
@@ -268,37 +269,123 @@ public static class ModesScene
         success.NextLevel = Button(Centred("BtnNext", card, new Vector2(0.5f, 0f), new Vector2(0, 90), new Vector2(300, 100)), "Next", Accent, Color.White);
     }
 
-    private static void BuildEventPage(Transform home, List<string> largeLevels)
+    public const float CardWidth = 660f, CardHeight = 200f;
+
+    private static void BuildEventPage(Transform home)
     {
         var rt = Stretch("EventPage", home);
         var page = rt.SceneObject.AddComponent<EventPage>();
-        var height = 150f + 130f * largeLevels.Count + 110f;
-        var card = Card(rt, height);
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-60), new Vector2(580, 70)), ModeEventTag, 46, Ink, TextAnchor.MiddleCenter, bold: true);
-        for (var i = 0; i < largeLevels.Count; i++)
-        {
-            var id = largeLevels[i];
-            var block = Centred("Block_" + id, card, new Vector2(0.5f, 1f), Top(-170 - 130 * i), new Vector2(560, 110));
-            Panel(block, Color.FromHtml("#F1E7D8"), Frame());
-            Localized(Centred("Name", block, new Vector2(0f, 0.5f), new Vector2(150, 18), new Vector2(280, 50)), id, 30, Ink, TextAnchor.MiddleLeft, bold: true);
-            var found = Formatted(Centred("Found", block, new Vector2(0f, 0.5f), new Vector2(150, -24), new Vector2(280, 40)), "Large_Found", 24, Muted);
-            found.thisText!.Alignment = TextAnchor.MiddleLeft;
-            var play = Button(Centred("BtnPlay", block, new Vector2(1f, 0.5f), new Vector2(-100, 0), new Vector2(170, 84)), "Play", Accent, Color.White);
-            play.OnClick.AddListener(() => page.OnBlockClick(id));
-            page.Blocks.Add(new EventPage.Block { LevelId = id, Root = block.SceneObject, FoundLabel = found });
-        }
-        var back = Button(Centred("BtnHome", card, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 90)), "Home", Teal, Color.White);
-        back.OnClick.AddListener(page.OnHomeClick);
+        Localized(Centred("Title", rt, new Vector2(0.5f, 1f), Top(-160), new Vector2(580, 70)), ModeEventTag, 46, Ink, TextAnchor.MiddleCenter, bold: true);
+        // Between the title and the tab bar: the cards, one under the other.
+        var events = Anchored("Events", rt, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f));
+        events.SizeDelta = new Vector2(CardWidth + 20, -(210 + LobbyScene.TabBarHeight + 20));
+        events.AnchoredPosition = new Vector2(0, (LobbyScene.TabBarHeight + 20 - 210) / 2f);
+        Panel(events, new Color(1, 1, 1, 0));
+        events.SceneObject.AddComponent<RectMask2D>();
+        var scroll = events.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        var list = Anchored("Viewport", events, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
+        var column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 16;
+        column.Padding = new RectOffset(10, 10, 6, 6);
+        column.ChildForceExpandHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildControlWidth = false;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        scroll.Content = list;
+        scroll.Viewport = events;
+        BuildEventCard(list);
+    }
+
+    /// <summary>The card template: picture, name, progress, play button, the event's advertisement button and countdown, lock and finish marks.</summary>
+    private static void BuildEventCard(RectTransform list)
+    {
+        var rt = Centred("Event_1", list, new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(CardWidth, CardHeight));
+        rt.SceneObject.AddComponent<LayoutElement>().PreferredHeight = CardHeight;
+        Panel(rt, Color.White, Frame());
+        var card = rt.SceneObject.AddComponent<Button>();
+        card.Transition = Selectable.TransitionKind.None;
+        var block = rt.SceneObject.AddComponent<EventBlock>();
+
+        var picture = Centred("GameLevel", rt, new Vector2(0f, 0.5f), new Vector2(105, 0), new Vector2(180, 180));
+        Panel(picture, Track, Frame());
+        picture.SceneObject.AddComponent<Mask>().ShowMaskGraphic = false;
+        var image = Panel(Stretch("ImgBackground", picture), Color.White);
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        block.ImgBackground = image;
+        var finish = Panel(Centred("Finish", rt, new Vector2(0f, 1f), new Vector2(40, -40), new Vector2(72, 72)), Sand);
+        finish.Sprite = Star();
+        finish.RaycastTarget = false;
+        finish.SceneObject.SetActive(false);
+        block.Finish = finish.SceneObject;
+
+        var name = Localized(Centred("LevelText", rt, new Vector2(0f, 1f), new Vector2(420, -40), new Vector2(420, 56)), "Event_Soon", 32, Ink, TextAnchor.MiddleLeft, bold: true);
+        name.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        block.LevelText = name;
+
+        var lockRoot = Stretch("EventLock", rt);
+        var locked = Stretch("Lock", lockRoot);
+        var lockText = Localized(Centred("Text", locked, new Vector2(0f, 0.5f), new Vector2(420, -15), new Vector2(420, 80)), "Event_Locked", 28, Muted, TextAnchor.MiddleLeft);
+        lockText.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var shade = Panel(Centred("Shade", locked, new Vector2(0f, 0.5f), new Vector2(105, 0), new Vector2(180, 180)), new Color(0.13f, 0.19f, 0.25f, 0.55f), Frame());
+        shade.RaycastTarget = false;
+        var unlock = Stretch("Unlock", lockRoot);
+        unlock.SceneObject.SetActive(false);
+        block.EventLock = lockRoot;
+
+        var bar = Centred("Progress", unlock, new Vector2(0f, 0.5f), new Vector2(420, 5), new Vector2(420, 26));
+        Panel(bar, Track, Frame()).RaycastTarget = false;
+        var fill = Panel(Stretch("Fill", bar), Teal, Frame());
+        fill.RaycastTarget = false;
+        fill.Type = Image.ImageType.Filled;
+        fill.Method = Image.FillMethod.Horizontal;
+        block.FillProgress = fill;
+        var done = Localized(Centred("FinishText", unlock, new Vector2(0f, 0.5f), new Vector2(420, -15), new Vector2(420, 56)), "Event_Finish", 34, Teal, TextAnchor.MiddleLeft, bold: true);
+        done.SceneObject.SetActive(false);
+
+        var play = Centred("Image_Play", unlock, new Vector2(1f, 0f), new Vector2(-115, 45), new Vector2(200, 70));
+        Panel(play, Sand, Frame());
+        block.BtnPlay = play.SceneObject.AddComponent<Button>();
+        var caption = Centred("Text_Play", unlock, new Vector2(1f, 0f), new Vector2(-115, 45), new Vector2(190, 64));
+        block.TextPlay = Localized(caption, "PLAY", 30, EventBlock.OrdinaryCaption, TextAnchor.MiddleCenter, bold: true);
+
+        var eventImage = Centred("EventImage", unlock, new Vector2(1f, 0f), new Vector2(-220, 45), new Vector2(420, 70));
+        var adRt = Centred("BtnEventADS", eventImage, new Vector2(1f, 0.5f), new Vector2(-105, 0), new Vector2(200, 70));
+        Panel(adRt, Accent, Frame());
+        var adIcon = Panel(Centred("Icon", adRt, new Vector2(0.5f, 0.5f), new Vector2(-58, 0), new Vector2(46, 46)), Color.White);
+        adIcon.Sprite = AdViews.PlayIcon();
+        adIcon.RaycastTarget = false;
+        Localized(Centred("Caption", adRt, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(130, 60)), "Play", 28, Color.White, TextAnchor.MiddleCenter, bold: true);
+        block.BtnEventADS = adRt.SceneObject.AddComponent<Button>();
+        var clock = Centred("TimeClock", eventImage, new Vector2(0f, 0.5f), new Vector2(105, 0), new Vector2(200, 70));
+        var countdown = Formatted(clock, "Event_Countdown", 22, Muted);
+        countdown.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        block.TimeClock = countdown;
+        eventImage.SceneObject.SetActive(false);
+        rt.SceneObject.SetActive(false);
     }
 
     private static void BuildEventSuccessPage(Transform home)
     {
         var rt = Stretch("EventSuccessPage", home);
         var page = rt.SceneObject.AddComponent<EventSuccessPage>();
-        var card = Card(rt, 320);
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-70), new Vector2(580, 80)), "EventComplete_Title", 46, Teal, TextAnchor.MiddleCenter, bold: true);
-        var back = Button(Centred("BtnBack", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Accent, Color.White);
-        back.OnClick.AddListener(page.OnBackClick);
+        var card = Card(rt, 760);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-60), new Vector2(580, 70)), "EventComplete_Title", 44, Teal, TextAnchor.MiddleCenter, bold: true);
+        var frame = Centred("Picture", card, new Vector2(0.5f, 1f), Top(-300), new Vector2(400, 400));
+        Panel(frame, Track, Frame()).RaycastTarget = false;
+        var picture = Panel(Stretch("BackGroung", frame), Color.White);
+        picture.PreserveAspect = true;
+        picture.RaycastTarget = false;
+        page.BackGroung = picture;
+        var name = Localized(Centred("GamelevelName", card, new Vector2(0.5f, 1f), Top(-545), new Vector2(580, 60)), "Event_Soon", 36, Ink, TextAnchor.MiddleCenter, bold: true);
+        page.GamelevelName = name;
+        page.LeftEffect = Centred("LeftEffect", card, new Vector2(0f, 1f), new Vector2(60, -60), new Vector2(10, 10));
+        page.RightEffect = Centred("RightEffect", card, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(10, 10));
+        page.UpEffect = Centred("UpEffect", card, new Vector2(0.5f, 1f), new Vector2(0, 40), new Vector2(10, 10));
+        page.BtnComplete = Button(Centred("BtnComplete", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 100)), "OK", Accent, Color.White);
     }
 
     /// <summary>What the large levels add to the play page: the time bank of the pause.</summary>
@@ -318,6 +405,109 @@ public static class ModesScene
         popup.BtnExit = Button(Centred("BtnExit", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 96)), "OK", Accent, Color.White);
         popup.canAndroidBackClosePopup = true;
         return FinishPopup(root, popup, card);
+    }
+
+    public const float ThrophyPageWidth = 600f, ThrophyPageHeight = 720f, ThrophyRowHeight = 130f;
+
+    private static Throphy_Popup BuildThrophy(RectTransform parent)
+    {
+        var card = PopupCard("Throphy_Popup", parent, new Vector2(660, 1040), out var root, Paper);
+        var popup = root.AddComponent<Throphy_Popup>();
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-60), new Vector2(560, 64)), "Throphy_Title", 44, Ink, TextAnchor.MiddleCenter, bold: true);
+        popup.Year = Label(Centred("Year", card, new Vector2(0.5f, 1f), Top(-130), new Vector2(220, 56)), "2023", 36, Accent, TextAnchor.MiddleCenter, bold: true);
+        popup.BtnLeft = ArrowButton(card, "BtnLeft", -180, 180);
+        popup.BtnRigt = ArrowButton(card, "BtnRigt", 180, 0);
+
+        var view = Centred("Years", card, new Vector2(0.5f, 1f), Top(-180 - ThrophyPageHeight / 2), new Vector2(ThrophyPageWidth, ThrophyPageHeight));
+        Panel(view, new Color(1, 1, 1, 0));
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        var viewport = Stretch("Viewport", view);
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        var content = Anchored("Content", viewport, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        content.SizeDelta = new Vector2(ThrophyPageWidth, ThrophyPageHeight);
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        var pager = view.SceneObject.AddComponent<PageView>();
+        pager.content = content;
+        popup.pageView = pager;
+        popup.ThrophyYearTrans = content;
+
+        // A year page: a vertical list of the year's month trophies.
+        var year = Centred("ThrophyYearTemplate", card, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(ThrophyPageWidth, ThrophyPageHeight));
+        var list = Anchored("List", year, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f));
+        var column = list.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 10;
+        column.Padding = new RectOffset(8, 8, 6, 6);
+        column.ChildForceExpandHeight = false;
+        list.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        Panel(year, new Color(1, 1, 1, 0));
+        year.SceneObject.AddComponent<RectMask2D>();
+        var yearScroll = year.SceneObject.AddComponent<ScrollRect>();
+        yearScroll.Horizontal = false;
+        yearScroll.Movement = ScrollRect.MovementType.Clamped;
+        yearScroll.Content = list;
+        yearScroll.Viewport = year;
+        year.SceneObject.SetActive(false);
+        popup.ThrophyYearTemplate = year.SceneObject;
+        popup.ThrophyTemplate = BuildThrophyRow(card);
+
+        popup.BtnExit = Button(Centred("BtnExit", card, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(300, 90)), "Close", Accent, Color.White);
+        popup.canAndroidBackClosePopup = true;
+        return FinishPopup(root, popup, card);
+    }
+
+    private static Button ArrowButton(RectTransform card, string name, float x, float turn)
+    {
+        var rt = Centred(name, card, new Vector2(0.5f, 1f), new Vector2(x, -130), new Vector2(80, 64));
+        Panel(rt, Teal, Frame());
+        var button = rt.SceneObject.AddComponent<Button>();
+        var icon = Panel(Centred("Icon", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44)), Color.White);
+        icon.Sprite = Arrow();
+        icon.RaycastTarget = false;
+        // The arrow sprite points up and to the right; turned to point left or right.
+        icon.Transform.LocalEulerAngles = new Vector3(0, 0, 40f - turn);
+        return button;
+    }
+
+    private static SceneObject BuildThrophyRow(RectTransform card)
+    {
+        var rt = Centred("ThrophyTemplate", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ThrophyPageWidth - 16, ThrophyRowHeight));
+        rt.SceneObject.AddComponent<LayoutElement>().PreferredHeight = ThrophyRowHeight;
+        Panel(rt, Color.White, Frame()).RaycastTarget = false;
+        var t = rt.SceneObject.AddComponent<Throphy>();
+        var cup = Panel(Centred("Cup", rt, new Vector2(0f, 0.5f), new Vector2(62, 0), new Vector2(84, 84)), Track);
+        cup.Sprite = Star();
+        cup.RaycastTarget = false;
+        t.Cup = cup;
+        t.CupEarned = Sand;
+        t.CupPending = Track;
+        t.TextMonth = Localized(Centred("TextMonth", rt, new Vector2(0f, 0.5f), new Vector2(230, 20), new Vector2(250, 46)), "January", 32, Ink, TextAnchor.MiddleLeft, bold: true);
+        t.TextProgross = Label(Centred("TextProgross", rt, new Vector2(0f, 0.5f), new Vector2(230, -26), new Vector2(250, 40)), "0/31", 28, Muted, TextAnchor.MiddleLeft);
+        var reward = Centred("BtnReward", rt, new Vector2(1f, 0.5f), new Vector2(-105, 0), new Vector2(180, 96));
+        Panel(reward, Accent, Frame());
+        t.BtnReward = reward.SceneObject.AddComponent<Button>();
+        t.BtnReward.Colors = t.BtnReward.Colors with { DisabledColor = Color.White };
+        Localized(Centred("Caption", reward, new Vector2(0.5f, 0.5f), new Vector2(0, 16), new Vector2(170, 44)), "Claim", 28, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var hint = Panel(Centred("Hint", reward, new Vector2(0.5f, 0.5f), new Vector2(-26, -22), new Vector2(30, 30)), Color.White);
+        hint.Sprite = Magnifier();
+        hint.RaycastTarget = false;
+        t.TextMoneyCount = Label(Centred("TextMoneyCount", reward, new Vector2(0.5f, 0.5f), new Vector2(20, -22), new Vector2(70, 34)), "x10", 26, Color.White, TextAnchor.MiddleCenter, bold: true);
+        t.UnCompeleteColor = Track;
+        t.NomalColor = Accent;
+        var done = Centred("Sucess", rt, new Vector2(1f, 0.5f), new Vector2(-105, 0), new Vector2(96, 96));
+        var mark = Panel(done, Teal);
+        mark.Sprite = Disc();
+        mark.RaycastTarget = false;
+        var tick = Panel(Centred("Star", done, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60, 60)), Color.White);
+        tick.Sprite = Star();
+        tick.RaycastTarget = false;
+        done.SceneObject.SetActive(false);
+        t.Sucess = done.SceneObject;
+        rt.SceneObject.SetActive(false);
+        return rt.SceneObject;
     }
 
     private static FailTime_Popup BuildFailTime(RectTransform parent)

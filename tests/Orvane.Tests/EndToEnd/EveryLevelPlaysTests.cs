@@ -102,13 +102,16 @@ public class EveryLevelPlaysTests
     [MemberData(nameof(LargeLevels))]
     public void A_large_scene_completes_by_taps_on_drawn_pieces_panned_to(string id)
     {
-        // The large scenes open from normal level 26; during the festive event its scene is open too.
-        using var w = new ChallengeAndLargeWorld(new DateTime(2023, 12, 20, 9, 0, 0), save => save.WriteSave(
-            """{"GameMainSave":{"NormallGame":{"LevelCount":26,"NowBigLevelIndex":5,"NowBigLevelChildIndex":0}}}"""));
+        // The large scenes open from normal level 26, each once the one before it is complete; during the festive
+        // event its scene is open without an advertisement.
+        var before = LevelCatalogueFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels")).listLargeLevels.TakeWhile(l => l != id);
+        var done = string.Join(",", before.Select(l => "\"" + l + "\":{\"ISCOMPLETE\":[]}"));
+        using var w = new ChallengeAndLargeWorld(new DateTime(2023, 12, 23, 9, 0, 0), save => save.WriteSave(
+            "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":26,\"NowBigLevelIndex\":5,\"NowBigLevelChildIndex\":0},\"LargeGame\":{" + done + "}}}"));
         var p = w.Player;
         p.Press("ModeTabs", "BtnEvent");
         p.WaitPage<EventPage>();
-        p.Press("Block_" + id, "BtnPlay");
+        p.PressBlock(id);
         var game = w.Mode<LargeGame>();
         Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
         var level = game.CurrentLevel!;
@@ -116,5 +119,22 @@ public class EveryLevelPlaysTests
         w.WaitPlayable(level);
         if (ChallengeAndLargeWorld.PopupOpen<LargeGameSave_Popup>()) p.Press("LargeGameSave_Popup", "BtnClose");
         w.FindAllByDrawnTaps(level);
+
+        // The scene's success page shows it and grants one hint once its entrance is over; the save has it complete.
+        var hints = PlayerData.TotalHintsNum;
+        p.WaitPage<EventSuccessPage>();
+        Assert.True(w.Host.StepUntil(() => PlayerData.TotalHintsNum == hints + 1, 300), "the scene's hint was not granted");
+        var page = (EventSuccessPage)PageControl.Pages[typeof(EventSuccessPage)];
+        Assert.Equal(id, page.GamelevelName!.txtTag);
+        Assert.NotNull(page.BackGroung!.Sprite);
+        var file = w.SaveFile();
+        Assert.NotNull(file["GameMainSave"]!["LargeGame"]![id]![LargeLevelProcess.COMPLETEKEY]);
+        Assert.Equal(hints + 1, (int)file["CoinSave"]!["TotalHintsNum"]!);
+        p.Press("EventSuccessPage", "BtnComplete");
+        p.WaitPage<EventPage>();
+        Assert.Equal(hints + 1, PlayerData.TotalHintsNum);
+        var card = SceneObject.FindObjectsOfType<EventBlock>().Single(b => b.selfInfo?.Name == id);
+        Assert.True(card.Finish!.ActiveSelf);
+        Assert.False(card.BtnPlay!.Interactable);
     }
 }

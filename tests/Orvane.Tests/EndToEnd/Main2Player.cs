@@ -37,6 +37,15 @@ internal sealed class Main2Player
         Press(b, button + " under " + under);
     }
 
+    /// <summary>On the large scenes' page: presses the play button of the card of a scene.</summary>
+    public void PressBlock(string levelId)
+    {
+        EventBlock? block = null;
+        Assert.True(Host.StepUntil(() => (block = SceneObject.FindObjectsOfType<EventBlock>().FirstOrDefault(b => b.selfInfo?.Name == levelId)) is not null, 300),
+            "no card of " + levelId);
+        Press(block!.BtnPlay!, "play of " + levelId);
+    }
+
     /// <summary>On the challenge page: closes its first introduction when it is up, then presses the start button.</summary>
     public void StartChallenge()
     {

@@ -17,7 +17,7 @@ public class LeavingALargeLevelTests
     {
         w.Player.Press("ModeTabs", "BtnEvent");
         w.Player.WaitPage<EventPage>();
-        w.Player.Press("Block_" + Level, "BtnPlay");
+        w.Player.PressBlock(Level);
         var game = w.Mode<LargeGame>();
         Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
         w.WaitPlayable(game.CurrentLevel!);
