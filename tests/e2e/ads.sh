@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Advertisements in the real window, through the debug screen "ads-demo": the advertisement button's ready look, an
 # interstitial with its break popup and its full-window card, and a rewarded video closed early by the card's close
-# button (no reward); with the network's fill taken away, the button shows its other look. Run it inside xvfb-run
+# button (no reward); the boxed advertisement's popup opened and closed; with the network's fill taken away, the button shows its other look. Run it inside xvfb-run
 # (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -39,12 +39,37 @@ shot "$out/ads-buttons-ready.png"
 near "$(mean "$out/ads-buttons-ready.png" 200x60+290+350)" 42 157 143 40 || fail "the ad button is not in its ready look: $(mean "$out/ads-buttons-ready.png" 200x60+290+350)"
 echo "ads: ad button ready"
 
+# The boxed advertisement's popup: the box in the middle, the hint bonus under it, the close button (canvas 638..722
+# x 228..312) fading in two game seconds later. Closing it without the bonus asks for an interstitial, which shows.
+press 360 860
+wait_log "ads-demo: boxed ad: shown"
+wait_log "eventName:ad_show_mrec,"
+for _ in $(seq 1 100); do
+  shot "$out/ads-mrec.png"
+  near "$(mean "$out/ads-mrec.png" 10x30+646+255)" 231 111 81 40 && near "$(mean "$out/ads-mrec.png" 200x60+260+910)" 42 157 143 40 && break
+  sleep 0.2
+done
+near "$(mean "$out/ads-mrec.png" 400x200+160+480)" 52 62 68 30 || fail "no boxed advertisement: $(mean "$out/ads-mrec.png" 400x200+160+480)"
+near "$(mean "$out/ads-mrec.png" 10x30+646+255)" 231 111 81 40 || fail "no close button: $(mean "$out/ads-mrec.png" 10x30+646+255)"
+near "$(mean "$out/ads-mrec.png" 200x60+260+910)" 42 157 143 40 || fail "the bonus button is not ready: $(mean "$out/ads-mrec.png" 200x60+260+910)"
+press 680 270
+wait_log "ShowInterstitialWithAdPos, placement: {\"adPos\":\"A109\""
+card_is() { for _ in $(seq 1 150); do
+  shot "$out/ads-after-mrec.png"
+  if near "$(mean "$out/ads-after-mrec.png" 700x100+10+1160)" 16 24 32 25; then [ "$1" = up ] && return 0; else [ "$1" = down ] && return 0; fi
+  sleep 0.2
+done; fail "the interstitial card is not $1"; }
+card_is up
+card_is down
+near "$(mean "$out/ads-after-mrec.png" 400x200+160+480)" 52 62 68 30 && fail "the boxed advertisement stayed"
+echo "ads: boxed advertisement shown and closed"
+
 # Interstitial: the break popup first, then the card over the whole window, closing by itself.
 # The game's clock follows its frames, so the waits below follow the log, not the wall clock.
 press 190 980
-wait_log "viewName\":\"ad_break_popup"
+for _ in $(seq 1 100); do [ "$(grep -c 'viewName":"ad_break_popup' "$log")" -ge 2 ] && break; sleep 0.1; done
 shot "$out/ads-break.png"
-wait_log "ShowInterstitialWithAdPos, placement:"
+wait_log 'ShowInterstitialWithAdPos, placement: {"adPos":"A101"'
 sleep 0.3
 shot "$out/ads-card-interstitial.png"
 near "$(mean "$out/ads-card-interstitial.png" 700x100+10+1160)" 16 24 32 25 || fail "no advertisement card: $(mean "$out/ads-card-interstitial.png" 700x100+10+1160)"

@@ -45,14 +45,30 @@ trace_until() { # pattern count-before seconds [screenshot-after-half-a-second]
   xdotool mouseup 1
 }
 
-wait_for "StickerViewer: started" 0 60
+# A first sticker opens with its intro popup; its button starts the game.
+wait_for "StickerViewer: intro shown" 0 60
+sleep 0.8
+shot "$out/sticker-intro.png"
+click() { local x y; read -r x y <<<"$(win "$1" "$2")"; xdotool mousemove --window "$wid" "$x" "$y" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1; }
+# Holds a finger at canvas point 1 and drags it to canvas point 2 in small steps; an optional screenshot half way.
+drag() { # x1 y1 x2 y2 [screenshot]
+  local ax ay bx by i n=16; read -r ax ay <<<"$(win "$1" "$2")"; read -r bx by <<<"$(win "$3" "$4")"
+  xdotool mousemove --window "$wid" "$ax" "$ay" sleep 0.15 mousedown 1 sleep 0.25
+  for i in $(seq 1 "$n"); do
+    xdotool mousemove --window "$wid" $(( ax + (bx - ax) * i / n )) $(( ay + (by - ay) * i / n )) sleep 0.06
+    if [ "$i" = 10 ] && [ -n "${5:-}" ]; then sleep 0.2; shot "$5"; fi
+  done
+  sleep 0.25; xdotool mouseup 1
+}
+click 360 860
+wait_for "StickerViewer: started" 0 20
 sleep 1
 lines=$(python3 -c "import re,sys;print(len(re.findall(r'class=\"line\"',open('content/minigame/teapot.svg').read())))")
 for k in $(seq 1 "$lines"); do
   before=$(seen "StickerViewer: traced")
   # The pen takes a finger only once it is armed and framed.
-  wait_for "StickerViewer: step LineDraw $k" 0 20
-  sleep 0.8
+  wait_for "StickerViewer: pen armed $k" 0 20
+  sleep 0.3
   if [ "$k" = 1 ]; then trace_until "StickerViewer: traced" "$before" 30 "$out/sticker-tracing.png"
   else trace_until "StickerViewer: traced" "$before" 30; fi
   wait_for "StickerViewer: traced" "$before" 20
@@ -94,10 +110,40 @@ for k in $(seq 1 "$regions"); do
   read -r ox oy <<<"$(win 360 1010)"
   xdotool mousemove --window "$wid" "$ox" "$oy" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1
 done
+# Decorating: the picture stands 120 units higher at full size (its centre at canvas y 490); the first choice's
+# button sits at (240, 815) and is dragged onto its slot.
+slots=$(python3 -c "import re;print(len(re.findall(r'class=\"slot\"',open('$svg').read())))")
+for k in $(seq 1 "$slots"); do
+  read -r cx cy <<<"$(python3 -c "import re;m=re.findall(r'<circle class=\"slot\" cx=\"([0-9.]+)\" cy=\"([0-9.]+)\"',open('$svg').read())[$k-1];print(int(360+float(m[0])-200),int(490+float(m[1])-200))")"
+  wait_for "StickerViewer: step ItemPick $k" 0 20
+  sleep 1.2
+  if [ "$k" = 1 ]; then shot "$out/sticker-choices.png"; fi
+  if [ "$k" = 1 ]; then drag 240 815 "$cx" "$cy" "$out/sticker-decorating.png"; else drag 240 815 "$cx" "$cy"; fi
+  wait_for "StickerViewer: placed decoration $k" 0 10
+done
 wait_for "ready" 0 20
 sleep 0.8
-shot "$out/sticker-coloured.png"
-read -r bx by <<<"$(win 360 1010)"
-xdotool mousemove --window "$wid" "$bx" "$by" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1
+shot "$out/sticker-decorated.png"
+click 360 1010
+# Print: a swipe down; five dots light up while the sheet covers the picture, then it slides away.
+wait_for "StickerViewer: print state 0" 0 20
+sleep 1
+shot "$out/sticker-print-tip.png"
+drag 360 420 360 760
+wait_for "StickerViewer: print state 3" 0 10
+wait_for "StickerViewer: dots lit 2" 0 20
+shot "$out/sticker-printing.png"
+wait_for "StickerViewer: print state 1" 0 20
+sleep 0.4
+shot "$out/sticker-printed.png"
+# Peel: a swipe up and to the right; the close button comes last.
+drag 230 760 480 510
+wait_for "StickerViewer: print state 3" 1 10
+sleep 1.2
+shot "$out/sticker-peeling.png"
+wait_for "StickerViewer: close shown" 0 20
+sleep 0.5
+shot "$out/sticker-peeled.png"
+click 360 1010
 wait_for "StickerViewer: sticker done" 0 20
-echo "sticker: traced $lines lines, coloured $regions regions and handed the sticker back"
+echo "sticker: traced $lines lines, coloured $regions regions, placed $slots decorations, printed, peeled and handed the sticker back"

@@ -44,6 +44,15 @@ public sealed class SocialLogin
     /// <summary>The permissions of the last login request.</summary>
     public IReadOnlyList<string> LastPermissions { get; private set; } = [];
 
+    /// <summary>How the next link shares end (no sharing service here: they fail unless a test says otherwise).</summary>
+    public SocialLoginOutcome NextShare { get; set; } = SocialLoginOutcome.Failed;
+
+    /// <summary>The post id a successful share answers (empty: the service gave none).</summary>
+    public string SharePostId { get; set; } = "";
+
+    /// <summary>The links shared so far: link, title, description, picture.</summary>
+    public List<(Uri Link, string Title, string Description, Uri? Picture)> SharedLinks { get; } = new();
+
     public void Initialize(Action onInitialized, Action<bool> onVisibility)
     {
         Later(() =>
@@ -70,6 +79,22 @@ public sealed class SocialLogin
     }
 
     public void LogOut() => IsLoggedIn = false;
+
+    /// <summary>Shares a link with a title, a description and a picture: (cancelled, error, post id) once it ends.</summary>
+    public void ShareLink(Uri link, string title, string description, Uri? picture, Action<bool, string, string> done)
+    {
+        Later(() =>
+        {
+            if (NextShare == SocialLoginOutcome.LoggedIn)
+            {
+                SharedLinks.Add((link, title, description, picture));
+                done(false, "", SharePostId);
+                return;
+            }
+            var cancelled = NextShare == SocialLoginOutcome.Cancelled;
+            done(cancelled, cancelled ? "" : "link sharing is not available on this platform", "");
+        });
+    }
 
     public void Graph(string query, Action<string> done) =>
         Later(() => done(GraphAnswers.TryGetValue(query, out var answer) ? answer : "{}"));

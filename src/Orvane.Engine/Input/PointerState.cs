@@ -21,8 +21,22 @@ public static class PointerState
     public static bool Released { get; private set; }
     /// <summary>Wheel or zoom-key steps this frame (positive: zoom in).</summary>
     public static float Zoom { get; private set; }
-    /// <summary>Back (Escape) pressed this frame.</summary>
+    /// <summary>Back (Escape) pressed this frame, whether or not a reader has taken it.</summary>
     public static bool BackPressed { get; private set; }
+
+    private static bool _backTaken;
+
+    /// <summary>
+    /// The back press of this frame for one reader: true for the first caller, false for every later one until
+    /// the next press. Readers that act on the key (close a popup, go back, quit) take it here so one press never
+    /// does two things.
+    /// </summary>
+    public static bool TakeBack()
+    {
+        if (!BackPressed || _backTaken) return false;
+        _backTaken = true;
+        return true;
+    }
 
     /// <summary>Every finger down now, in the order they went down (the mouse is at most one).</summary>
     public static IReadOnlyList<Vector2> Touches => _touches;
@@ -50,6 +64,7 @@ public static class PointerState
         _wasDown = down;
         Zoom = zoom;
         BackPressed = back;
+        _backTaken = false;
     }
 
     /// <summary>Back to no finger (new run or test).</summary>

@@ -205,7 +205,18 @@ public class HomePage : Page<HomePage>
     public override void AfterEnter()
     {
         CompensatePuzzle();
+        TellSavingOff();
         base.AfterEnter();
+    }
+
+    /// <summary>A save file that could not be read is kept as it is and nothing is saved: the player hears it once.</summary>
+    public const string SavingOffTag = "SAVE_NOT_SAVED";
+    public const float SavingOffSeconds = 6f;
+
+    private static void TellSavingOff()
+    {
+        if (!PopupManager.Exists() || !SaveStatic.TakeSavingOffNotice()) return;
+        PopupManager.Instance!.Show(Message_Popup.Id, new object?[] { SavingOffTag, SavingOffSeconds });
     }
 
     public override Sequence OnExit(Sequence emptyTween)

@@ -86,6 +86,7 @@ public class CanvasGamePrintColor : GameBehaviour
 
     public void OnFingerDown(Vector2 screen)
     {
+        EventControl.SendEvent(new MiniGameGuide.GuideEventColorDrawStop());
         if (!HasColor) return;
         if (SoundManager.Exists()) SoundManager.Instance!.Play(LineDrawMain.SoundIds.DrawLinePenciLoopColor, true, 0f);
         _penTarget = ToLocal(screen);
@@ -165,7 +166,11 @@ public class CanvasGamePrintColor : GameBehaviour
         PicPen = null;
     }
 
-    protected override void OnDisable() => Clearn();
+    protected override void OnDisable()
+    {
+        EventControl.SendEvent(new MiniGameGuide.GuideEventColorDrawStop());
+        Clearn();
+    }
 
     protected override void OnDestroy() => Clearn();
 

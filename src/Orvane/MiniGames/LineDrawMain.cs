@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine.Core;
+using Orvane.Engine.Rendering;
 using Orvane.Engine.Loop;
 using Orvane.Engine.Scene;
 using Orvane.Engine.Tween;
@@ -66,6 +67,8 @@ public class LineDrawMain : Popup
     public RectTransform? PrintColorCanvas;
     public RectTransform? SelectColorTab;
     public Button? ColorOk;
+    public RectTransform? SetIconCanvas;
+    public PaperRemove? PaperRemove;
 
     public LineDrawDataSet? DataSetTemplate;
     public Transform? TargetItem;
@@ -78,11 +81,17 @@ public class LineDrawMain : Popup
     public readonly List<CanvasGameDrawLine> ListDrawLine = new();
     public CanvasGamePrintColor? PrintColorMain;
     public readonly List<CanvasGamePrintColor> ListPrintColor = new();
+    public IconSet? CurrentIconSet;
+    public CanvasGameSetIcon? SetIconMain;
+    public readonly List<CanvasGameSetIcon> ListSetIcon = new();
 
     /// <summary>The copy being played: the sticker root and its outlines.</summary>
     public RectTransform? CompleteTransform;
     public RectTransform? LineTransForm;
     private readonly List<SceneObject> _lineObjects = new();
+    private readonly List<IconSet> _iconSets = new();
+    private RectTransform? _icons;
+    private StickerTouchPad? _guideTapTouch;
     private Sequence? _opening;
     private bool _playing;
     private bool _finished;
@@ -116,9 +125,22 @@ public class LineDrawMain : Popup
         _opening = Tweens.Sequence().AppendInterval(OpenDelay).AppendCallback(() =>
         {
             _opening = null;
-            // The intro pages come with the guide; until then the game starts at once.
-            StartGame();
-            EventControl.SendEvent(new MiniGameStart());
+            var intro = PopupManager.Instance?.popupInfos.Any(p => p.popupId == ColorGuid_Popup.PopupId) == true;
+            if (!GuideControl.NeedGuide(GuideKey) || !intro)
+            {
+                StartGame();
+                EventControl.SendEvent(new MiniGameStart());
+            }
+            else
+            {
+                PopupManager.Instance!.Show(ColorGuid_Popup.PopupId, null, _ =>
+                {
+                    // Back may have closed the game while the intro was up.
+                    if (!isShowing || DataSetTemplate is null) return;
+                    StartGame();
+                    EventControl.SendEvent(new MiniGameStart());
+                });
+            }
             Back?.SceneObject.SetActive(true);
             Undo?.SceneObject.SetActive(true);
         });
@@ -144,16 +166,19 @@ public class LineDrawMain : Popup
         NowSequence?.Kill();
         NowSequence = null;
         IconGameOk?.SceneObject.SetActive(false);
-        SelectColorTab?.SceneObject.SetActive(false);
+        if (SelectColorTab is { } tab && tab.SceneObject.ActiveSelf)
+        {
+            tab.SceneObject.SetActive(false);
+            EventControl.SendEvent(new MiniGameGuide.GuideEventColorPickStop());
+        }
         ColorOk?.SceneObject.SetActive(false);
         var set = DataSetTemplate!;
         if (CurrentLineIndex < set.lines.Count) StartDrawLine();
         else if (CurrentPrintIndex < set.prints.Count) StartPrint();
+        else if (CurrentIconIndex < set.icons.Count) StartSetIcon();
         else
         {
-            // Every step is done: the whole sticker comes into view for the print.
-            var whole = new Rect(-set.Size.X / 2, -set.Size.Y / 2, set.Size.X, set.Size.Y);
-            ToSafeArea(whole, whole, 0);
+            TopText?.SetTag("Sticker_Ready");
             SetUndoResponding(true);
             IconGameOk?.SceneObject.SetActive(true);
         }
@@ -170,9 +195,36 @@ public class LineDrawMain : Popup
         DrawLineMain.Init(new CanvasGameDrawLine.InitData { Ok = NextDrawLine, LineDrawPosList = points, Guide = guide, Touch = Touch });
         var target = DrawLineMain.LineRect;
         var all = target;
-        foreach (var pen in ListDrawLine) all = Union(all, pen.LineRect);
+        foreach (var done in ListDrawLine) all = Union(all, done.LineRect);
         var seq = ToSafeArea(all, target, 0);
-        seq.AppendCallback(() => SetUndoResponding(true));
+        var pen = DrawLineMain;
+        seq.AppendCallback(() =>
+        {
+            if (guide && pen is not null && LineCanvas is not null)
+            {
+                var at = LineCanvas.TransformPoint(new Vector3(pen.FirstPoint, 0));
+                EventControl.SendEvent(new MiniGameGuide.GuideEventLineStart { Pos = new Vector2(at.X, at.Y) });
+                ListenGuideTap(true);
+            }
+            SetUndoResponding(true);
+        });
+    }
+
+    /// <summary>The line hint goes once the finger has been held for a third of a long tap.</summary>
+    private void GuidTapListen(float progress)
+    {
+        if (progress <= 0.3f) return;
+        ListenGuideTap(false);
+        EventControl.SendEvent(new MiniGameGuide.GuideEventLineStop());
+    }
+
+    private void ListenGuideTap(bool on)
+    {
+        if (_guideTapTouch is not null) _guideTapTouch.LongTapProgress -= GuidTapListen;
+        _guideTapTouch = null;
+        if (!on || Touch is null) return;
+        _guideTapTouch = Touch;
+        Touch.LongTapProgress += GuidTapListen;
     }
 
     public void NextDrawLine()
@@ -212,7 +264,12 @@ public class LineDrawMain : Popup
         if (ColorOk is not null && !ColorOk.SceneObject.ActiveSelf) ColorOk.SceneObject.SetActive(true);
     }
 
-    private void OnColorPicked(Color c) => PrintColorMain?.SetColor(c);
+    private void OnColorPicked(Color c)
+    {
+        PrintColorMain?.SetColor(c);
+        EventControl.SendEvent(new MiniGameGuide.GuideEventColorPickStop());
+        if (CurrentPrintIndex == 0 && GuideControl.NeedGuide(GuideKey)) EventControl.SendEvent(new MiniGameGuide.GuideEventColorDrawStart());
+    }
 
     /// <summary>The palette bar: one button per colour; one pick empties it, so each region gets one colour.</summary>
     public void SetColorList(Color[] colors, Action<Color> picked)
@@ -233,6 +290,12 @@ public class LineDrawMain : Popup
                 DestroyChildren(SelectColorTab);
             });
         }
+        if (CurrentPrintIndex == 0 && GuideControl.NeedGuide(GuideKey) && SelectColorTab.ChildCount > 0)
+        {
+            var first = (RectTransform)SelectColorTab.GetChild(0);
+            var at = first.Position;
+            EventControl.SendEvent(new MiniGameGuide.GuideEventColorPickStart { position = new Vector2(at.X, at.Y), offset = first.Rect.Height });
+        }
     }
 
     public void NextPrint()
@@ -248,14 +311,62 @@ public class LineDrawMain : Popup
         LoopMain();
     }
 
-    /// <summary>The decorations-done button: the sticker is printed.</summary>
+    /// <summary>The safe area's rectangle in the content's units: what the decoration and print phases frame.</summary>
+    public Rect SafeRect()
+    {
+        var r = SafeArea?.Rect ?? new Rect(-240, -240, 480, 480);
+        return new Rect(-r.Width / 2, -r.Height / 2, r.Width, r.Height);
+    }
+
+    public void StartSetIcon()
+    {
+        NowStep = new Step { No = CurrentIconIndex + 1, Info = "ItemPick" };
+        TopText?.SetTag("Sticker_Decorate");
+        var safe = SafeRect();
+        var index = CurrentIconIndex;
+        ToSafeArea(safe, safe, 120).AppendCallback(() =>
+        {
+            if (DataSetTemplate is null || index != CurrentIconIndex || index >= _iconSets.Count) return;
+            CurrentIconSet = _iconSets[index];
+            SetIconMain = CreateSetIcon(index);
+            SetIconMain.Init(new CanvasGameSetIcon.InitData { IconSet = CurrentIconSet, Touch = Touch, Ok = SetIconOk, Index = index });
+            SetIconMain.Enabled = true;
+            SetUndoResponding(true);
+        });
+    }
+
+    public void SetIconOk()
+    {
+        ReportStep();
+        var step = SetIconMain!;
+        ListSetIcon.Add(step);
+        step.Clear();
+        step.Enabled = false;
+        SetIconMain = null;
+        CurrentIconIndex++;
+        LoopMain();
+    }
+
+    /// <summary>The decorations-done button: the print step takes over.</summary>
     public void SetIconComplete()
     {
         NowStep = new Step { No = 1, Info = "SwipeDown" };
         TopBlock?.SceneObject.SetActive(false);
         IconGameOk?.SceneObject.SetActive(false);
-        Complete();
-        FinishGame();
+        // Nothing is left to undo once printing begins.
+        SetUndoResponding(false);
+        var safe = SafeRect();
+        ToSafeArea(safe, safe, 0).AppendCallback(() =>
+        {
+            if (DataSetTemplate is null) return;
+            if (PaperRemove is null)
+            {
+                Complete();
+                FinishGame();
+                return;
+            }
+            PaperRemove.Init(new PaperRemove.InitData { Touch = Touch, Ok = FinishGame, Change = Complete });
+        });
     }
 
     /// <summary>The sticker is printed: its finished art moves to the completion layer.</summary>
@@ -265,15 +376,21 @@ public class LineDrawMain : Popup
         NowStep = new Step { No = 1, Info = "StickerDone" };
         if (CompleteTransform is not null && CompleteCanvas is not null)
         {
-            // The painted regions go with the sticker, under its outlines.
+            // The painted regions go with the sticker, under its outlines; the decorations lie on top.
             foreach (var paint in ListPrintColor) paint.Transform.SetParent(CompleteTransform, true);
             LineTransForm?.SetAsLastSibling();
+            _icons?.SetAsLastSibling();
             CompleteTransform.SetParent(CompleteCanvas, true);
+            foreach (var child in CompleteTransform.Children) child.SceneObject.SetActive(false);
             CompleteTransform.SceneObject.SetActive(true);
         }
+        foreach (var paint in ListPrintColor) paint.SceneObject.SetActive(true);
         LineTransForm?.SceneObject.SetActive(true);
+        _icons?.SceneObject.SetActive(true);
+        foreach (var step in ListSetIcon) step.NowSelectItem?.SceneObject.SetActive(true);
         if (LineCanvas is not null) DestroyChildren(LineCanvas);
-        GuideControl.CompleteGuide(GuideKey);
+        if (PrintColorCanvas is not null) DestroyChildren(PrintColorCanvas);
+        if (SetIconCanvas is not null) DestroyChildren(SetIconCanvas);
     }
 
     /// <summary>The close button of the last step; only the first press counts.</summary>
@@ -299,6 +416,18 @@ public class LineDrawMain : Popup
     public void UndoFun()
     {
         SetUndoResponding(false);
+        if (SetIconMain is not null) Destroy(SetIconMain.SceneObject);
+        SetIconMain = null;
+        if (ListSetIcon.Count > 0)
+        {
+            Destroy(ListSetIcon[^1].SceneObject);
+            ListSetIcon.RemoveAt(ListSetIcon.Count - 1);
+            CurrentIconIndex = Math.Max(0, CurrentIconIndex - 1);
+            NowStep = new Step { No = CurrentIconIndex + 1, Info = "ItemPick" };
+            ReportStepUndo();
+            LoopMain();
+            return;
+        }
         var begun = PrintColorMain is { HasColor: true };
         if (ListPrintColor.Count > 0 || begun)
         {
@@ -343,7 +472,12 @@ public class LineDrawMain : Popup
         Close();
     }
 
-    public void Close() => Hide();
+    /// <summary>Every hint goes, then the popup.</summary>
+    public void Close()
+    {
+        MiniGameGuide.SendAllStops();
+        Hide();
+    }
 
     public override void OnHiding()
     {
@@ -366,12 +500,21 @@ public class LineDrawMain : Popup
     {
         NowSequence?.Kill();
         NowSequence = null;
+        ListenGuideTap(false);
+        // A print or peel still running would act on cleared content.
+        if (PaperRemove is not null && PaperRemove.SceneObject.ActiveSelf) PaperRemove.SceneObject.SetActive(false);
         CurrentLineIndex = CurrentPrintIndex = CurrentIconIndex = 0;
         DrawLineMain = null;
         ListDrawLine.Clear();
         PrintColorMain = null;
         ListPrintColor.Clear();
+        SetIconMain = null;
+        CurrentIconSet = null;
+        ListSetIcon.Clear();
+        _iconSets.Clear();
+        _icons = null;
         _lineObjects.Clear();
+        if (SetIconCanvas is not null) DestroyChildren(SetIconCanvas);
         if (PrintColorCanvas is not null) DestroyChildren(PrintColorCanvas);
         if (SelectColorTab is not null) DestroyChildren(SelectColorTab);
         SelectColorTab?.SceneObject.SetActive(false);
@@ -380,7 +523,7 @@ public class LineDrawMain : Popup
         if (CompleteCanvas is not null) DestroyChildren(CompleteCanvas);
         if (ShowArea is not null)
             foreach (var child in ShowArea.Children)
-                if (child != LineCanvas && child != PrintColorCanvas) Destroy(child.SceneObject);
+                if (child != LineCanvas && child != PrintColorCanvas && child != SetIconCanvas) Destroy(child.SceneObject);
         CompleteTransform = null;
         LineTransForm = null;
         DataSetTemplate = null;
@@ -457,8 +600,94 @@ public class LineDrawMain : Popup
             guide.SceneObject.SetActive(false);
             _lineObjects.Add(guide.SceneObject);
         }
+        // The decorations of each slot, hidden until the sticker is finished; the chosen one shows then.
+        _icons = NewRect("Icons", CompleteTransform, set.Size);
+        for (var i = 0; i < set.icons.Count; i++)
+        {
+            var slot = set.icons[i];
+            var rt = NewRect("Slot" + i, _icons, new Vector2(slot.Radius * 2, slot.Radius * 2));
+            rt.AnchoredPosition = slot.Position;
+            var icons = rt.SceneObject.AddComponent<IconSet>();
+            icons.IconLayer = i * 10;
+            icons.Icon1 = SlotIcon(rt, slot, slot.Choices[0]);
+            icons.Icon2 = SlotIcon(rt, slot, slot.Choices[Math.Min(1, slot.Choices.Length - 1)]);
+            _iconSets.Add(icons);
+        }
         PrintColorCanvas?.SetAsLastSibling();
         LineCanvas?.SetAsLastSibling();
+        SetIconCanvas?.SetAsLastSibling();
+    }
+
+    /// <summary>A slot's decoration, a little larger than its circle, hidden until chosen.</summary>
+    private static Image SlotIcon(Transform slotRoot, LineDrawDataSet.Slot slot, string choice)
+    {
+        var sprite = DecorationSprite(choice);
+        var box = slot.Radius * 2.4f;
+        var fit = box / MathF.Max(1e-3f, MathF.Max(sprite.Rect.Width, sprite.Rect.Height));
+        var rt = NewRect(choice, slotRoot, new Vector2(sprite.Rect.Width * fit, sprite.Rect.Height * fit));
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.RaycastTarget = false;
+        rt.SceneObject.SetActive(false);
+        return img;
+    }
+
+    private static readonly Dictionary<string, Sprite> Decorations = new();
+
+    /// <summary>The packaged art of a decoration; a plain disc (and a log line) when it has none.</summary>
+    public static Sprite DecorationSprite(string choice)
+    {
+        if (Decorations.TryGetValue(choice, out var known)) return known;
+        var valid = choice.Length > 0 && choice.All(c => char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-');
+        var sprite = valid ? Orvane.Engine.Assets.Resources.Load<Sprite>("minigame/deco/" + choice) : null;
+        if (sprite is null)
+        {
+            Log.Warning("LineDrawMain: no art for the decoration '" + choice + "'; a plain disc stands in");
+            sprite = UiKit.Disc();
+        }
+        return Decorations[choice] = sprite;
+    }
+
+    // One slot's decoration step: two choice buttons under the picture, the outline on the slot, the copy that follows the finger.
+    private CanvasGameSetIcon CreateSetIcon(int index)
+    {
+        var set = DataSetTemplate!;
+        var rt = NewRect("SetIcon" + index, SetIconCanvas!, set.Size);
+        var step = rt.SceneObject.AddComponent<CanvasGameSetIcon>();
+        step.Enabled = false;
+        var safe = SafeRect();
+        var y = safe.YMin - 95;
+        RectTransform Area(string name, float x, float w)
+        {
+            var a = NewRect(name, rt, new Vector2(w, 210));
+            a.AnchoredPosition = new Vector2(x, y);
+            var bg = a.SceneObject.AddComponent<Image>();
+            bg.Sprite = UiKit.Frame();
+            bg.Type = Image.ImageType.Sliced;
+            bg.Color = Palette.Sand;
+            bg.RaycastTarget = false;
+            return a;
+        }
+        Image Icon(string name, Transform parent, Color tint)
+        {
+            var i = NewRect(name, parent, new Vector2(100, 100));
+            var img = i.SceneObject.AddComponent<Image>();
+            img.Color = tint;
+            img.RaycastTarget = false;
+            return img;
+        }
+        step.BtnCloseArea = Area("BtnCloseArea", 0, 450);
+        step.BtnCloseArea.SceneObject.GetComponent<Image>()!.Color = Palette.Sand with { A = 0.3f };
+        step.BtnArea1 = Area("BtnArea1", -120, 210);
+        step.BtnArea2 = Area("BtnArea2", 120, 210);
+        step.BtnIcon1 = Icon("BtnIcon1", step.BtnArea1, Color.White);
+        step.BtnIcon2 = Icon("BtnIcon2", step.BtnArea2, Color.White);
+        step.MaskItem1 = Icon("MaskItem1", rt, new Color(0.13f, 0.19f, 0.25f, 0.3f));
+        step.MaskItem2 = Icon("MaskItem2", rt, new Color(0.13f, 0.19f, 0.25f, 0.3f));
+        step.RenderItem1 = Icon("RenderItem1", rt, Color.White);
+        step.RenderItem2 = Icon("RenderItem2", rt, Color.White);
+        step.BuildItems();
+        return step;
     }
 
     private CanvasGameDrawLine CreatePen(int index)

@@ -34,6 +34,41 @@ internal static class AdViews
         return popup;
     }
 
+    /// <summary>Where the boxed advertisement shows, in the canvas: the advertisement layer draws it there, the popup frames it.</summary>
+    public static readonly Vector2 MrecBoxSize = new(600, 500);
+    public static readonly Vector2 MrecBoxOffset = new(0, 60);
+
+    /// <summary>
+    /// The boxed-advertisement popup: a dimmed screen, a card framing the box, the hint bonus button below it and
+    /// the close button at the card's corner (faded in by the popup).
+    /// </summary>
+    public static MREC_Popup BuildMrecPopup(RectTransform parent)
+    {
+        var rt = Stretch(MREC_Popup.Id, parent);
+        var root = rt.SceneObject;
+        Panel(rt, Backdrop);
+        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), MrecBoxOffset - new Vector2(0, 70), MrecBoxSize + new Vector2(60, 240));
+        Panel(card, Paper, Frame()).RaycastTarget = false;
+        // The box itself: what shows until the advertisement is drawn over it.
+        var box = Centred("MrecBox", rt, new Vector2(0.5f, 0.5f), MrecBoxOffset, MrecBoxSize);
+        Panel(box, NoneGrey).RaycastTarget = false;
+        var reward = Centred("BtnReward", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(420, 100));
+        var btnReward = BuildRewardButton(reward, "MREC_Bonus", Teal);
+        var exit = Centred("BtnExit", card, new Vector2(1f, 1f), new Vector2(-10, 10), new Vector2(84, 84));
+        Panel(exit, Accent, Frame());
+        exit.SceneObject.AddComponent<CanvasGroup>();
+        var btnExit = exit.SceneObject.AddComponent<Button>();
+        Label(Stretch("Caption", exit), "X", 40, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var popup = root.AddComponent<MREC_Popup>();
+        popup.BtnExit = btnExit;
+        popup.BtnReward = btnReward;
+        popup.animType = AnimType.Fade;
+        popup.animDuration = 0.2f;
+        popup.animContainer = card;
+        root.SetActive(false);
+        return popup;
+    }
+
     /// <summary>A rewarded-advertisement button: video icon and caption when ready, a spinner while waiting.</summary>
     public static BtnReward BuildRewardButton(RectTransform rt, string captionTag, Color color)
     {

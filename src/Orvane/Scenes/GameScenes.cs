@@ -30,5 +30,6 @@ public static class GameScenes
         name is not (LoadingScene.Name or Main2Scene.Name or Main2Scene.CommandName or LoadingAIScene.Name or MainAIScene.Name);
 
     /// <summary>Registers a scene whose name is a pattern ("level:&lt;levelID&gt;", "sticker:&lt;item&gt;"); false when the name is none.</summary>
-    public static bool Resolve(string name) => Demo.LevelViewerScene.TryRegister(name) || Demo.StickerViewerScene.TryRegister(name);
+    public static bool Resolve(string name) =>
+        Demo.LevelViewerScene.TryRegister(name) || Demo.StickerViewerScene.TryRegister(name) || Demo.AiTabsScene.TryRegister(name);
 }

@@ -363,8 +363,13 @@ public static class LobbyScene
         var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(560, 120));
         Panel(card, Ink, Frame()).RaycastTarget = false;
         var popup = root.AddComponent<Message_Popup>();
-        var text = Localized(Stretch("TextContent", card), "SAVE_PIC_SUCCESS", 30, Color.White, TextAnchor.MiddleCenter, bold: true);
+        var textRect = Stretch("TextContent", card);
+        textRect.OffsetMin = new Vector2(24, 12);
+        textRect.OffsetMax = new Vector2(-24, -12);
+        var text = Localized(textRect, "SAVE_PIC_SUCCESS", 30, Color.White, TextAnchor.MiddleCenter, bold: true);
         text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // Longer notices (three lines in some languages) shrink to stay on the card.
+        text.thisText.ResizeTextForBestFit = true;
         popup.TextContent = text;
         popup.animType = AnimType.Fade;
         popup.animDuration = 0.2f;

@@ -71,7 +71,9 @@ public static class Main2Scene
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
+        Add(popupManager, ColorGuid_Popup.PopupId, BuildStickerIntro(popups));
         Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
+        Add(popupManager, MREC_Popup.Id, AdViews.BuildMrecPopup(popups));
         ModesScene.Build(canvas.Transform, popups, popupManager);
         PuzzleScene.Build(canvas.Transform, popups, popupManager);
         LobbyScene.BuildPopups(popups, popupManager);
@@ -381,7 +383,10 @@ public static class Main2Scene
         popup.ShowArea = Centred("ShowArea", clip, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         popup.PrintColorCanvas = Centred("PrintColorCanvas", popup.ShowArea, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         popup.LineCanvas = Centred("LineCanvas", popup.ShowArea, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        popup.SetIconCanvas = Centred("SetIconCanvas", popup.ShowArea, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
         popup.CompleteCanvas = Centred("CompleteCanvas", paper, new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var print = BuildPrintStep(paper);
+        popup.PaperRemove = print;
         popup.TopBlock = Centred("TopBlock", card, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 50));
         popup.TopText = Localized(popup.TopBlock, "Sticker_Trace", 28, Ink, TextAnchor.MiddleCenter, bold: true);
         popup.Back = Button(Centred("BtnBack", card, new Vector2(0f, 0f), new Vector2(110, 60), new Vector2(160, 80)), "Back", Muted, Color.White);
@@ -389,6 +394,186 @@ public static class Main2Scene
         popup.SelectColorTab = Centred("SelectColorTab", card, new Vector2(0.5f, 0f), new Vector2(0, 160), new Vector2(560, 90));
         popup.ColorOk = Button(Centred("BtnColorOk", card, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 80)), "OK", Accent, Color.White);
         popup.IconGameOk = Button(Centred("BtnDone", card, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(220, 80)), "OK", Accent, Color.White);
+        // Card-level parts of the print step: its tip, and the close button that comes last after the peel.
+        var tip = Centred("SwipeTip", card, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 50));
+        Localized(tip, "Sticker_Print", 28, Ink, TextAnchor.MiddleCenter, bold: true);
+        tip.SceneObject.SetActive(false);
+        print.SwipeTipText = tip;
+        var closeRow = Centred("CloseRow", card, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(240, 80));
+        print.CloseBtn = Button(Stretch("BtnClose", closeRow), "Close", Accent, Color.White);
+        closeRow.SceneObject.SetActive(false);
+        print.CompleteObjectList = [.. print.CompleteObjectList, closeRow];
+        print.Build();
+        BuildStickerGuide(card, paper);
+        return FinishPopup(root, popup, card);
+    }
+
+    private static Image StickerPicture(RectTransform rt, Sprite? sprite, Color color)
+    {
+        var img = rt.SceneObject.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.Color = color;
+        img.RaycastTarget = false;
+        return img;
+    }
+
+    // The print and peel step, clipped by the paper: the sheet that prints, the progress dots, the see-through paper
+    // the sticker is peeled from, and the finishing stars.
+    private static PaperRemove BuildPrintStep(RectTransform paper)
+    {
+        var rt = Stretch("PaperRemove", paper);
+        rt.SceneObject.AddComponent<RectMask2D>();
+        var step = rt.SceneObject.AddComponent<PaperRemove>();
+        var centre = new Vector2(0.5f, 0.5f);
+        var papers = new[] { "plain", "dots", "stripes" }
+            .Select(n => Orvane.Engine.Assets.Resources.Load<Sprite>("minigame/paper/" + n)).OfType<Sprite>().ToArray();
+        var first = papers.FirstOrDefault();
+
+        var iconMask = Centred("IconMask", rt, centre, Vector2.Zero, new Vector2(420, 420));
+        var ani = iconMask.SceneObject.AddComponent<RemovePaperAni>();
+        var mask = Centred("Mask", iconMask, centre, Vector2.Zero, new Vector2(440, 440));
+        mask.SceneObject.AddComponent<RectMask2D>();
+        var face = Centred("ShowImage", mask, centre, Vector2.Zero, new Vector2(420, 420));
+        StickerPicture(face, first, Color.White);
+        var fold = Centred("ReShowImage", mask, centre, Vector2.Zero, new Vector2(440, 60));
+        StickerPicture(Stretch("Back", fold), first, new Color(0.85f, 0.85f, 0.85f, 1f));
+        ani.Mask = mask;
+        ani.ShowImage = face;
+        ani.ReShowImage = fold;
+        ani.PaperSprites = papers;
+        iconMask.SceneObject.SetActive(false);
+        step.IconMask = ani;
+        step.RemovePaperAni = ani;
+
+        var sheet = Centred("SwipeM", rt, centre, new Vector2(0, 620), new Vector2(440, 440));
+        Panel(sheet, Sand, Frame()).RaycastTarget = false;
+        sheet.SceneObject.SetActive(false);
+        step.SwipeM = sheet;
+
+        var loading = Centred("Loading", rt, centre, new Vector2(0, -260), new Vector2(200, 30));
+        for (var i = 0; i < 5; i++)
+        {
+            var dot = Centred("Dot" + i, loading, centre, new Vector2((i - 2) * 40, 0), new Vector2(28, 28));
+            StickerPicture(dot, RimmedDisc(), Color.White);
+        }
+        loading.SceneObject.SetActive(false);
+        step.Loading = loading;
+
+        var stars = new[] { new Vector2(-235, 245), new Vector2(235, 245), new Vector2(0, 275) };
+        var list = new List<Transform>();
+        for (var i = 0; i < stars.Length; i++)
+        {
+            var star = Centred("Done" + i, rt, centre, stars[i], new Vector2(i == 2 ? 64 : 52, i == 2 ? 64 : 52));
+            StickerPicture(star, Star(), Color.FromHtml("#F6C445"));
+            star.SceneObject.SetActive(false);
+            list.Add(star);
+        }
+        step.CompleteObjectList = list.ToArray();
+        rt.SceneObject.SetActive(false);
+        return step;
+    }
+
+    private static Sprite? _rimmedDisc;
+
+    /// <summary>A white disc with a grey rim: the dot's tint colours both, so an unlit (white) dot still shows on white paper.</summary>
+    private static Sprite RimmedDisc()
+    {
+        if (_rimmedDisc is not null) return _rimmedDisc;
+        const int n = 48;
+        var t = new Texture2D(n, n, "sticker-dot");
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+        {
+            var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
+            var a = Math.Clamp(n / 2f - 1f - d, 0f, 1f);
+            var shade = d > n / 2f - 6f ? 0.55f : 1f;
+            t.SetPixel(x, y, new Color(shade, shade, shade, a));
+        }
+        t.Apply();
+        return _rimmedDisc = new Sprite(t, name: "sticker-dot");
+    }
+
+    // The first-time hints, above everything on the card; none of them takes a tap.
+    private static void BuildStickerGuide(RectTransform card, RectTransform paper)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var handSprite = Orvane.Engine.Assets.Resources.Load<Sprite>("minigame/guide/hand") ?? Disc();
+        var rt = Stretch("MiniGameGuide", card);
+        var guide = rt.SceneObject.AddComponent<MiniGameGuide>();
+        Image Hand(Transform parent, Vector2 at)
+        {
+            var h = Centred("Hand", parent, centre, at, new Vector2(60, 82));
+            return StickerPicture(h, handSprite, Color.White);
+        }
+        RectTransform Root(string name)
+        {
+            var r = Stretch(name, rt);
+            r.SceneObject.SetActive(false);
+            return r;
+        }
+
+        var line = Root("GuideRootLine");
+        guide.GuideRootLine = line;
+        guide.GuideRootLineGroup = line.SceneObject.AddComponent<CanvasGroup>();
+        var lineAt = Centred("At", line, centre, Vector2.Zero, new Vector2(80, 80));
+        var ring = Centred("Ring", lineAt, centre, Vector2.Zero, new Vector2(80, 80));
+        StickerPicture(ring, Disc(), Accent with { A = 0.55f });
+        Hand(lineAt, new Vector2(22, -44));
+        guide.GuideRootLineSkeleton = ring;
+
+        var pick = Root("GuideRootColorPick");
+        guide.GuideRootColorPick = pick;
+        var pickParent = Centred("HandParent", pick, centre, Vector2.Zero, Vector2.Zero);
+        guide.GuideRootColorPickHandParent = pickParent;
+        guide.GuideRootColorPickHand = Hand(pickParent, new Vector2(0, 130)).Transform;
+
+        var draw = Root("GuideRootColorDraw");
+        guide.GuideRootColorDraw = draw;
+        var drawHand = Hand(draw, new Vector2(0, 30));
+        var drawLoop = draw.SceneObject.AddComponent<GuideSwipe>();
+        drawLoop.Hand = drawHand.Transform;
+        drawLoop.From = new Vector3(-120, 30, 0);
+        drawLoop.To = new Vector3(120, 30, 0);
+
+        var icon = Root("GuideRootSetIcon");
+        guide.GuideRootSetIcon = icon;
+        var iconRoot = Centred("HandRoot", icon, centre, Vector2.Zero, Vector2.Zero);
+        guide.GuideRootSetIconHandRoot = iconRoot;
+        guide.GuideRootSetIconHand = Hand(iconRoot, new Vector2(22, -44));
+
+        var down = Root("GuideRootSwipeDown");
+        guide.GuideRootSwipeDown = down;
+        var downLoop = down.SceneObject.AddComponent<GuideSwipe>();
+        downLoop.Hand = Hand(down, Vector2.Zero).Transform;
+        downLoop.From = new Vector3(0, 190, 0);
+        downLoop.To = new Vector3(0, -110, 0);
+
+        var tear = Root("GuideRootTear");
+        guide.GuideRootTear = tear;
+        var tearLoop = tear.SceneObject.AddComponent<GuideSwipe>();
+        tearLoop.Hand = Hand(tear, Vector2.Zero).Transform;
+        tearLoop.From = new Vector3(-150, -130, 0);
+        tearLoop.To = new Vector3(150, 170, 0);
+        var tearTip = Centred("Tip", tear, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(560, 50));
+        Localized(tearTip, "Sticker_Peel", 28, Ink, TextAnchor.MiddleCenter, bold: true);
+    }
+
+    /// <summary>The intro pages before a first sticker: what the four steps are, and a button to begin.</summary>
+    internal static ColorGuid_Popup BuildStickerIntro(RectTransform parent)
+    {
+        var card = Card("ColorGuid_Popup", parent, new Vector2(600, 600), modal: true, out var root);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -70), new Vector2(540, 70)),
+            "Sticker_Intro_Title", 44, Teal, TextAnchor.MiddleCenter, bold: true);
+        var row = Centred("Steps", card, new Vector2(0.5f, 0.5f), new Vector2(0, 90), new Vector2(480, 90));
+        var pictures = new[] { Arrow(), Disc(), Star(), Frame() };
+        var colours = new[] { Ink, Accent, Color.FromHtml("#F6C445"), Teal };
+        for (var i = 0; i < pictures.Length; i++)
+            StickerPicture(Centred("Step" + i, row, new Vector2(0.5f, 0.5f), new Vector2((i - 1.5f) * 120, 0), new Vector2(72, 72)), pictures[i], colours[i]);
+        var text = Localized(Centred("Text", card, new Vector2(0.5f, 0.5f), new Vector2(0, -50), new Vector2(520, 150)),
+            "Sticker_Intro_Text", 30, Ink, TextAnchor.MiddleCenter);
+        text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var popup = root.AddComponent<ColorGuid_Popup>();
+        popup.BtnExit = [Button(Centred("BtnOk", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 96)), "OK", Accent, Color.White)];
         return FinishPopup(root, popup, card);
     }
 

@@ -1,3 +1,4 @@
+using Orvane.Engine.Ads;
 using System.Numerics;
 using Orvane.Engine.Core;
 using Orvane.Engine.Scene;
@@ -83,5 +84,13 @@ public static class ServiceHost
         Label(Stretch("Caption", strip), "Advertisement", 30, Muted, TextAnchor.MiddleCenter);
         view.BannerStrip = strip.SceneObject;
         strip.SceneObject.SetActive(false);
+
+        var mrec = Centred("MrecBox", canvas.Transform, new Vector2(0.5f, 0.5f), AdViews.MrecBoxOffset, AdViews.MrecBoxSize);
+        Panel(mrec, Color.FromHtml("#1E2B36"), Frame());
+        mrec.SceneObject.AddComponent<Button>().OnClick.AddListener(() => AdNetwork.Current.MRec.Click());
+        Label(Centred("Caption", mrec, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(560, 70)), "Advertisement", 48, CardInk, TextAnchor.MiddleCenter, bold: true);
+        Label(Centred("Kind", mrec, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(560, 50)), "Medium rectangle", 32, Color.FromHtml("#E9C46A"), TextAnchor.MiddleCenter);
+        view.MrecBox = mrec.SceneObject;
+        mrec.SceneObject.SetActive(false);
     }
 }

@@ -55,6 +55,39 @@ public class SocialSdkManager : SingletonComponent<SocialSdkManager>
 
     public bool SocialIsLoggedIn() => Service.IsLoggedIn;
 
+    /// <summary>
+    /// Shares a link with its title, description and picture. A link or picture text that is no absolute address
+    /// fails the share (logged) instead of throwing in the caller.
+    /// </summary>
+    public void SocialShareLink(string uri, string contentTitle, string contentDesc, string picUri,
+        OnSocialShareLinkSucced? onSucced, OnSocialShareLinkFaild? onFaild)
+    {
+        if (!Uri.TryCreate(uri, UriKind.Absolute, out var link))
+        {
+            Log.Warning("SocialSdkManager.SocialShareLink, not an address: " + uri);
+            onFaild?.Invoke(false, "not an address: " + uri);
+            return;
+        }
+        Uri? picture = null;
+        if (!string.IsNullOrEmpty(picUri) && !Uri.TryCreate(picUri, UriKind.Absolute, out picture))
+        {
+            Log.Warning("SocialSdkManager.SocialShareLink, picture is not an address: " + picUri);
+            onFaild?.Invoke(false, "picture is not an address: " + picUri);
+            return;
+        }
+        Service.ShareLink(link, contentTitle, contentDesc, picture, (cancelled, error, postId) =>
+        {
+            if (cancelled || !string.IsNullOrEmpty(error))
+            {
+                Log.Info("SocialSdkManager.SocialShareLink, " + (cancelled ? "cancelled" : "failed: " + error));
+                onFaild?.Invoke(cancelled, error);
+                return;
+            }
+            Log.Info("SocialSdkManager.SocialShareLink, shared, postId:" + postId);
+            onSucced?.Invoke(postId ?? "");
+        });
+    }
+
     public void GetMyInfo(OnGotSocialMyInfo? onGot) => Query("GetMyInfo", "me?fields=id,name,picture,email", raw => onGot?.Invoke(raw));
 
     public void GetSocialFriendInGame(OnGotSocialFriendInGame? onGot)

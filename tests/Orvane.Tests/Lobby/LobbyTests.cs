@@ -68,6 +68,25 @@ public class LobbyTests
         Assert.Single(Home.BottomTabBtns.Values, b => b.IsSelect);
     }
 
+    [Fact]
+    public void A_save_that_cannot_be_read_is_told_to_the_player_in_the_lobby_and_left_as_it_is()
+    {
+        // A folder where the save file belongs: nothing can be read or written there.
+        using var w = new PlayWorld(beforeStart: s => Directory.CreateDirectory(s.SavePath));
+        w.Player.WaitPage<NormalPage>();
+        Message_Popup? Shown() => PopupManager.Instance!.activePopups.OfType<Message_Popup>().FirstOrDefault();
+
+        Assert.True(w.Host.StepUntil(() => Shown() is not null, 300), "no notice about the save");
+        Assert.Equal(HomePage.SavingOffTag, Shown()!.TextContent!.txtTag);
+        w.Host.StepSeconds(HomePage.SavingOffSeconds - 1f);
+        Assert.NotNull(Shown());
+        Assert.True(w.Host.StepUntil(() => Shown() is null, 300), "the notice did not close");
+
+        Assert.False(SaveStatic.TakeSavingOffNotice()); // told once per run
+        Assert.True(Directory.Exists(w.Save.SavePath));
+        Assert.Empty(Directory.GetFileSystemEntries(w.Save.SavePath));
+    }
+
     [Theory]
     // level, pieces before, pieces after the first lobby entry
     [InlineData(20, 0, 0)]

@@ -56,15 +56,25 @@ public class MiniGameTests
             Assert.Equal(record.lines[i][^1], pen.Vertices[^1]);
         }
         StickerPlayer.PaintRegions(w.Host, popup);
+        StickerPlayer.Decorate(w.Host, popup);
         Assert.True(w.Host.StepUntil(() => popup.IconGameOk.SceneObject.ActiveInHierarchy));
         w.Player.Press("LineDrawMain", "BtnDone");
+        StickerPlayer.PrintAndPeel(w.Host, popup, () =>
+        {
+            // From here on: the finish, every hint hidden, the popup going, and the hand-back a frame later.
+            events.Clear();
+            Hides(events);
+        });
         Assert.True(w.Host.StepUntil(() => SceneObject.Find("LineDrawMain") is null && sticker.NowCount == 1));
-        Assert.Equal(["start", "complete", "stop", "ok:False"], events);
+        Assert.Equal(["complete", "ColorDrawStop", "ColorPickStop", "LineStop", "SetIconStop", "SwipeDownStop", "TearStop", "stop", "ok:False"], events);
+        // Each of the item's placed decorations is on the handed-back sticker.
+        Assert.All(popup.ListSetIcon, s => Assert.True(s.NowSelectItem!.SceneObject.ActiveSelf));
         Assert.True(level.SceneObject.ActiveSelf);
         Assert.True(w.Root.Enabled);
         Assert.True(page.SceneObject.ActiveSelf);
         Assert.True(w.Logged("eventName:color_complete"));
         Assert.Null(level.FindItem(stickerId));
+        Assert.True(w.Logged("撕开贴纸"));
         Assert.False(GuideControl.NeedGuide(LineDrawMain.GuideKey));
     }
 
@@ -117,8 +127,21 @@ public class MiniGameTests
 
     private static LineDrawMain WaitStarted(PlayWorld w, List<string> events)
     {
+        Assert.True(w.Host.StepUntil(() => SceneObject.Find("LineDrawMain")?.GetComponent<LineDrawMain>() is { isShowing: true }, 600));
+        var popup = SceneObject.Find("LineDrawMain")!.GetComponent<LineDrawMain>()!;
+        StickerPlayer.CloseIntro(w.Host, popup);
         Assert.True(w.Host.StepUntil(() => events.Contains("start"), 1200));
-        return SceneObject.Find("LineDrawMain")!.GetComponent<LineDrawMain>()!;
+        return popup;
+    }
+
+    private static void Hides(List<string> events)
+    {
+        EventControl.RegisterEvent<MiniGameGuide.GuideEventColorDrawStop>(_ => events.Add("ColorDrawStop"));
+        EventControl.RegisterEvent<MiniGameGuide.GuideEventColorPickStop>(_ => events.Add("ColorPickStop"));
+        EventControl.RegisterEvent<MiniGameGuide.GuideEventLineStop>(_ => events.Add("LineStop"));
+        EventControl.RegisterEvent<MiniGameGuide.GuideEventSetIconStop>(_ => events.Add("SetIconStop"));
+        EventControl.RegisterEvent<MiniGameGuide.GuideEventSwipeDownStop>(_ => events.Add("SwipeDownStop"));
+        EventControl.RegisterEvent<MiniGameGuide.GuideEventTearStop>(_ => events.Add("TearStop"));
     }
 
     [Fact]

@@ -53,11 +53,58 @@ public static class StickerPlayer
         Assert.True(done(), "painting over the region never finished it");
     }
 
+    /// <summary>A first sticker opens with its intro popup: its button is pressed once it shows.</summary>
+    public static void CloseIntro(HeadlessHost host, LineDrawMain popup)
+    {
+        ColorGuid_Popup? Intro() => SceneObject.Find("ColorGuid_Popup")?.GetComponent<ColorGuid_Popup>();
+        Assert.True(host.StepUntil(() => Intro() is { isShowing: true } || popup.CompleteTransform is not null, 1200), "neither the intro nor the game came");
+        if (Intro() is not { isShowing: true } intro) return;
+        host.StepSeconds(0.4f);
+        host.Tap(Main2Player.CentreOf((RectTransform)intro.BtnExit[0].Transform));
+        Assert.True(host.StepUntil(() => popup.CompleteTransform is not null, 600), "the game did not start after the intro");
+    }
+
+    /// <summary>Each slot: its first choice dragged from its button onto its outline.</summary>
+    public static void Decorate(HeadlessHost host, LineDrawMain popup)
+    {
+        var set = popup.DataSetTemplate!;
+        for (var i = 0; i < set.icons.Count; i++)
+        {
+            var index = i;
+            Assert.True(host.StepUntil(() => popup.SetIconMain is not null && popup.CurrentIconIndex == index, 600), "no decoration step for slot " + index);
+            var step = popup.SetIconMain!;
+            var from = Main2Player.CentreOf(step.BtnArea1!);
+            var to = Main2Player.CentreOf((RectTransform)step.MaskItem1!.Transform);
+            host.Drag(from, to, 12);
+            host.Step();
+            Assert.Equal(index + 1, popup.CurrentIconIndex);
+            Assert.Same(popup.ListSetIcon[^1].NowSelectItem, popup.ListSetIcon[^1].ItemArray[0].Target!.Transform);
+        }
+    }
+
+    /// <summary>The print swipe, the wait for the print, the peel swipe, and the close button once it shows.</summary>
+    public static void PrintAndPeel(HeadlessHost host, LineDrawMain popup, Action? beforeClose = null)
+    {
+        var print = popup.PaperRemove!;
+        Assert.True(host.StepUntil(() => print.SceneObject.ActiveInHierarchy && print.State == 0, 600), "the print step never began");
+        var c = Main2Player.CentreOf((RectTransform)popup.Touch!.Transform);
+        host.Drag(c + new Vector2(0, 150), c - new Vector2(0, 150), 10);
+        Assert.Equal(3, print.State);
+        Assert.True(host.StepUntil(() => print.State == 1, 1200), "the print never finished");
+        Assert.False(print.CloseBtn!.SceneObject.ActiveInHierarchy);
+        host.Drag(c - new Vector2(150, 150), c + new Vector2(100, 100), 10);
+        Assert.Equal(3, print.State);
+        Assert.True(host.StepUntil(() => print.CloseBtn.SceneObject.ActiveInHierarchy, 1200), "the close button never came after the peel");
+        beforeClose?.Invoke();
+        host.Tap(Main2Player.CentreOf((RectTransform)print.CloseBtn.Transform));
+    }
+
     public static LineDrawMain? Open() =>
         SceneObject.Find("LineDrawMain")?.GetComponent<LineDrawMain>() is { isShowing: true } p ? p : null;
 
     public static void PlayThrough(HeadlessHost host, LineDrawMain popup)
     {
+        CloseIntro(host, popup);
         Assert.True(host.StepUntil(() => popup.DataSetTemplate is not null && popup.CompleteTransform is not null, 1200), "the sticker never started");
         var set = popup.DataSetTemplate!;
         var pad = Main2Player.CentreOf((RectTransform)popup.Touch!.Transform);
@@ -75,8 +122,10 @@ public static class StickerPlayer
             Assert.Equal(index + 1, popup.CurrentLineIndex);
         }
         PaintRegions(host, popup);
+        Decorate(host, popup);
         Assert.True(host.StepUntil(() => popup.IconGameOk!.SceneObject.ActiveInHierarchy, 600));
         host.Tap(Main2Player.CentreOf((RectTransform)popup.IconGameOk!.Transform));
+        PrintAndPeel(host, popup);
         Assert.True(host.StepUntil(() => !popup.isShowing && !popup.SceneObject.ActiveSelf, 600), "the sticker popup never closed");
         host.Step(2);
     }

@@ -98,4 +98,27 @@ public class PushAndSocialTests
         host.Step(3);
         Assert.Equal(["{\"id\":\"7\"}"], got);
     }
+
+    [Theory]
+    [InlineData(SocialLoginOutcome.LoggedIn, "https://example.org/p/1", "https://example.org/pic.png", "shared:post-7")]
+    [InlineData(SocialLoginOutcome.LoggedIn, "https://example.org/p/1", "", "shared:post-7")]
+    [InlineData(SocialLoginOutcome.Cancelled, "https://example.org/p/1", "", "failed:True:")]
+    [InlineData(SocialLoginOutcome.Failed, "https://example.org/p/1", "", "failed:False:link sharing is not available on this platform")]
+    [InlineData(SocialLoginOutcome.LoggedIn, "not a link", "", "failed:False:not an address: not a link")]
+    [InlineData(SocialLoginOutcome.LoggedIn, "https://example.org/p/1", "pic.png", "failed:False:picture is not an address: pic.png")]
+    public void A_shared_link_calls_back_its_outcome_once(SocialLoginOutcome outcome, string link, string picture, string expected)
+    {
+        using var host = new HeadlessHost();
+        var social = new SceneObject("Social").AddComponent<SocialSdkManager>();
+        SocialLogin.Current.NextShare = outcome;
+        SocialLogin.Current.SharePostId = "post-7";
+        var calls = new List<string>();
+
+        social.SocialShareLink(link, "Title", "Desc", picture, id => calls.Add("shared:" + id), (c, e) => calls.Add($"failed:{c}:{e}"));
+        Assert.True(host.StepUntil(() => calls.Count > 0, 60));
+        host.Step(3);
+
+        Assert.Equal([expected], calls);
+        Assert.Equal(expected.StartsWith("shared", StringComparison.Ordinal) ? 1 : 0, SocialLogin.Current.SharedLinks.Count);
+    }
 }

@@ -22,9 +22,10 @@ public class PopupManager : SingletonComponent<PopupManager>
         foreach (var info in popupInfos) info.popup?.Initialize();
     }
 
+    // The open popup has the back key before anything behind it: the press is taken only while a popup is open.
     protected override void Update()
     {
-        if (PointerState.BackPressed) CloseActivePopup();
+        if (PointerState.BackPressed && activePopups.Count > 0 && PointerState.TakeBack()) CloseActivePopup();
     }
 
     public void Show(string id) => Show(id, null, null);

@@ -33,6 +33,7 @@ public static class SaveStatic
     private static bool _keptUnreadableCopy;
     private static string? _savingOff;
     private static bool _toldSavingOff;
+    private static bool _playerToldSavingOff;
 
     /// <summary>Runs on the writer before each file write with the text about to be written (tests hold the writer here).</summary>
     internal static Action<string>? BeforeFileWrite;
@@ -54,6 +55,14 @@ public static class SaveStatic
     /// regular file: writing would replace what could not be read, so the game plays on from memory instead.
     /// </summary>
     public static string? SavingOff => _savingOff;
+
+    /// <summary>True once per run while saving is off, for the one notice the player gets about it.</summary>
+    public static bool TakeSavingOffNotice()
+    {
+        if (_savingOff is null || _playerToldSavingOff) return false;
+        _playerToldSavingOff = true;
+        return true;
+    }
 
     /// <summary>1 while the background writer runs.</summary>
     public static int Writing { get { lock (Gate) return _writing; } }
@@ -237,6 +246,7 @@ public static class SaveStatic
         _keptUnreadableCopy = false;
         _savingOff = null;
         _toldSavingOff = false;
+        _playerToldSavingOff = false;
         BeforeFileWrite = null;
     }
 

@@ -15,7 +15,6 @@ public class ScreenManager : SingletonComponent<ScreenManager>
 
     private List<string> backStack = new();
     private Screen? currentScreen;
-    private int _popupsOpen;
 
     /// <summary>Called with the ids of the old and the new screen when a current screen is replaced.</summary>
     public Action<string, string>? OnSwitchingScreens;
@@ -43,22 +42,11 @@ public class ScreenManager : SingletonComponent<ScreenManager>
         Show(homeScreenId, back: false, immediate: true);
     }
 
-    // Checked after every Update: the popup manager answers the back key in its own Update too, and a press that
-    // closed a popup there must not also go back or quit.
+    // Checked after every Update, so an open popup (the popup manager takes the key in its Update) has it first.
     protected override void LateUpdate()
     {
-        var popups = PopupManager.Exists() ? PopupManager.Instance : null;
-        if (PointerState.BackPressed) OnBackKey(popups);
-        _popupsOpen = popups?.ActivePopupCount ?? 0;
-    }
-
-    private void OnBackKey(PopupManager? popups)
-    {
-        if (popups is not null)
-        {
-            if (popups.ActivePopupCount < _popupsOpen) return;
-            if (popups.CloseActivePopup()) return;
-        }
+        if (!PointerState.TakeBack()) return;
+        if (PopupManager.Exists() && PopupManager.Instance!.CloseActivePopup()) return;
         if (CurrentScreenId == homeScreenId) AppManager.QuitApplication();
         else Back();
     }

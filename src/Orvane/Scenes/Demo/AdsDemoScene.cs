@@ -9,7 +9,7 @@ namespace Orvane.Demo;
 
 /// <summary>
 /// A debug screen for the advertisement layer: an advertisement button in its two looks, a reward button, an
-/// interstitial request with its break popup, and a switch that takes the network's fill away. The desktop opens it
+/// interstitial request with its break popup, the boxed advertisement's popup, and a switch that takes the network's fill away. The desktop opens it
 /// with <c>--scene ads-demo</c>; the window check drives it.
 /// </summary>
 public static class AdsDemoScene
@@ -42,16 +42,31 @@ public static class AdsDemoScene
         var inter = DemoButton(Centred("BtnInterstitial", screen, new Vector2(0.5f, 0f), new Vector2(-170, 300), new Vector2(300, 96)), "Interstitial", Teal);
         var fill = DemoButton(Centred("BtnFill", screen, new Vector2(0.5f, 0f), new Vector2(170, 300), new Vector2(300, 96)), "Fill off", Muted);
         var banner = DemoButton(Centred("BtnBanner", screen, new Vector2(0.5f, 0f), new Vector2(0, 180), new Vector2(300, 96)), "Banner", Teal);
+        var mrec = DemoButton(Centred("BtnMrec", screen, new Vector2(0.5f, 0f), new Vector2(0, 420), new Vector2(300, 96)), "Boxed ad", Teal);
 
         var popups = Stretch("Popups", canvas.Transform);
         var manager = new SceneObject("PopupManager", canvas.Transform);
         manager.SetActive(false);
         var popupManager = manager.AddComponent<PopupManager>();
         popupManager.popupInfos.Add(new PopupInfo { popupId = AdSdkManager.AdbreakPopupId, popup = AdViews.BuildAdbreakPopup(popups) });
+        popupManager.popupInfos.Add(new PopupInfo { popupId = MREC_Popup.Id, popup = AdViews.BuildMrecPopup(popups) });
         manager.SetActive(true);
 
         var ads = AdSdkManager.Instance!;
         ads.InitSdk();
+        // No start-up step of the game sets the boxed advertisement up; the demo does, to show its popup.
+        ads.InitializeMRecAds();
+        mrec.OnClick.AddListener(() =>
+        {
+            ads.LastShowMRECTime = DateTime.MinValue;
+            if (!ads.MRECReady())
+            {
+                Say(status, "boxed ad: not ready");
+                return;
+            }
+            popupManager.Show(MREC_Popup.Id, new object?[] { "m_lobby" });
+            Say(status, "boxed ad: shown");
+        });
         inter.OnClick.AddListener(() =>
         {
             // The demo does not wait out the first seconds' cool-down.

@@ -8,7 +8,8 @@ namespace Orvane;
 /// <summary>
 /// What the player sees of the advertisement network on this platform: a full-window card while a full-screen
 /// advertisement runs, with what kind it is, the seconds left and a close button (which ends a rewarded one early,
-/// without its reward), and a strip at the bottom while the banner shows.
+/// without its reward), a strip at the bottom while the banner shows and a box in the middle while the medium
+/// rectangle shows.
 /// </summary>
 public sealed class AdCard : GameBehaviour
 {
@@ -17,6 +18,7 @@ public sealed class AdCard : GameBehaviour
     public Text? Countdown;
     public Button? BtnClose;
     public SceneObject? BannerStrip;
+    public SceneObject? MrecBox;
 
     protected override void Start()
     {
@@ -41,6 +43,8 @@ public sealed class AdCard : GameBehaviour
         }
         var banner = network.Banner.Visible;
         if (BannerStrip is not null && BannerStrip.ActiveSelf != banner) BannerStrip.SetActive(banner);
+        var mrec = network.MRec.Visible;
+        if (MrecBox is not null && MrecBox.ActiveSelf != mrec) MrecBox.SetActive(mrec);
     }
 
     private static void Set(Text? text, string content)

@@ -15,11 +15,12 @@ internal sealed class PlayWorld : IDisposable
 {
     private readonly IDisposable _sink;
 
-    public PlayWorld(string? saveText = null, int width = 720, int height = 1280)
+    public PlayWorld(string? saveText = null, int width = 720, int height = 1280, Action<SaveFixture>? beforeStart = null)
     {
         Save = new SaveFixture();
         _sink = Log.AddSink(e => { lock (Lines) Lines.Add(e); });
         if (saveText is not null) Save.WriteSave(saveText);
+        beforeStart?.Invoke(Save);
         Host = new HeadlessHost(width, height);
         PointerState.Reset();
         GameScenes.RegisterAll();
