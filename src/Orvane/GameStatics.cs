@@ -1,6 +1,7 @@
 using Orvane.AI;
 using Orvane.Engine.Input;
 using Orvane.Pages;
+using Orvane.Pages.IGamePage;
 
 namespace Orvane;
 
@@ -32,6 +33,7 @@ internal static class GameStatics
         TemplateWorldContent.ResetStatics();
         OrvaneAssetsBundle.ResetStatics();
         SVGLoad.ResetStatics();
+        TaskPictures.ResetStatics();
 
         ServiceHost.ResetStatics();
         BIReporterUtils.ResetStatics();
