@@ -184,3 +184,37 @@ public class StickerToolTests
         Assert.Equal(Count(t), Count(stamped));
     }
 }
+
+public class StickerLineHelperTests
+{
+    [Fact]
+    public void A_line_width_follows_the_world_scale_and_a_held_object_keeps_its_own()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("Zoom");
+        parent.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+        var lineObject = new SceneObject("Line", parent.Transform);
+        lineObject.SetActive(false);
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, new Vector3(3, 4, 0));
+        lineObject.AddComponent<FixedLineWidth>();
+        var step = lineObject.AddComponent<DrawLineStep>();
+        lineObject.SetActive(true);
+        var pencil = new SceneObject("Pencil", parent.Transform);
+        pencil.SetActive(false);
+        pencil.AddComponent<HoldScale>().scaleValue = 0.5f;
+        pencil.SetActive(true);
+        host.Step();
+        Assert.Equal(2f, line.WidthMultiplier, 4);
+        Assert.Equal(0.5f, pencil.Transform.LossyScale.X, 4);
+        parent.Transform.LocalScale = new Vector3(0.04f, 0.04f, 1);
+        host.Step();
+        Assert.Equal(4f, line.WidthMultiplier, 4);
+        Assert.Equal(0.5f, pencil.Transform.LossyScale.X, 4);
+        // The copy is the line as it was when created.
+        line.SetPosition(1, Vector3.Zero);
+        Assert.Equal([Vector3.Zero, new Vector3(3, 4, 0)], step.LinePosData);
+    }
+}
