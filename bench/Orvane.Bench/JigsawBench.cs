@@ -7,7 +7,7 @@ namespace Orvane.Bench;
 /// <summary>The cost of cutting one picture into its 48 pieces, done on the main thread at every board set-up.</summary>
 public static class JigsawBench
 {
-    public static (double, string) Cut48()
+    public static Figure Cut48()
     {
         var picture = new Texture2D(JigsawCutter.PictureWidth, JigsawCutter.PictureHeight, "bench-picture");
         picture.Fill(new Color(0.6f, 0.4f, 0.2f, 1f));
@@ -18,15 +18,6 @@ public static class JigsawBench
             for (var c = 0; c < 6; c++)
             for (var r = 0; r < 8; r++) JigsawCutter.Cut(picture, mask, c, r, "bench");
         }
-        for (var i = 0; i < 5; i++) Once();
-        var samples = new List<double>();
-        for (var s = 0; s < 9; s++)
-        {
-            var sw = Stopwatch.StartNew();
-            Once();
-            samples.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        samples.Sort();
-        return (samples[samples.Count / 2], "ms");
+        return new(Measure.Sampled(() => Measure.ThreadCpuMicros(1, Once) / 1000.0), "ms");
     }
 }

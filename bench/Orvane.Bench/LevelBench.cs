@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Orvane.Engine.Assets;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Input;
 using Orvane.Engine.Rendering;
@@ -50,24 +51,51 @@ public static class LevelBench
         return (level, watch.Elapsed.TotalMilliseconds);
     }
 
-    /// <summary>The first level from its record to all pieces created, pictures rastered for the first time.</summary>
-    public static (double, string) FirstLevelBuild()
+    /// <summary>The largest level's id in the packaged catalogue.</summary>
+    public static string LargestLevelId() => LargestLevel(LevelCatalogueFile.LoadPackaged());
+
+    /// <summary>One build in a fresh world with no picture rastered before: what a player waits for.</summary>
+    private static double ColdBuild(Func<ResAutoSetting, string> pick)
     {
+        // Forget the pictures the last build decoded and rastered: every sample starts from the bundle's bytes.
+        SVGLoad.ClearCache();
+        if (OrvaneAssetsBundleStatic.Svgs.IsOpen) OrvaneAssetsBundleStatic.Svgs.TryRelease();
+        SvgRaster.ClearCache();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
         using var host = new HeadlessHost { Render = false };
         var root = Scene(host);
-        return (Build(host, root, FirstLevel).Ms, "ms");
+        var ms = Build(host, root, pick(root.resSetting!)).Ms;
+        EngineObject.Destroy(root.SceneObject);
+        host.Step();
+        return ms;
     }
+
+    /// <summary>The first level from its record to all pieces created, pictures rastered for the first time.</summary>
+    public static Figure FirstLevelBuild() => new(Measure.Sampled(() => ColdBuild(_ => FirstLevel)), "ms");
 
     /// <summary>The largest level from its record to all pieces created, its pictures not rastered before.</summary>
-    public static (double, string) LargestLevelBuild()
+    public static Figure LargestLevelBuild() => new(Measure.Sampled(() => ColdBuild(LargestLevel)), "ms");
+
+    /// <summary>
+    /// The largest level built first thing in a fresh process, as a player meets it: compilation and every picture
+    /// decode included. Each sample is a child process of this program.
+    /// </summary>
+    public static Figure LargestLevelBuildCold()
     {
-        using var host = new HeadlessHost { Render = false };
-        var root = Scene(host);
-        return (Build(host, root, LargestLevel(root.resSetting!)).Ms, "ms");
+        var samples = new List<double>();
+        for (var i = 0; i < Measure.Samples; i++)
+            if (Measure.Child(ColdChildArgument) is { } ms) samples.Add(ms);
+        return new(samples.ToArray(), "ms");
     }
 
-    /// <summary>CPU time per frame (draw list included) of the largest level played with every piece in view.</summary>
-    public static (double, string) LargestLevelFrame()
+    public const string ColdChildArgument = "--child-cold-build";
+
+    /// <summary>The child's side of <see cref="LargestLevelBuildCold"/>.</summary>
+    public static double ColdBuildInThisProcess() => ColdBuild(LargestLevel);
+
+    /// <summary>Main-thread CPU time per frame (draw list included) of the largest level with every piece in view.</summary>
+    public static Figure LargestLevelFrame()
     {
         using var host = new HeadlessHost();
         var root = Scene(host);
@@ -76,16 +104,15 @@ public static class LevelBench
         // Wide enough for the whole picture: nothing is culled.
         Camera.Main!.OrthographicSize = level.BoundsRate * level.ScaleRate;
         host.StepSeconds(1.5f);
-        const int frames = 600;
-        var process = Process.GetCurrentProcess();
-        var before = process.TotalProcessorTime;
-        host.Step(frames);
-        process.Refresh();
-        return ((process.TotalProcessorTime - before).TotalMilliseconds * 1000.0 / frames, "us");
+        const int frames = 300;
+        return new(Measure.Sampled(() => Measure.ThreadCpuMicros(frames, () => host.Step(frames))), "us");
     }
 
-    /// <summary>One tap on a piece of the largest level, from the screen point to the find event.</summary>
-    public static (double, string) HitTest()
+    private const int Taps = 5000;
+    private static double _tapAllocBytes = double.NaN;
+
+    /// <summary>One tap on a piece of the largest level, from the screen point to the find event (main-thread CPU).</summary>
+    public static Figure HitTest()
     {
         using var host = new HeadlessHost { Render = false };
         var root = Scene(host);
@@ -95,11 +122,18 @@ public static class LevelBench
         var cam = Camera.Main!;
         var item = level.TaskItemCompList[level.TaskItemCompList.Count / 2];
         var screen = cam.WorldToScreenPoint(item.Transform.Position);
-        const int taps = 20000;
-        for (var i = 0; i < 200; i++) Tap(level, item, screen);
-        var watch = Stopwatch.StartNew();
-        for (var i = 0; i < taps; i++) Tap(level, item, screen);
-        return (watch.Elapsed.TotalMilliseconds * 1000.0 / taps, "us");
+        var samples = Measure.Sampled(() => Measure.ThreadCpuMicros(Taps, () => { for (var i = 0; i < Taps; i++) Tap(level, item, screen); }));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < Taps; i++) Tap(level, item, screen);
+        _tapAllocBytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Taps;
+        return new(samples, "us");
+    }
+
+    /// <summary>Bytes allocated on the main thread by one tap (measured with <see cref="HitTest"/>).</summary>
+    public static Figure HitTestAlloc()
+    {
+        if (double.IsNaN(_tapAllocBytes)) HitTest();
+        return new([_tapAllocBytes], "B");
     }
 
     private static void Tap(LevelCompent level, SpriteItem item, Vector3 screen)

@@ -1,11 +1,18 @@
-using System.Diagnostics;
 using Orvane;
+using Orvane.Bench;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 
-// Headless benchmarks. Each figure prints one line "name: value unit". An argument filters figures by name.
+// Benchmarks. Each figure prints one line "name: median unit (min, max, samples)": main-thread CPU time after a
+// warm-up in real time, or wall time where a player waits (builds, start-up), or the desktop program's own report
+// when run as a child in a display of its own. An argument filters figures by name.
+if (args is [Orvane.Bench.LevelBench.ColdChildArgument])
+{
+    Console.WriteLine(Orvane.Bench.LevelBench.ColdBuildInThisProcess().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 var filter = args.Length > 0 ? args[0] : "";
-var figures = new (string Name, Func<(double Value, string Unit)> Run)[]
+var figures = new (string Name, Func<Figure> Run)[]
 {
     ("demo_frame_cpu", DemoFrameCpu),
     ("sprites500_drawlist_cpu", Orvane.Bench.SpriteBench.DrawList500),
@@ -16,52 +23,58 @@ var figures = new (string Name, Func<(double Value, string Unit)> Run)[]
     ("listview_scroll_frame_cpu", ListViewScrollFrameCpu),
     ("level_build_ms", Orvane.Bench.LevelBench.FirstLevelBuild),
     ("large_level_build_ms", Orvane.Bench.LevelBench.LargestLevelBuild),
+    ("large_level_build_cold_ms", Orvane.Bench.LevelBench.LargestLevelBuildCold),
     ("large_level_frame_cpu", Orvane.Bench.LevelBench.LargestLevelFrame),
     ("hit_test_us", Orvane.Bench.LevelBench.HitTest),
+    ("hit_test_alloc_bytes", Orvane.Bench.LevelBench.HitTestAlloc),
     ("jigsaw_cut48_ms", Orvane.Bench.JigsawBench.Cut48),
+    ("start_to_first_frame_ms", WindowBench.StartToFirstFrame),
+    ("loading_longest_frame_ms", WindowBench.LoadingLongestFrame),
+    ("window_frame_cpu_ms", WindowBench.FrameCpu),
+    ("window_frame_main_cpu_ms", WindowBench.FrameMainCpu),
+    ("window_fps", WindowBench.Fps),
+    ("window_large_level_peak_mib", WindowBench.PeakMemory),
 };
 
+Console.WriteLine($"bench: {Environment.ProcessorCount} cores, load average {LoadAverage()}");
 foreach (var (name, run) in figures)
 {
     if (filter.Length > 0 && !name.Contains(filter, StringComparison.OrdinalIgnoreCase)) continue;
-    var (value, unit) = run();
-    Console.WriteLine($"{name}: {value:0.###} {unit}");
+    Console.WriteLine(run().Line(name));
+}
+Console.WriteLine($"bench: load average at the end {LoadAverage()}");
+
+static string LoadAverage()
+{
+    try { return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)); }
+    catch (IOException) { return "unknown"; }
 }
 
-// CPU time of one frame of the demo scene, draw list included, averaged over many frames after a warm-up.
-static (double, string) DemoFrameCpu()
+// Main-thread CPU time of one frame of the demo scene, draw list included.
+static Figure DemoFrameCpu()
 {
     using var host = new HeadlessHost();
     GameScenes.RegisterAll();
     SceneManager.LoadSceneImmediate(Orvane.Demo.DemoScene.Name);
     host.Step(120);
-    const int frames = 3000;
-    var process = Process.GetCurrentProcess();
-    var before = process.TotalProcessorTime;
-    host.Step(frames);
-    process.Refresh();
-    var cpu = process.TotalProcessorTime - before;
-    return (cpu.TotalMilliseconds * 1000.0 / frames, "us");
+    const int frames = 600;
+    return new(Measure.Sampled(() => Measure.ThreadCpuMicros(frames, () => host.Step(frames))), "us");
 }
 
-// CPU time to build the draw list of the UI gallery (world, canvases, text, masks), averaged over many builds.
-static (double, string) GalleryDrawListCpu()
+// Main-thread CPU time to build the draw list of the UI gallery (world, canvases, text, masks).
+static Figure GalleryDrawListCpu()
 {
     using var host = new HeadlessHost();
     GameScenes.RegisterAll();
     SceneManager.LoadSceneImmediate(Orvane.Demo.UiGalleryScene.Name);
     host.Step(120);
-    const int builds = 3000;
-    var process = Process.GetCurrentProcess();
-    var before = process.TotalProcessorTime;
-    for (var i = 0; i < builds; i++) host.Draw();
-    process.Refresh();
-    var cpu = process.TotalProcessorTime - before;
-    return (cpu.TotalMilliseconds * 1000.0 / builds, "us");
+    const int builds = 600;
+    return new(Measure.Sampled(() => Measure.ThreadCpuMicros(builds, () => { for (var i = 0; i < builds; i++) host.Draw(); })), "us");
 }
 
-// CPU time of one frame (draw list included) while a recycling list of 1,000 entries scrolls down and back up.
-static (double, string) ListViewScrollFrameCpu()
+// Main-thread CPU time of one frame (draw list included) while a recycling list of 1,000 entries scrolls down and
+// back up; one sample is one whole pass.
+static Figure ListViewScrollFrameCpu()
 {
     using var host = new HeadlessHost();
     var canvas = SceneObject.Create<Orvane.Engine.UI.RectTransform>("Canvas");
@@ -98,23 +111,23 @@ static (double, string) ListViewScrollFrameCpu()
 
     // 25 px a frame: about 3,200 frames from the top to the end and back.
     var max = 1000 * 80f - 1000f;
-    var step = 25f;
-    var offset = 0f;
-    var frames = 0;
-    var process = Process.GetCurrentProcess();
-    var before = process.TotalProcessorTime;
-    for (var pass = 0; pass < 2; pass++)
+    const float step = 25f;
+    var frames = (int)MathF.Ceiling(max / step) * 2;
+    double Pass() => Measure.ThreadCpuMicros(frames, () =>
     {
-        for (; pass == 0 ? offset < max : offset > 0; offset += pass == 0 ? step : -step, frames++)
+        var offset = 0f;
+        for (var pass = 0; pass < 2; pass++)
         {
-            content.AnchoredPosition = new System.Numerics.Vector2(0, offset);
-            host.Step();
+            for (; pass == 0 ? offset < max : offset > 0; offset += pass == 0 ? step : -step)
+            {
+                content.AnchoredPosition = new System.Numerics.Vector2(0, offset);
+                host.Step();
+            }
         }
-    }
-    process.Refresh();
-    var cpu = process.TotalProcessorTime - before;
+    });
+    var samples = Measure.Sampled(Pass);
     if (list.listItemPool.poolObjects.Count > 14) throw new InvalidOperationException($"the list made {list.listItemPool.poolObjects.Count} rows");
-    return (cpu.TotalMilliseconds * 1000.0 / frames, "us");
+    return new(samples, "us");
 }
 
 /// <summary>A list row that tints itself by its entry, so each reuse does a little work.</summary>

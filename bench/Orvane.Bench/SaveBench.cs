@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Orvane.AI;
+using Orvane.Engine.Core;
 using Orvane.Engine.Device;
 
 namespace Orvane.Bench;
@@ -8,47 +9,46 @@ namespace Orvane.Bench;
 /// <summary>Cost of <see cref="SaveStatic.Save"/> on the main thread for the save of a long-time player.</summary>
 internal static class SaveBench
 {
-    private const int Saves = 1000;
+    private const int Saves = 200;
     private static string? _folder;
     private static int _textBytes;
 
     /// <summary>One save at a time, the file written before the next one (as saves come in play).</summary>
-    public static (double, string) MainThread() => Measure(waitForWriter: true);
+    public static Figure MainThread() => Measure(waitForWriter: true);
 
     /// <summary>Saves back to back while the background writer is busy with the previous ones.</summary>
-    public static (double, string) MainThreadBurst() => Measure(waitForWriter: false);
+    public static Figure MainThreadBurst() => Measure(waitForWriter: false);
 
-    public static (double, string) TextSize()
+    public static Figure TextSize()
     {
         if (_textBytes == 0) Measure(waitForWriter: true);
-        return (_textBytes / 1024.0, "KB");
+        return new([_textBytes / 1024.0], "KB");
     }
 
-    private static (double, string) Measure(bool waitForWriter)
+    /// <summary>Main-thread CPU time of one save, samples of <see cref="Saves"/> saves each.</summary>
+    private static Figure Measure(bool waitForWriter)
     {
         OpenRealisticSave();
-        // Warm-up long enough for the optimising compiler to replace the first code of the save path.
-        for (var round = 0; round < 3; round++)
-        {
-            for (var i = 0; i < 200; i++) SaveStatic.Save();
-            SaveStatic.WaitForWriter(TimeSpan.FromSeconds(30));
-            Thread.Sleep(200);
-        }
-
         var coins = SaveStatic.Load<CoinSave>()!;
-        var watch = new Stopwatch();
         var text = "";
-        for (var i = 0; i < Saves; i++)
+        var n = 0;
+        double Sample()
         {
-            coins.TotalHintsNum = i; // every save has something new to write
-            watch.Start();
-            text = SaveStatic.Save();
-            watch.Stop();
-            if (waitForWriter) SaveStatic.WaitForWriter(TimeSpan.FromSeconds(30));
+            var cpu = TimeSpan.Zero;
+            for (var i = 0; i < Saves; i++)
+            {
+                coins.TotalHintsNum = n++; // every save has something new to write
+                var before = ThreadCpuTime.Now;
+                text = SaveStatic.Save();
+                cpu += ThreadCpuTime.Now - before;
+                if (waitForWriter) SaveStatic.WaitForWriter(TimeSpan.FromSeconds(30));
+            }
+            SaveStatic.WaitForWriter(TimeSpan.FromSeconds(30));
+            return cpu.TotalMilliseconds * 1000.0 / Saves;
         }
-        SaveStatic.WaitForWriter(TimeSpan.FromSeconds(30));
+        var samples = Bench.Measure.Sampled(Sample);
         _textBytes = Encoding.UTF8.GetByteCount(text);
-        return (watch.Elapsed.TotalMilliseconds * 1000.0 / Saves, "us");
+        return new(samples, "us");
     }
 
     /// <summary>Every record of the core filled: a year of challenges, three large levels, 500 guide flags.</summary>

@@ -11,7 +11,7 @@ namespace Orvane.Bench;
 public static class SpriteBench
 {
     /// <summary>CPU time per frame to build the draw list of 500 sprites (sorted, tinted by shared materials).</summary>
-    public static (double, string) DrawList500()
+    public static Figure DrawList500()
     {
         using var host = new HeadlessHost();
         var cam = new SceneObject("Main Camera");
@@ -34,13 +34,7 @@ public static class SpriteBench
         }
         host.Render = false;
         host.Step();
-        for (var i = 0; i < 200; i++) host.Draw();
-        const int frames = 3000;
-        var process = Process.GetCurrentProcess();
-        var before = process.TotalProcessorTime;
-        for (var i = 0; i < frames; i++) host.Draw();
-        process.Refresh();
-        var cpu = process.TotalProcessorTime - before;
-        return (cpu.TotalMilliseconds * 1000.0 / frames, "us");
+        const int frames = 500;
+        return new(Measure.Sampled(() => Measure.ThreadCpuMicros(frames, () => { for (var i = 0; i < frames; i++) host.Draw(); })), "us");
     }
 }

@@ -90,45 +90,54 @@ public static class Program
         // The window shows each full-screen advertisement for this long (headless runs keep 0).
         Orvane.Engine.Ads.AdNetwork.DefaultShowSeconds = settings.AdShowSeconds;
 
-        // No server named anywhere: the game talks to its own server, started here on a free loopback port.
-        LocalServer? embedded = null;
-        if (!settings.HasServerAddress && !settings.Offline)
-        {
-            try
-            {
-                embedded = LocalServer.StartAsync(new LocalServerOptions
-                {
-                    DataDir = Path.Combine(dataDir, "local-server"),
-                    ApiKey = settings.ReportingApiKey,
-                    ApiSandboxKey = settings.ReportingApiSandboxKey,
-                    // The server shares the game's console: only its warnings, unless debugging.
-                    ConfigureLogging = logging =>
-                    {
-                        logging.AddSimpleConsole(console => console.SingleLine = true);
-                        logging.SetMinimumLevel(options.Debug ? Microsoft.Extensions.Logging.LogLevel.Information : Microsoft.Extensions.Logging.LogLevel.Warning);
-                    },
-                }).GetAwaiter().GetResult();
-                settings.UseServer(embedded.BaseAddress.ToString());
-            }
-            catch (Exception ex)
-            {
-                Console.Error.WriteLine($"Orvane: the local server could not start ({ex.Message}); playing offline.");
-                settings.Offline = true;
-            }
-        }
         GameScenes.RegisterAll();
         if (!SceneManager.IsRegistered(sceneName) && !GameScenes.Resolve(sceneName))
         {
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
             return 2;
         }
+        // No server named anywhere: the game talks to its own server, started on a free loopback port. It and the
+        // desktop's notification service start beside the window: the first frame waits for the longest of the
+        // three, not for their sum.
+        Task<LocalServer>? serverStart = null;
+        if (!settings.HasServerAddress && !settings.Offline)
+        {
+            serverStart = Task.Run(() => LocalServer.StartAsync(new LocalServerOptions
+            {
+                DataDir = Path.Combine(dataDir, "local-server"),
+                ApiKey = settings.ReportingApiKey,
+                ApiSandboxKey = settings.ReportingApiSandboxKey,
+                // The server shares the game's console: only its warnings, unless debugging.
+                ConfigureLogging = logging =>
+                {
+                    logging.AddSimpleConsole(console => console.SingleLine = true);
+                    logging.SetMinimumLevel(options.Debug ? Microsoft.Extensions.Logging.LogLevel.Information : Microsoft.Extensions.Logging.LogLevel.Warning);
+                },
+            }));
+        }
         // Reminders scheduled while the window is in the background reach the desktop's notification service.
-        using var notifications = DBusNotificationPresenter.TryConnect(settings.ProductName, TimeSpan.FromSeconds(2));
-        LocalNotifications.Presenter = notifications;
-        LocalNotifications.StartDelivery();
+        var notificationsStart = Task.Run(() => DBusNotificationPresenter.TryConnect(settings.ProductName, TimeSpan.FromSeconds(2)));
+        LocalServer? embedded = null;
         try
         {
-            return new DesktopHost(options).Run(sceneName);
+            return new DesktopHost(options).Run(sceneName, beforeFirstScene: () =>
+            {
+                if (serverStart is not null)
+                {
+                    try
+                    {
+                        embedded = serverStart.GetAwaiter().GetResult();
+                        settings.UseServer(embedded.BaseAddress.ToString());
+                    }
+                    catch (Exception ex)
+                    {
+                        Console.Error.WriteLine($"Orvane: the local server could not start ({ex.Message}); playing offline.");
+                        settings.Offline = true;
+                    }
+                }
+                LocalNotifications.Presenter = notificationsStart.GetAwaiter().GetResult();
+                LocalNotifications.StartDelivery();
+            });
         }
         finally
         {
@@ -136,8 +145,15 @@ public static class Program
             // The loop's main-thread context is still installed here and nobody drains it any more: stop the
             // server off it, or its continuations queue there and the program never exits.
             SynchronizationContext.SetSynchronizationContext(null);
+            // A window that never opened left the server starting: wait for it, then stop it.
+            if (embedded is null && serverStart is not null)
+            {
+                try { if (serverStart.Wait(TimeSpan.FromSeconds(10))) embedded = serverStart.Result; }
+                catch (AggregateException) { }
+            }
             // Off the loop thread: the loop's synchronization context is no longer drained here.
             if (embedded is not null) Task.Run(() => embedded.DisposeAsync().AsTask()).Wait(TimeSpan.FromSeconds(10));
+            if (notificationsStart.Wait(TimeSpan.FromSeconds(3))) notificationsStart.Result?.Dispose();
         }
     }
 }
@@ -145,11 +161,12 @@ public static class Program
 /// <summary>The window, the loop and the renderer of one run.</summary>
 internal sealed class DesktopHost(DesktopOptions options)
 {
-    public int Run(string sceneName)
+    /// <summary>Opens the window, then runs <paramref name="beforeFirstScene"/> and the game from <paramref name="sceneName"/>.</summary>
+    public int Run(string sceneName, Action beforeFirstScene)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep the loop running while minimised: the pause save and the reminders are made in the frames after it.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(540, 960, "Orvane");
         if (!Raylib.IsWindowReady())
         {
@@ -172,8 +189,10 @@ internal sealed class DesktopHost(DesktopOptions options)
         var quitAsked = 0;
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
+        var timings = BenchTimings.FromEnvironment();
         try
         {
+            beforeFirstScene();
             SceneManager.LoadSceneImmediate(sceneName);
             var frame = 0;
             var fps = Screen.TargetFrameRate;
@@ -184,8 +203,20 @@ internal sealed class DesktopHost(DesktopOptions options)
                 FeedInput();
                 var dt = options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime();
                 loop.RunFrame(dt, () => RenderSystem.Build(loop.World, drawList));
-                renderer.Draw(drawList);
-                Present(renderer);
+                // Straight into the window, except for the frame a screenshot is taken of (read from the canvas).
+                if (options.Screenshot is not null && options.Frames is { } last && frame + 1 >= last)
+                {
+                    renderer.Draw(drawList);
+                    Present(renderer);
+                }
+                else
+                {
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Bands);
+                    renderer.DrawToWindow(drawList, Letterbox());
+                    Raylib.EndDrawing();
+                }
+                timings?.FrameShown(SceneManager.ActiveScene.Name);
                 frame++;
                 if (options.Frames is { } n && frame >= n)
                 {
@@ -240,10 +271,13 @@ internal sealed class DesktopHost(DesktopOptions options)
         KeyboardText.Feed(typed.ToString(), erase);
     }
 
+    /// <summary>The window's colour around the letterboxed canvas.</summary>
+    private static readonly Raylib_cs.Color Bands = new(18, 18, 22, 255);
+
     private static void Present(RaylibRenderer renderer)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(18, 18, 22, 255));
+        Raylib.ClearBackground(Bands);
         var src = new Rectangle(0, 0, renderer.Width, -renderer.Height);
         Raylib.DrawTexturePro(renderer.Target.Texture, src, Letterbox(), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndDrawing();

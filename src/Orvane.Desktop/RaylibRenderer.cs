@@ -34,18 +34,53 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public int Height { get; }
     public RenderTexture2D Target { get; }
 
+    /// <summary>Draws the frame into <see cref="Target"/>, the canvas-sized texture (screenshots read it).</summary>
     public void Draw(DrawList list)
     {
-        _frame++;
         Raylib.BeginTextureMode(Target);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _toWindow = null;
+        DrawCommands(list);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Draws the frame straight into the window's own frame, scaled into <paramref name="box"/> (the letterbox):
+    /// no canvas-sized texture is filled and copied again. Call between BeginDrawing and EndDrawing.
+    /// </summary>
+    public void DrawToWindow(DrawList list, Rectangle box)
+    {
+        _toWindow = box;
+        var scale = box.Width / Width;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(box.X, box.Y, 0f);
+        Rlgl.Scalef(scale, scale, 1f);
+        DrawCommands(list);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        _toWindow = null;
+    }
+
+    private Rectangle? _toWindow;
+
+    /// <summary>A clear of the canvas: the whole texture, or the canvas's box in the window.</summary>
+    private void ClearCanvas(Raylib_cs.Color color)
+    {
+        if (_toWindow is null) Raylib.ClearBackground(color);
+        else Raylib.DrawRectangle(0, 0, Width, Height, color);
+    }
+
+    private void DrawCommands(DrawList list)
+    {
+        _frame++;
+        ClearCanvas(Raylib_cs.Color.Black);
         _clips.Clear();
         foreach (var c in list.Commands)
         {
             switch (c.Kind)
             {
                 case DrawKind.Clear:
-                    Raylib.ClearBackground(ToRl(c.Tint));
+                    ClearCanvas(ToRl(c.Tint));
                     break;
                 case DrawKind.Quad:
                     DrawQuad(c);
@@ -63,7 +98,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
         if (_clips.Count > 0) Raylib.EndScissorMode();
-        Raylib.EndTextureMode();
         DropUnused();
     }
 
@@ -72,6 +106,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
         var r = _clips.Peek();
+        if (_toWindow is { } box)
+        {
+            var k = box.Width / Width;
+            r = new Rectangle(box.X + r.X * k, box.Y + r.Y * k, r.Width * k, r.Height * k);
+        }
         // Top-left coordinates like the draw list: raylib turns them into the target's bottom-up scissor itself.
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }

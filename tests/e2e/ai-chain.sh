@@ -69,25 +69,27 @@ shot "$out/ai-loading.png"
 check "loading paper" "$out/ai-loading.png" 40x40+20+200 251 246 238 12
 
 wait_for "MainAI: scene ready" 0 120
-# The lobby shows once the mask has gone: the home tab's Play button (canvas 360, 925) in its colour.
+# The lobby shows once the mask has gone: the home tab's Play button (canvas 360, 870) in its colour.
 wait_for "GameEventTrigger:MASK:HIDDEN" 0 60
 for _ in $(seq 1 100); do
   shot "$data/lobby.png"
-  near "$(mean "$data/lobby.png" 200x40+260+905)" 231 111 81 30 && break
+  near "$(mean "$data/lobby.png" 200x40+260+850)" 231 111 81 30 && break
   sleep 0.3
 done
 cp "$data/lobby.png" "$out/ai-lobby.png"
-check "lobby play button" "$out/ai-lobby.png" 200x40+260+905 231 111 81 30
+check "lobby play button" "$out/ai-lobby.png" 200x40+260+850 231 111 81 30
 
 n=$(seen "AIGameDebugTaps:TASK:")
 hidden=$(seen "GameEventTrigger:MASK:HIDDEN")
-press 360 925
+press 360 870
 wait_for "AIGameDebugTaps:TASK:" "$n" 90
 wait_for "GameEventTrigger:MASK:HIDDEN" "$hidden" 30
 sleep 0.5
 shot "$out/ai-level.png"
 # The task row along the bottom (above the banner) and a picture in the play area (not plain paper).
-check "task row" "$out/ai-level.png" 600x20+60+1152 237 233 225 14
+t=$(mean "$out/ai-level.png" 560x100+20+1030)
+near "$t" 251 246 238 6 && fail "no task icons in the row above the banner ($t)"
+echo "ai-chain: task row shown ($t)"
 m=$(mean "$out/ai-level.png" 600x600+60+300)
 near "$m" 251 246 238 10 && fail "the play area is empty ($m)"
 echo "ai-chain: picture shown ($m)"

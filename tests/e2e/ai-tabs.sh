@@ -113,6 +113,18 @@ key=$(python3 -c "import datetime as d; t=d.date.today(); m=(t.replace(day=1)-d.
 press "$px" "$py"
 save_has "d['UserLevelSave']['ChallengeSave'].get('$key') == 0"
 echo "ai-tabs: the past day $key was opened by the advertisement"
+# A swipe to the right over the month (beside the title, where no cell is) pages one month back.
+month=$(grep "ai-tabs:STATE:" "$log" | tail -1 | sed 's/.*:\([0-9]\{6\}\)[0-9][0-9]$/\1/' | tr -d '\r')
+before=$(python3 -c "import datetime as d; y, m = int('$month'[:4]), int('$month'[4:]); print('%04d%02d' % ((y, m - 1) if m > 1 else (y - 1, 12)))")
+read -r fx fy <<<"$(win 200 432)"
+xdotool mousemove --window "$wid" "$fx" "$fy" sleep 0.2 mousedown 1 sleep 0.1
+for i in $(seq 1 12); do xdotool mousemove --window "$wid" $(( fx + i * 25 )) "$fy" sleep 0.05; done
+xdotool sleep 0.2 mouseup 1
+n=$(seen "ai-tabs:STATE:.*:$before")
+wait_for "ai-tabs:STATE:.*:$before" "$n" 15
+sleep 1
+shot "$out/ai-tabs-calendar-swiped.png"
+echo "ai-tabs: swiped back to $before"
 stop
 
 # ---- shop ----

@@ -52,5 +52,18 @@ public sealed class SvgPicture : IDisposable
         }
     }
 
-    public void Dispose() => _svg.Dispose();
+    /// <summary>Held while the picture is drawn or disposed: a worker may be rastering it while the game lets it go.</summary>
+    internal object Gate { get; } = new();
+
+    internal bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        lock (Gate)
+        {
+            if (IsDisposed) return;
+            IsDisposed = true;
+            _svg.Dispose();
+        }
+    }
 }

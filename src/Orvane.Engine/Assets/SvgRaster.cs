@@ -27,7 +27,8 @@ public static class SvgRaster
     public static int CacheCount { get { lock (_lock) return _cache.Count; } }
 
     /// <summary>How many rasterisations ran (not cache hits); for tests and diagnostics.</summary>
-    public static int RenderCount { get; private set; }
+    public static int RenderCount => Volatile.Read(ref _renderCount);
+    private static int _renderCount;
 
     /// <summary>The picture stretched to exactly width x height pixels; null when the text is no picture.</summary>
     public static Texture2D? Render(string svgText, int width, int height)
@@ -121,7 +122,7 @@ public static class SvgRaster
 
     private static Texture2D Rasterise(SvgPicture picture, int width, int height)
     {
-        RenderCount++;
+        Interlocked.Increment(ref _renderCount);
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var bitmap = new SKBitmap(info);
         using (var canvas = new SKCanvas(bitmap))
@@ -130,7 +131,11 @@ public static class SvgRaster
             var b = picture.Bounds;
             canvas.Scale(width / b.Width, height / b.Height);
             canvas.Translate(-b.Left, -b.Top);
-            canvas.DrawPicture(picture.Picture);
+            lock (picture.Gate)
+            {
+                ObjectDisposedException.ThrowIf(picture.IsDisposed, picture);
+                canvas.DrawPicture(picture.Picture);
+            }
         }
         var top = new byte[width * height * 4];
         var handle = GCHandle.Alloc(top, GCHandleType.Pinned);

@@ -5,7 +5,9 @@ namespace Orvane.Engine.Physics2D;
 /// <summary>A rectangle centred on the offset; rotation and scale of the transform apply.</summary>
 public sealed class BoxCollider2D : Collider2D
 {
-    public Vector2 Size { get; set; } = Vector2.One;
+    private Vector2 _size = Vector2.One;
+
+    public Vector2 Size { get => _size; set { _size = value; ShapeChanged(); } }
 
     internal override Shape2D WorldShape()
     {

@@ -7,7 +7,7 @@ public sealed class CircleCollider2D : Collider2D
 {
     private float _radius = 0.5f;
 
-    public float Radius { get => _radius; set => _radius = Math.Max(0f, value); }
+    public float Radius { get => _radius; set { _radius = Math.Max(0f, value); ShapeChanged(); } }
 
     internal override Shape2D WorldShape()
     {

@@ -11,7 +11,11 @@ public sealed class EdgeCollider2D : Collider2D
     public Vector2[] Points
     {
         get => (Vector2[])_points.Clone();
-        set => _points = value.Length >= 2 ? (Vector2[])value.Clone() : throw new ArgumentException("An edge needs at least two points.");
+        set
+        {
+            _points = value.Length >= 2 ? (Vector2[])value.Clone() : throw new ArgumentException("An edge needs at least two points.");
+            ShapeChanged();
+        }
     }
 
     public int PointCount => _points.Length;

@@ -16,21 +16,36 @@ public static class Physics2D
     public static Collider2D[] OverlapCircleAll(Vector2 point, float radius)
     {
         var result = new List<Collider2D>();
-        foreach (var c in Colliders)
-        {
-            var s = c.WorldShape();
-            if (!NearBounds(s, point, radius)) continue;
-            if (s.Distance(point) <= radius) result.Add(c);
-        }
+        OverlapCircle(point, radius, result);
         return result.ToArray();
+    }
+
+    /// <summary>
+    /// Replaces the contents of <paramref name="results"/> by every collider that overlaps the circle (in the order
+    /// they were switched on) and returns their count; nothing is allocated once the list has room.
+    /// </summary>
+    public static int OverlapCircle(Vector2 point, float radius, List<Collider2D> results)
+    {
+        results.Clear();
+        Physics2DWorld.Of(World.Current).Near(point, radius, results);
+        var kept = 0;
+        for (var i = 0; i < results.Count; i++)
+            if (results[i].Shape.Distance(point) <= radius) results[kept++] = results[i];
+        results.RemoveRange(kept, results.Count - kept);
+        return kept;
     }
 
     /// <summary>The first collider that overlaps the circle, or null.</summary>
     public static Collider2D? OverlapCircle(Vector2 point, float radius) => OverlapCircleAll(point, radius).FirstOrDefault();
 
     /// <summary>Every collider whose shape contains the point.</summary>
-    public static Collider2D[] OverlapPointAll(Vector2 point) =>
-        Colliders.Where(c => c.WorldShape() is var s && NearBounds(s, point, 0f) && s.Contains(point)).ToArray();
+    public static Collider2D[] OverlapPointAll(Vector2 point)
+    {
+        var result = new List<Collider2D>();
+        Physics2DWorld.Of(World.Current).Near(point, 0f, result);
+        result.RemoveAll(c => !c.Shape.Contains(point));
+        return result.ToArray();
+    }
 
     public static Collider2D? OverlapPoint(Vector2 point) => OverlapPointAll(point).FirstOrDefault();
 
@@ -49,7 +64,7 @@ public static class Physics2D
         var hits = new List<RaycastHit2D>();
         foreach (var c in Colliders)
         {
-            if (!c.WorldShape().Raycast(origin, dir, distance, out var t, out var normal)) continue;
+            if (!c.Shape.Raycast(origin, dir, distance, out var t, out var normal)) continue;
             hits.Add(new RaycastHit2D(c, origin + dir * t, normal, t, float.IsPositiveInfinity(distance) ? 0f : t / distance));
         }
         hits.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -77,7 +92,7 @@ public static class Physics2D
         var reach = still ? 0f : distance;
         foreach (var c in Colliders)
         {
-            var s = c.WorldShape();
+            var s = c.Shape;
             // Sphere tracing: step by the free distance until the circle touches the shape.
             var t = 0f;
             var hit = false;
@@ -100,10 +115,4 @@ public static class Physics2D
     /// <summary>Outlines of a picture's opaque parts in sprite space (pivot-relative, at the given pixels per unit).</summary>
     public static List<Vector2[]> PolygonFromAlpha(Texture2D texture, float threshold, float tolerance, Vector2? pivot = null, float pixelsPerUnit = 100f) =>
         PolygonOutline.FromSprite(new Sprite(texture, pivot: pivot ?? new Vector2(0.5f, 0.5f), pixelsPerUnit: pixelsPerUnit), threshold, tolerance);
-
-    private static bool NearBounds(Shape2D s, Vector2 p, float r)
-    {
-        var b = s.Bounds;
-        return p.X >= b.XMin - r && p.X <= b.XMax + r && p.Y >= b.YMin - r && p.Y <= b.YMax + r;
-    }
 }

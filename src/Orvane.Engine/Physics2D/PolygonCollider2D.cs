@@ -31,6 +31,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         while (_paths.Count <= index) _paths.Add(Array.Empty<Vector2>());
         _paths[index] = points.ToArray();
+        ShapeChanged();
     }
 
     /// <summary>Changes the number of outlines (new ones are empty).</summary>
@@ -38,6 +39,7 @@ public sealed class PolygonCollider2D : Collider2D
     {
         if (count < _paths.Count) _paths.RemoveRange(count, _paths.Count - count);
         while (_paths.Count < count) _paths.Add(Array.Empty<Vector2>());
+        ShapeChanged();
     }
 
     /// <summary>Replaces the outlines by the traced alpha outline of a sprite (in its local units).</summary>
@@ -49,6 +51,7 @@ public sealed class PolygonCollider2D : Collider2D
             _spriteShapes.AddOrUpdate(sprite, paths);
         }
         _paths = paths.Select(p => p).ToList();
+        ShapeChanged();
     }
 
     protected override void Awake()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Orvane.Engine.Core;
+using Orvane.Engine.Scene;
 
 namespace Orvane.Engine.Rendering;
 
@@ -43,6 +44,42 @@ public sealed class SpriteRenderer : Renderer
         };
     }
 
+    // A sharper raster of the vector picture for a close zoom, made on a worker: no frame waits for one, the
+    // current raster shows until it is ready.
+    [CloneIgnore] private Sprite? _zoomFor;
+    [CloneIgnore] private Texture2D? _zoomed;
+    [CloneIgnore] private Task<Texture2D>? _zooming;
+
+    /// <summary>The texture to draw for a vector picture <paramref name="onScreen"/> pixels long on screen.</summary>
+    private Texture2D Zoomed(Assets.SvgPicture vector, Texture2D texture, float onScreen)
+    {
+        if (!ReferenceEquals(_zoomFor, Sprite)) { _zoomFor = Sprite; _zoomed = null; _zooming = null; }
+        if (_zooming is { IsCompleted: true } done)
+        {
+            if (done.IsCompletedSuccessfully) _zoomed = done.Result;
+            _zooming = null;
+        }
+        // A vector picture drawn much larger than its raster is rastered again near the on-screen size.
+        var rasterSide = Math.Max(texture.Width, texture.Height);
+        var side = onScreen > rasterSide * 1.25f
+            ? Math.Min(MaxVectorRaster, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(onScreen)))
+            : 0;
+        if (side <= rasterSide)
+        {
+            _zoomed = null;
+            return texture;
+        }
+        var have = _zoomed is null ? rasterSide : Math.Max(_zoomed.Width, _zoomed.Height);
+        if (have != side && _zooming is null)
+        {
+            var k = side / (float)rasterSide;
+            var w = Math.Max(1, (int)MathF.Round(texture.Width * k));
+            var h = Math.Max(1, (int)MathF.Round(texture.Height * k));
+            _zooming = Task.Run(() => Assets.SvgRaster.Render(vector, w, h));
+        }
+        return _zoomed ?? texture;
+    }
+
     internal override void Emit(Camera camera, DrawList list)
     {
         if (Sprite is null) return;
@@ -56,21 +93,7 @@ public sealed class SpriteRenderer : Renderer
         var p2 = camera.WorldToDraw(Vector3.Transform(new Vector3(b.XMax, b.YMax, 0), m));
         var p3 = camera.WorldToDraw(Vector3.Transform(new Vector3(b.XMin, b.YMax, 0), m));
         var texture = Sprite.Texture;
-        if (Sprite.Vector is { } vector)
-        {
-            // A vector picture drawn much larger than its raster is rastered again near the on-screen size.
-            var onScreen = MathF.Max(Vector2.Distance(p0, p1), Vector2.Distance(p1, p2));
-            var rasterSide = Math.Max(texture.Width, texture.Height);
-            if (onScreen > rasterSide * 1.25f)
-            {
-                var side = Math.Min(MaxVectorRaster, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(onScreen)));
-                if (side > rasterSide)
-                {
-                    var k = side / (float)rasterSide;
-                    texture = Assets.SvgRaster.Render(vector, Math.Max(1, (int)MathF.Round(texture.Width * k)), Math.Max(1, (int)MathF.Round(texture.Height * k)));
-                }
-            }
-        }
+        if (Sprite.Vector is { } vector) texture = Zoomed(vector, texture, MathF.Max(Vector2.Distance(p0, p1), Vector2.Distance(p1, p2)));
         list.AddQuad(texture, p0, p1, p2, p3, uv, Tinted(Color), Label ?? SceneObject.Name);
     }
 }

@@ -12,15 +12,33 @@ public class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Every change of a local transform or a parent takes the next value of one clock, so a world-space cache
+    // (a collider's shape) stays good while no transform on its way to the root changed after it was made.
+    private static long _changeClock;
+    [CloneIgnore] private long _changedAt = Interlocked.Increment(ref _changeClock);
+
+    /// <summary>The clock's value now: a cache made now is stale once <see cref="ChangedSince"/> says so.</summary>
+    internal static long ChangeClock => Interlocked.Read(ref _changeClock);
+
+    /// <summary>Whether this transform or one above it changed after the clock read <paramref name="clock"/>.</summary>
+    internal bool ChangedSince(long clock)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+            if (t._changedAt > clock) return true;
+        return false;
+    }
+
+    private void Touch() => _changedAt = Interlocked.Increment(ref _changeClock);
+
     public Transform? Parent
     {
         get => _parent is { _destroyed: false } ? _parent : null;
         set => SetParent(value, true);
     }
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; OnTransformChanged(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); OnTransformChanged(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; OnTransformChanged(); } }
+    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); OnTransformChanged(); } }
+    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); OnTransformChanged(); } }
+    public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); OnTransformChanged(); } }
 
     /// <summary>Local rotation as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles { get => MathUtil.ToEuler(_localRotation); set => LocalRotation = MathUtil.Euler(value); }
@@ -33,11 +51,19 @@ public class Transform : Component
     {
         get
         {
+            // Kept until this transform or one above it changes: most objects stand still from frame to frame.
+            if (_worldMatrixAt >= 0 && !ChangedSince(_worldMatrixAt)) return _worldMatrix;
+            var at = ChangeClock;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             var p = Parent;
-            return p is null ? local : local * p.LocalToWorldMatrix;
+            _worldMatrix = p is null ? local : local * p.LocalToWorldMatrix;
+            _worldMatrixAt = at;
+            return _worldMatrix;
         }
     }
+
+    [CloneIgnore] private Matrix4x4 _worldMatrix;
+    [CloneIgnore] private long _worldMatrixAt = -1;
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
 
@@ -194,6 +220,7 @@ public class Transform : Component
 
         DetachFromParentList();
         _parent = parent;
+        Touch();
         if (parent is null)
         {
             SceneObject.Scene?.RootList.Add(this);
@@ -236,5 +263,6 @@ public class Transform : Component
         _localPosition = other._localPosition;
         _localRotation = other._localRotation;
         _localScale = other._localScale;
+        Touch();
     }
 }

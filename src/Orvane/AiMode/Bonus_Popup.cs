@@ -165,6 +165,7 @@ public class Bonus_Popup : Popup
 
     private void SetButtons(bool on)
     {
+        Log.Info("Bonus_Popup:BUTTONS:" + (on ? "ON" : "OFF"));
         if (Play is not null) Play.Interactable = on;
         if (Skip is not null) Skip.Interactable = on;
     }
@@ -183,6 +184,7 @@ public class Bonus_Popup : Popup
             var copy = data.Clone();
             copy.levelType = AILevelType.Bouns;
             copy.OtherData = id;
+            Log.Info("Bonus_Popup:START:" + id);
             EventControl.SendEvent(new TriggerStartGameByData { Data = copy });
         }, true);
     }

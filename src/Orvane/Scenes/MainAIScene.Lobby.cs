@@ -18,7 +18,7 @@ public static partial class MainAIScene
         ("TabShop", "AI_Tab_Shop"), ("TabHome", "Home"), ("TabChallenge", "AI_Tab_Daily"), ("TabCollect", "Puzzle_TabCollection"),
     ];
 
-    private static void BuildLobby(RectTransform pageRoot)
+    internal static void BuildLobby(RectTransform pageRoot)
     {
         var rt = Stretch("PageLobby", pageRoot);
         rt.SceneObject.SetActive(false);
@@ -64,7 +64,7 @@ public static partial class MainAIScene
 
         var open = Stretch("UnLock", rt);
         var normal = Stretch("Normal", open);
-        Panel(normal, Paper, Frame()).RaycastTarget = false;
+        Panel(normal, Color.White, Frame()).RaycastTarget = false;
         Localized(Stretch("Caption", normal), tag, 28, Ink, TextAnchor.MiddleCenter, bold: true);
         var selected = Stretch("Select", open);
         Panel(selected, Accent, Frame()).RaycastTarget = false;
@@ -114,7 +114,7 @@ public static partial class MainAIScene
 
     // ---- popups ----
 
-    private static void BuildPopups(Transform canvas, RectTransform popups)
+    internal static void BuildPopups(Transform canvas, RectTransform popups)
     {
         var o = new SceneObject("PopupManager", canvas);
         o.SetActive(false);

@@ -146,6 +146,73 @@ public sealed class Physics2DTests : IDisposable
         Assert.Null(P.OverlapPoint(new Vector2(0.5f, 0.5f)));
     }
 
+    [Fact]
+    public void Cached_shapes_follow_a_moved_parent_a_reparenting_and_a_changed_shape()
+    {
+        // A 10 x 10 field of circles spreads them over many cells of the broad phase.
+        var field = new SceneObject("field");
+        var circles = new List<CircleCollider2D>();
+        for (var y = 0; y < 10; y++)
+            for (var x = 0; x < 10; x++)
+            {
+                var o = new SceneObject($"c{x}_{y}", field.Transform);
+                o.Transform.LocalPosition = new Vector3(x * 3, y * 3, 0);
+                circles.Add(o.AddComponent<CircleCollider2D>());
+            }
+        var probe = circles[55]; // at (15, 15)
+        Assert.Equal(new Collider2D[] { probe }, P.OverlapCircleAll(new Vector2(15, 15), 0.1f));
+
+        field.Transform.LocalPosition = new Vector3(100, 0, 0);
+        Assert.Empty(P.OverlapCircleAll(new Vector2(15, 15), 0.1f));
+        Assert.Equal(new Collider2D[] { probe }, P.OverlapCircleAll(new Vector2(115, 15), 0.1f));
+
+        field.Transform.LocalScale = new Vector3(2, 2, 1);
+        Assert.Equal(new Collider2D[] { probe }, P.OverlapCircleAll(new Vector2(130, 30), 0.1f));
+
+        var other = new SceneObject("other");
+        other.Transform.Position = new Vector3(-50, 0, 0);
+        probe.Transform.SetParent(other.Transform, worldPositionStays: false);
+        probe.Transform.LocalPosition = Vector3.Zero;
+        Assert.Empty(P.OverlapCircleAll(new Vector2(130, 30), 0.1f));
+        Assert.Equal(new Collider2D[] { probe }, P.OverlapCircleAll(new Vector2(-50, 0), 0.1f));
+
+        probe.Offset = new Vector2(0, 20);
+        Assert.Empty(P.OverlapCircleAll(new Vector2(-50, 0), 0.1f));
+        probe.Radius = 5f;
+        Assert.Equal(new Collider2D[] { probe }, P.OverlapCircleAll(new Vector2(-50, 16), 0.1f));
+    }
+
+    [Fact]
+    public void Hits_from_several_cells_come_in_the_order_the_colliders_were_switched_on()
+    {
+        var spread = new List<BoxCollider2D>();
+        for (var i = 0; i < 40; i++) spread.Add(Make<BoxCollider2D>($"b{i}", new Vector3(i * 2, 0, 0)));
+        var wide = Make<BoxCollider2D>("wide", new Vector3(5, 0, 0));
+        wide.Size = new Vector2(12, 1);
+        spread[3].Enabled = false;
+        spread[3].Enabled = true; // switched on again: now after "wide"
+
+        var hits = P.OverlapCircleAll(new Vector2(5, 0), 2.2f);
+
+        Assert.Equal(new Collider2D[] { spread[2], wide, spread[3] }, hits);
+    }
+
+    [Fact]
+    public void A_repeated_overlap_query_into_a_list_allocates_nothing()
+    {
+        for (var i = 0; i < 200; i++) Make<CircleCollider2D>($"c{i}", new Vector3(i % 20, i / 20, 0));
+        var results = new List<Collider2D>(16);
+        var point = new Vector2(7, 4);
+        for (var i = 0; i < 10; i++) global::Orvane.Engine.Physics2D.Physics2D.OverlapCircle(point, 0.6f, results);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) global::Orvane.Engine.Physics2D.Physics2D.OverlapCircle(point, 0.6f, results);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5, results.Count); // (7, 4) and its four neighbours one unit away
+        Assert.Equal(0, allocated);
+    }
+
     private static class P
     {
         public static Collider2D[] OverlapCircleAll(Vector2 p, float r) => global::Orvane.Engine.Physics2D.Physics2D.OverlapCircleAll(p, r);

@@ -147,7 +147,7 @@ public sealed class WorldRenderingTests : IDisposable
     }
 
     [Fact]
-    public void A_vector_sprite_drawn_large_is_rastered_again_near_its_screen_size()
+    public void A_vector_sprite_drawn_large_is_rastered_again_near_its_screen_size_off_the_frame()
     {
         SvgRaster.ClearCache();
         _camera.OrthographicSize = 10f; // 64 pixels per unit
@@ -159,7 +159,15 @@ public sealed class WorldRenderingTests : IDisposable
         Assert.Same(sprite.Texture, _host.Draw().Labelled("pic").Single().Texture);
 
         o.Transform.LocalScale = new Vector3(8, 8, 1); // 0.64 units * 8 * 64 px = 328 px on screen
-        var tex = _host.Draw().Labelled("pic").Single().Texture!;
-        Assert.Equal((512, 256), (tex.Width, tex.Height));
+        // The frame never waits for the sharper raster: the old one shows until a worker has made it.
+        Texture2D Drawn() => _host.Draw().Labelled("pic").Single().Texture!;
+        var first = Drawn();
+        Assert.True(ReferenceEquals(first, sprite.Texture) || first.Width == 512);
+        Texture2D? tex = null;
+        Assert.True(SpinWait.SpinUntil(() => (tex = Drawn()).Width == 512, TimeSpan.FromSeconds(30)), "no sharper raster came");
+        Assert.Equal((512, 256), (tex!.Width, tex.Height));
+
+        o.Transform.LocalScale = Vector3.One;
+        Assert.Same(sprite.Texture, Drawn());
     }
 }

@@ -149,6 +149,7 @@ public class AIUIGameControl : GameBehaviour
             mag.LocalPosition = new Vector3(r.XMax - mag.Rect.Width, r.YMax - mag.Rect.Height, 0);
             AIGameMagnifier.SetActive(data.IsScan);
         }
+        if (data.IsScan) Perspective_Popup.TryShow();
     }
 
     public void OnAIGameComplete(AIGameComplete e)
@@ -232,6 +233,17 @@ public class AIUIGameControl : GameBehaviour
             GameRestartCount = 0;
             if (CanvasGroupComplete is { } c) c.BlocksRaycasts = c.Interactable = true;
             Log.Info("AIUIGameControl:COMPLETE:SHOWN:" + data.levelID);
+            // The offers each wait until no other popup is open.
+            switch (data.levelType)
+            {
+                case AILevelType.Normal:
+                    RateUs_Popup.TryShowFirstBonueNormal();
+                    Bonus_Popup.TryShow();
+                    break;
+                case AILevelType.Bouns:
+                    RateUs_Popup.TryShowFirstBonue();
+                    break;
+            }
         });
     }
 

@@ -51,6 +51,8 @@ public class PageChallenge : GameBehaviour
         pager.SizeDelta = new Vector2(0, 470);
         pager.AnchoredPosition = new Vector2(0, -310);
         pager.SceneObject.AddComponent<RectMask2D>();
+        // Swipes between the day cells page too.
+        Panel(pager, Color.Clear);
         var scroll = pager.SceneObject.AddComponent<ScrollRect>();
         scroll.Vertical = false;
         scroll.Viewport = pager;

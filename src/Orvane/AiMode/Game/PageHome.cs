@@ -42,15 +42,15 @@ public class PageHome : GameBehaviour
             Ink, bold: true);
         title.thisText!.RaycastTarget = false;
 
-        var card = Centred("PictureCard", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 30), new Vector2(580, 560));
+        var card = Centred("PictureCard", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 50), new Vector2(540, 520));
         Panel(card, Color.White, Frame()).RaycastTarget = false;
-        var holder = Centred("ImageHolder", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(552, 532));
+        var holder = Centred("ImageHolder", card, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(512, 492));
         holder.SceneObject.AddComponent<RectMask2D>();
         CanvasGroupImage = holder.SceneObject.AddComponent<CanvasGroup>();
-        var show = Centred("MainShow", holder, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(552, 552));
+        var show = Centred("MainShow", holder, new Vector2(0.5f, 0.5f), new Vector2(0, 0), new Vector2(512, 512));
         MainShow = show.SceneObject.AddComponent<ImageAutoBlock>();
 
-        var play = Centred("Play", rt, new Vector2(0.5f, 0f), new Vector2(0, 95), new Vector2(360, 110));
+        var play = Centred("Play", rt, new Vector2(0.5f, 0f), new Vector2(0, 150), new Vector2(360, 110));
         Play = UiKit.Button(play, "Play", Accent, Color.White);
         var level = Formatted(Centred("TextPlayLevelSmall", play, new Vector2(0.5f, 0f), new Vector2(0, -26), new Vector2(360, 36)), "Level_Number", 22,
             Muted);
@@ -64,6 +64,7 @@ public class PageHome : GameBehaviour
         loading.SceneObject.SetActive(false);
         var start = play.SceneObject.AddComponent<BtnStartNowLevel>();
         start.Loading = loading.SceneObject;
+        start.UpdateState();
     }
 
     private bool _started;

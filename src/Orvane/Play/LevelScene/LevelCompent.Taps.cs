@@ -15,6 +15,10 @@ public partial class LevelCompent
     /// <summary>The tap circle's radius as a share of the camera's orthographic size.</summary>
     public const float TapRadiusRate = 0.05f;
 
+    // Kept between taps: a tap allocates nothing of its own.
+    [CloneIgnore] private readonly List<Collider2D> _tapHits = new();
+    [CloneIgnore] private readonly List<Transform> _tapCandidates = new();
+
     /// <summary>Tap of the touch controller, in screen pixels. Double and long taps are ordinary taps.</summary>
     public void OnInputClick(Vector3 clickPosition, bool isDoubleClick, bool isLongTap)
     {
@@ -27,8 +31,10 @@ public partial class LevelCompent
         var ortho = cam.OrthographicSize;
         var isScale = LevelData.levelType == LevelType.Scale;
 
-        var candidates = new List<Transform>();
-        foreach (var hit in Physics2D.OverlapCircleAll(point, TapRadiusRate * ortho))
+        var candidates = _tapCandidates;
+        candidates.Clear();
+        Physics2D.OverlapCircle(point, TapRadiusRate * ortho, _tapHits);
+        foreach (var hit in _tapHits)
         {
             if (hit.SceneObject.GetComponent<SpriteItem>() is not { } item) continue;
             // Zoom-in levels: a small piece counts only once the camera is close enough to see it.
@@ -63,17 +69,25 @@ public partial class LevelCompent
     public void CheckItemOnclick(List<Transform> items, Vector2 clickPos, out string? target, out Transform? hitItem)
     {
         var tasks = LevelData.taskConfig.taskItems;
-        var taskHits = new List<(Transform Item, string Key, int Index)>();
+        // The earliest task wins; among one task's items, the first hit.
+        Transform? firstItem = null;
+        string? firstKey = null;
+        var firstIndex = int.MaxValue;
         foreach (var item in items)
         {
             if (!TaskItems.TryGetValue(item.SceneObject.Name, out var key)) continue;
-            taskHits.Add((item, key, tasks.FindIndex(t => t.descriptionKey == key)));
+            var index = -1;
+            for (var t = 0; t < tasks.Count; t++)
+                if (tasks[t].descriptionKey == key) { index = t; break; }
+            if (firstItem is not null && index >= firstIndex) continue;
+            firstItem = item;
+            firstKey = key;
+            firstIndex = index;
         }
-        if (taskHits.Count > 0)
+        if (firstItem is not null)
         {
-            var first = taskHits.OrderBy(h => h.Index).First();
-            hitItem = first.Item;
-            target = first.Key;
+            hitItem = firstItem;
+            target = firstKey;
             return;
         }
         target = null;

@@ -1,5 +1,6 @@
 using Orvane.AI;
 using Orvane.Engine.Ads;
+using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 
 namespace Orvane.Tests.AiMode.Game;
@@ -57,6 +58,23 @@ public sealed class CalendarPanelTests : IDisposable
         Assert.True(c.CalendarUI.BtnRigt.SceneObject.ActiveSelf);
         c.PageScrollRelative(-1, false);
         Assert.Equal(0, c.ListMonthIndex);
+    }
+
+    [Fact]
+    public void A_swipe_to_the_right_pages_to_the_month_before()
+    {
+        var c = Open();
+        // From the gap below the last week, where no cell is.
+        var pager = ((Engine.UI.RectTransform)c.pageView!.Transform).WorldRect;
+        var from = new System.Numerics.Vector2(pager.X + 100, pager.Y + 20);
+        _w.World.Net.Host.Drag(from, from + new System.Numerics.Vector2(400, 0), frames: 20);
+        _w.World.Net.Host.Step(90);
+        Assert.Equal(1, c.ListMonthIndex);
+        Assert.Equal("July", c.CurMonth!.MonthText!.txtTag);
+        Assert.True(c.CalendarUI!.BtnRigt!.SceneObject.ActiveSelf);
+        // The month now in view is July: its middle sits in the pager's middle.
+        var page = ((Engine.UI.RectTransform)c.CurMonth.Transform).WorldRect.Center;
+        Assert.InRange(page.X, 350, 370);
     }
 
     [Fact]

@@ -1,0 +1,68 @@
+using System.Diagnostics;
+using Orvane.Engine.Core;
+
+namespace Orvane.Desktop;
+
+/// <summary>
+/// Timing lines for the benchmark program, printed only when ORVANE_BENCH_TIMINGS=1: the first frame shown, the
+/// longest frame from the loading screen to the lobby, and the cost of a frame once the window has settled.
+/// </summary>
+internal sealed class BenchTimings
+{
+    public const int WarmFrames = 120;
+    public const int MeasuredFrames = 300;
+
+    private readonly Stopwatch _frameClock = new();
+    private int _frames;
+    private double _longestLoadingMs;
+    private bool _lobbyShown;
+    private TimeSpan _processCpuAt;
+    private TimeSpan _mainCpuAt;
+    private long _wallAt;
+
+    public static BenchTimings? FromEnvironment() =>
+        Environment.GetEnvironmentVariable("ORVANE_BENCH_TIMINGS") == "1" ? new BenchTimings() : null;
+
+    /// <summary>Called after each frame reached the window, with the scene then active.</summary>
+    public void FrameShown(string scene)
+    {
+        _frames++;
+        if (_frames == 1)
+        {
+            Print("first_frame");
+            _frameClock.Restart();
+            return;
+        }
+        var ms = _frameClock.Elapsed.TotalMilliseconds;
+        _frameClock.Restart();
+        if (!_lobbyShown)
+        {
+            _longestLoadingMs = Math.Max(_longestLoadingMs, ms);
+            if (scene == Main2Scene.Name)
+            {
+                _lobbyShown = true;
+                Print($"loading_longest_frame_ms {_longestLoadingMs:0.###}");
+            }
+        }
+        if (_frames == WarmFrames)
+        {
+            _processCpuAt = Process.GetCurrentProcess().TotalProcessorTime;
+            _mainCpuAt = ThreadCpuTime.Now;
+            _wallAt = Stopwatch.GetTimestamp();
+        }
+        else if (_frames == WarmFrames + MeasuredFrames)
+        {
+            var process = Process.GetCurrentProcess();
+            var cpu = (process.TotalProcessorTime - _processCpuAt).TotalMilliseconds / MeasuredFrames;
+            var main = (ThreadCpuTime.Now - _mainCpuAt).TotalMilliseconds / MeasuredFrames;
+            var fps = MeasuredFrames / Stopwatch.GetElapsedTime(_wallAt).TotalSeconds;
+            Print($"frame_cpu_ms {cpu:0.###} main_ms {main:0.###} fps {fps:0.#} peak_mib {process.PeakWorkingSet64 / 1048576.0:0.#}");
+        }
+    }
+
+    private static void Print(string line)
+    {
+        Console.Out.WriteLine("bench: " + line);
+        Console.Out.Flush();
+    }
+}
