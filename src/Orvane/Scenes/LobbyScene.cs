@@ -347,7 +347,8 @@ public static class LobbyScene
     {
         var rt = Stretch("Message_Popup", parent);
         var root = rt.SceneObject;
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(560, 120));
+        // Low on the screen, below the cards of the popups it answers (the postcard's Share and Save), over the tabs.
+        var card = Centred("Card", rt, new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(560, 120));
         Panel(card, Ink, Frame()).RaycastTarget = false;
         var popup = root.AddComponent<Message_Popup>();
         var textRect = Stretch("TextContent", card);

@@ -103,6 +103,45 @@ public sealed class LocalNotificationsTests : IDisposable
         Assert.True(manager.IsTodayLogged());
     }
 
+    [Theory]
+    // Wednesday 2026-12-23 10:00. Progress stored for today (-1: none), scheduler, hour, then the one-shot row (0: none)
+    // and the rows of the weekly reminders. Rows count from 1 by the weekday the reminder fires (Wednesday +2).
+    [InlineData(-1, "join", 12f, 0, new int[0])]
+    [InlineData(1, "join", 12f, 3, new int[0])]
+    [InlineData(3, "join", 12f, 0, new int[0])]
+    [InlineData(1, "join", 9f, 0, new int[0])]
+    [InlineData(3, "complete", 12f, 3, new int[0])]
+    [InlineData(2, "complete", 12f, 0, new int[0])]
+    [InlineData(-1, "unjoin", 12f, 3, new[] { 4, 5 })]
+    [InlineData(0, "unjoin", 12f, 0, new[] { 4, 5 })]
+    [InlineData(-1, "unjoin", 9f, 0, new[] { 4, 5 })]
+    public void The_challenge_reminders_follow_todays_challenge(int progress, string scheduler, float hours, int oneShotRow, int[] weeklyRows)
+    {
+        var today = new DateTime(2026, 12, 23, 10, 0, 0);
+        var days = progress < 0 ? "" : "\"" + ChallengeCalendar.DayKey(today) + "\":" + progress;
+        _data.WriteSave("{\"GameMainSave\":{\"ChallengeGame\":{\"ChallengeDate\":{" + days + "}}}}");
+        SaveStatic.InitSave();
+        SaveStatic.Load(new GameMainSave()); // the game root holds it live
+        new SceneObject("Challenges").AddComponent<ChallengeManager>();
+        var manager = Start(today, Table());
+
+        manager.BeginHandleNotifications();
+        switch (scheduler)
+        {
+            case "join": manager.SendJoinChallengeClock(hours, 1, 2); break;
+            case "complete": manager.SendCompleteChallengeClock(hours, 1, 2); break;
+            default: manager.SendDailyUnJoinChallengeClock(hours, 1, 2); break;
+        }
+        manager.EndHandleNotifications();
+
+        var delay = (int)(hours * 60) - 600;
+        var oneShots = LocalNotifications.Pending.Where(p => p.Interval == TimeSpan.Zero).ToList();
+        if (oneShotRow == 0) Assert.Empty(oneShots);
+        else Assert.Equal(("t" + oneShotRow, TimeSpan.FromMinutes(delay)), (Assert.Single(oneShots).Title, oneShots[0].DueUtc - Instant));
+        Assert.Equal(weeklyRows.Select((row, i) => ("t" + row, TimeSpan.FromMinutes(delay + 1440 * (i + 1)))),
+            LocalNotifications.Pending.Where(p => p.Interval > TimeSpan.Zero).OrderBy(p => p.DueUtc).Select(p => (p.Title, p.DueUtc - Instant)));
+    }
+
     public static TheoryData<string, string> BrokenTables => new()
     {
         { "39", "it holds 39 rows" },

@@ -197,5 +197,35 @@ public class LocalNotificationsManager : SingletonComponent<LocalNotificationsMa
         }
     }
 
+    public void SendJoinChallengeClock(float hours, int fromId, int num)
+    {
+        var delay = (int)(hours * 60) - MinuteOfDay();
+        if (IsTodayJoinChallenge() && !IsTodayCompleteChallenge() && delay > 0) SendDelay(GetItemById(fromId + GetWeekdayOffset(delay)), delay);
+    }
+
+    public void SendCompleteChallengeClock(float hours, int fromId, int num)
+    {
+        var delay = (int)(hours * 60) - MinuteOfDay();
+        if (delay > 0 && IsTodayCompleteChallenge()) SendDelay(GetItemById(fromId + GetWeekdayOffset(delay)), delay);
+    }
+
+    public void SendDailyUnJoinChallengeClock(float hours, int fromId, int num)
+    {
+        var delay = (int)(hours * 60) - MinuteOfDay();
+        if (delay > 0 && !IsTodayJoinChallenge()) SendDelay(GetItemById(fromId + GetWeekdayOffset(delay)), delay);
+        for (var i = 0; i < num; i++)
+        {
+            var d = delay + MinsPerDay * (i + 1);
+            SendRepeat(GetItemById(fromId + GetWeekdayOffset(d)), d, IntervalType.Week);
+        }
+    }
+
+    // Without the challenge calendar in the scene nothing counts as joined or completed.
+    private static ChallengeManager? Challenges => ChallengeManager.Exists() ? ChallengeManager.Instance : null;
+
+    public bool IsTodayJoinChallenge() => Challenges?.IsChallengeUnlock(LocalNow()) == true;
+
+    public bool IsTodayCompleteChallenge() => Challenges?.GetChallengeCompleteLevels(LocalNow()) == 3;
+
     public bool HasHint() => AppManager.GetTotalHintsNum() > 0;
 }
