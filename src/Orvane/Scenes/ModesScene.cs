@@ -467,8 +467,8 @@ public static class ModesScene
         var icon = Panel(Centred("Icon", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(44, 44)), Color.White);
         icon.Sprite = Arrow();
         icon.RaycastTarget = false;
-        // The arrow sprite points up and to the right; turned to point left or right.
-        icon.Transform.LocalEulerAngles = new Vector3(0, 0, 40f - turn);
+        // The arrow sprite points up and to the left (140 degrees); turned to point left (180) or right (0).
+        icon.Transform.LocalEulerAngles = new Vector3(0, 0, turn - 140f);
         return button;
     }
 
