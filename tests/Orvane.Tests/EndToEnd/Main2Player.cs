@@ -100,6 +100,8 @@ internal sealed class Main2Player
     private static bool Reaches(Vector2 at, Transform target)
     {
         var hits = EventSystem.RaycastAll(at);
+        // The spotlight tip lets a tap on its button through.
+        if (hits.Count > 0 && hits[0].SceneObject?.GetComponent<GameTip_Popup.RayCastMask>() is { } mask && ReferenceEquals(mask.Target?.Transform, target)) return true;
         for (var t = hits.Count > 0 ? hits[0].SceneObject?.Transform : null; t is not null; t = t.Parent)
             if (ReferenceEquals(t, target)) return true;
         return false;
