@@ -18,17 +18,25 @@ public sealed class HintButtonTests
     private static (ChallengeAndLargeWorld W, LevelCompent Level, BtnTips Button) Level(bool adFills = true, int hints = 2)
     {
         var w = new ChallengeAndLargeWorld(Today);
-        if (!adFills) AdNetwork.Current.Script.SetFill(AdFormat.Rewarded, false);
-        w.StartAds();
-        GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
-        GuideControl.CompleteGuide(GamePage.FreeHintGuide);
-        PlayerData.TotalHintsNum = hints;
-        w.Player.Press("NormalPage", "BtnPlay");
-        var game = w.Mode<NormalGame>();
-        Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 600));
-        var level = game.CurrentLevel!;
-        w.WaitPlayable(level);
-        return (w, level, w.Page.BtnHint!);
+        try
+        {
+            if (!adFills) AdNetwork.Current.Script.SetFill(AdFormat.Rewarded, false);
+            w.StartAds();
+            GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
+            GuideControl.CompleteGuide(GamePage.FreeHintGuide);
+            PlayerData.TotalHintsNum = hints;
+            w.Player.Press("NormalPage", "BtnPlay");
+            var game = w.Mode<NormalGame>();
+            Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 600));
+            var level = game.CurrentLevel!;
+            w.WaitPlayable(level);
+            return (w, level, w.Page.BtnHint!);
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
     }
 
     [Theory]

@@ -63,15 +63,24 @@ public sealed class LivesAndTimeTests
     private static (ChallengeAndLargeWorld W, StateTime Clock, LevelCompent Level) TimedLevel()
     {
         var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(TabOpen));
-        w.Player.Press("ModeTabs", "BtnChallenge");
-        w.Player.WaitPage<ChallengePage>();
-        w.Player.Press("ChallengePage", "BtnPlay");
-        var game = w.Mode<ChallengeGame>();
-        Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
-        var level = game.CurrentLevel!;
-        w.WaitPlayable(level);
-        var clock = Assert.IsType<StateTime>(w.Page.GameMain);
-        return (w, clock, level);
+        try
+        {
+            w.Player.Press("ModeTabs", "BtnChallenge");
+            w.Player.WaitPage<ChallengePage>();
+            w.Player.StartChallenge();
+            var game = w.Mode<ChallengeGame>();
+            Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
+            var level = game.CurrentLevel!;
+            w.WaitPlayable(level);
+            var clock = Assert.IsType<StateTime>(w.Page.GameMain);
+            return (w, clock, level);
+        }
+        catch
+        {
+            // A world that failed to reach its level must not outlive the test.
+            w.Dispose();
+            throw;
+        }
     }
 
     private static int Count(LogCapture log, string text) => Regex.Matches(log.ToString(), Regex.Escape(text)).Count;

@@ -18,13 +18,21 @@ public sealed class PlayPopupTests
     private static ChallengeAndLargeWorld InLevel()
     {
         var w = new ChallengeAndLargeWorld(Today);
-        GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
-        GuideControl.CompleteGuide(GamePage.FreeHintGuide);
-        w.Player.Press("NormalPage", "BtnPlay");
-        var game = w.Mode<NormalGame>();
-        Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 600));
-        w.WaitPlayable(game.CurrentLevel!);
-        return w;
+        try
+        {
+            GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
+            GuideControl.CompleteGuide(GamePage.FreeHintGuide);
+            w.Player.Press("NormalPage", "BtnPlay");
+            var game = w.Mode<NormalGame>();
+            Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 600));
+            w.WaitPlayable(game.CurrentLevel!);
+            return w;
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
     }
 
     private static void Back(ChallengeAndLargeWorld w)

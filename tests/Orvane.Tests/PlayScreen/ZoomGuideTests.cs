@@ -20,15 +20,23 @@ public sealed class ZoomGuideTests
     private static (ChallengeAndLargeWorld W, LevelCompent Level, ScaleGuidLoop Loop) ZoomLevel()
     {
         var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(AtZoomLevel));
-        GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
-        w.Player.Press("NormalPage", "BtnPlay");
-        var game = w.Mode<NormalGame>();
-        Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 600));
-        var level = game.CurrentLevel!;
-        Assert.Equal(LevelType.Scale, level.LevelData.levelType);
-        w.WaitPlayable(level);
-        var loop = w.Page.SceneObject.GetComponentInChildren<ScaleGuidLoop>(includeInactive: true)!;
-        return (w, level, loop);
+        try
+        {
+            GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
+            w.Player.Press("NormalPage", "BtnPlay");
+            var game = w.Mode<NormalGame>();
+            Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 600));
+            var level = game.CurrentLevel!;
+            Assert.Equal(LevelType.Scale, level.LevelData.levelType);
+            w.WaitPlayable(level);
+            var loop = w.Page.SceneObject.GetComponentInChildren<ScaleGuidLoop>(includeInactive: true)!;
+            return (w, level, loop);
+        }
+        catch
+        {
+            w.Dispose();
+            throw;
+        }
     }
 
     private static double Now => Time.GameTimeAsDouble;
