@@ -88,7 +88,7 @@ wait_for "BI::View::normalGameMainView" 0 90
 sleep 1.5
 shot "$out/road-lobby.png"
 check "lobby play button" "$out/road-lobby.png" 120x20+300+1052 231 111 81 40
-check "lobby level bar" "$out/road-lobby.png" 40x20+190+135 232 229 222 20
+check "lobby level bar" "$out/road-lobby.png" 40x20+190+135 247 244 236 20
 # The normal tab is the selected one (accent), the locked challenge tab grey.
 check "lobby normal tab" "$out/road-lobby.png" 20x20+20+1150 231 111 81 40
 check "lobby locked tab" "$out/road-lobby.png" 20x20+196+1150 199 194 184 25

@@ -102,7 +102,7 @@ internal sealed class LevelHand
             case "challenge":
                 if (!Main2Player.IsShown<ChallengePage>()) player.Press("ModeTabs", "BtnChallenge");
                 player.WaitPage<ChallengePage>();
-                player.Press("ChallengePage", "BtnPlay");
+                player.StartChallenge();
                 Assert.True(Host.StepUntil(() => root.GameMain is ChallengeGame, 600));
                 var challenge = (ChallengeGame)root.GameMain!;
                 current = () => challenge.CurrentLevel;
@@ -110,7 +110,7 @@ internal sealed class LevelHand
             default:
                 if (!Main2Player.IsShown<EventPage>()) player.Press("ModeTabs", "BtnEvent");
                 player.WaitPage<EventPage>();
-                player.Press("Block_" + largeLevel, "BtnPlay");
+                player.PressBlock(largeLevel);
                 Assert.True(Host.StepUntil(() => root.GameMain is LargeGame, 600));
                 var large = (LargeGame)root.GameMain!;
                 current = () => large.CurrentLevel;
