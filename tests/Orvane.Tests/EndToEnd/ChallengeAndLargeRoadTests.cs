@@ -34,13 +34,8 @@ public sealed class ChallengeAndLargeRoadTests
         using var w = new RoadWorld(Veteran, Today);
         var hand = new LevelHand(w.Net.Host);
         var host = w.Net.Host;
-        w.Player.Press("ModeTabs", "BtnChallenge");
-        w.Player.WaitPage<ChallengePage>();
-        w.Player.Press("ChallengePage", "BtnPlay");
-        Assert.True(host.StepUntil(() => w.Player.Root.GameMain is ChallengeGame { CurrentLevel: not null }, 600), "the challenge level did not open");
+        var level = hand.Open(w.Player, "challenge", LargeLevel);
         var game = (ChallengeGame)w.Player.Root.GameMain!;
-        var level = game.CurrentLevel!;
-        hand.WaitPlayable(level);
         var clock = Assert.IsType<StateTime>(Page.GameMain);
         var levelId = game.LevelId;
         var objects = level.LevelData.taskConfig.taskItems.Sum(t => t.taskNum);
