@@ -156,29 +156,38 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             up.LastUsedFrame = _frame;
             return up.Texture;
         }
+        // The flipped rows live only until the upload: a pooled buffer, not a new large array per picture.
         var flipped = FlipRows(t.Pixels, t.Width, t.Height);
-        if (up is not null && up.Width == t.Width && up.Height == t.Height)
+        try
         {
-            fixed (byte* p = flipped) Raylib.UpdateTexture(up.Texture, p);
-            up.Version = t.Version;
-            up.LastUsedFrame = _frame;
-            return up.Texture;
+            if (up is not null && up.Width == t.Width && up.Height == t.Height)
+            {
+                fixed (byte* p = flipped) Raylib.UpdateTexture(up.Texture, p);
+                up.Version = t.Version;
+                up.LastUsedFrame = _frame;
+                return up.Texture;
+            }
+            if (up is not null) Raylib.UnloadTexture(up.Texture);
+            RlTexture tex;
+            fixed (byte* p = flipped)
+            {
+                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                tex = Raylib.LoadTextureFromImage(img);
+            }
+            Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            _textures[t.Id] = new Uploaded { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsedFrame = _frame };
+            return tex;
         }
-        if (up is not null) Raylib.UnloadTexture(up.Texture);
-        RlTexture tex;
-        fixed (byte* p = flipped)
+        finally
         {
-            var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            tex = Raylib.LoadTextureFromImage(img);
+            System.Buffers.ArrayPool<byte>.Shared.Return(flipped);
         }
-        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-        _textures[t.Id] = new Uploaded { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsedFrame = _frame };
-        return tex;
     }
 
+    /// <summary>The rows bottom-up in a rented buffer (at least w * h * 4 bytes; return it to the shared pool).</summary>
     private static byte[] FlipRows(byte[] src, int w, int h)
     {
-        var dst = new byte[src.Length];
+        var dst = System.Buffers.ArrayPool<byte>.Shared.Rent(Math.Max(src.Length, 1));
         var stride = w * 4;
         for (var y = 0; y < h; y++) Buffer.BlockCopy(src, y * stride, dst, (h - 1 - y) * stride, stride);
         return dst;

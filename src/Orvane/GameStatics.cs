@@ -1,6 +1,7 @@
 using Orvane.AI;
 using Orvane.Engine.Input;
 using Orvane.Pages;
+using Orvane.Pages.IGamePage;
 
 namespace Orvane;
 
@@ -31,6 +32,7 @@ internal static class GameStatics
         TemplateWorldContent.ResetStatics();
         OrvaneAssetsBundle.ResetStatics();
         SVGLoad.ResetStatics();
+        TaskPictures.ResetStatics();
 
         ServiceHost.ResetStatics();
         BIReporterUtils.ResetStatics();

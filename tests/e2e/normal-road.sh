@@ -78,6 +78,9 @@ for task in level["taskConfig"]["taskItems"]:
         x = 360 + p["localPosition"]["x"] * scale * 100
         y = 640 - p["localPosition"]["y"] * scale * 100
         print(f"{x:.0f} {y:.0f}")
+    # A one-at-a-time level asks for the next task only after the done one has handed over (1.4 s).
+    if level["taskConfig"]["taskShowType"] == 2:
+        print("wait 0")
 EOF
 }
 
@@ -111,6 +114,7 @@ for id in $levels; do
   n=0
   completes=$(seen "BI::View::normalGame.*CompleteView")
   while read -r x y; do
+    if [ "$x" = wait ]; then sleep 2; continue; fi
     press "$x" "$y"
     sleep 0.25
     n=$((n + 1))

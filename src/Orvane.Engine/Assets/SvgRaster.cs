@@ -137,20 +137,26 @@ public static class SvgRaster
                 canvas.DrawPicture(picture.Picture);
             }
         }
-        var top = new byte[width * height * 4];
-        var handle = GCHandle.Alloc(top, GCHandleType.Pinned);
+        // Read into a pooled buffer and flip straight into the texture's own pixels: one new array per raster.
+        var length = width * height * 4;
+        var top = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
+        var tex = new Texture2D(width, height, $"svg:{picture.Name}");
+        var rgba = tex.Pixels;
         try
         {
-            bitmap.PeekPixels().ReadPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul),
-                handle.AddrOfPinnedObject(), width * 4, 0, 0);
+            var handle = GCHandle.Alloc(top, GCHandleType.Pinned);
+            try
+            {
+                bitmap.PeekPixels().ReadPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul),
+                    handle.AddrOfPinnedObject(), width * 4, 0, 0);
+            }
+            finally { handle.Free(); }
+            // Skia rows run top-down; textures keep row 0 at the bottom.
+            var stride = width * 4;
+            for (var y = 0; y < height; y++) Buffer.BlockCopy(top, y * stride, rgba, (height - 1 - y) * stride, stride);
         }
-        finally { handle.Free(); }
-        // Skia rows run top-down; textures keep row 0 at the bottom.
-        var rgba = new byte[top.Length];
-        var stride = width * 4;
-        for (var y = 0; y < height; y++) Buffer.BlockCopy(top, y * stride, rgba, (height - 1 - y) * stride, stride);
-        var tex = new Texture2D(width, height, $"svg:{picture.Name}");
-        tex.SetPixels(rgba, width, height);
+        finally { System.Buffers.ArrayPool<byte>.Shared.Return(top); }
+        tex.Apply();
         return tex;
     }
 }

@@ -11,6 +11,12 @@ public partial class GamePage
 
     private void OnGameIsBackToHome(GameIsBackToHomeEvent _) => BIReportLevelFailed(BackToLobbyReason);
 
+    // Quitting in the middle of a level ends it as a failure.
+    protected override void OnApplicationQuit()
+    {
+        if (GameCanvasManager.Current?.IsGamming == true) BIReportLevelFailed(KillProgressReason);
+    }
+
     private int ObjectNum => GameCanvasManager.Current?.CurrentTask?.taskItems.Sum(t => t.taskNum) ?? 0;
 
     private int FindObjectNum => FindTaskMain?.ItemsComplete.Count ?? 0;

@@ -229,11 +229,11 @@ public partial class GamePage : Page<GamePage>
         GameMain = FindUnder<IGameState>(StateListRoot, stateType);
 
         var large = levelData.levelType == LevelType.Large;
-        // The bar rises above the large levels' banner place.
-        if (BottomUIBlock is RectTransform bar) bar.AnchoredPosition = large ? new Vector2(0f, 168f) : Vector2.Zero;
+        // On a large level the bar rises above the banner's place while a banner can show there; without one it
+        // stays at the bottom with its list inside it (lowered, the list would lie bare over the level).
+        var banner = large && Ads?.IsBannerReady(LargeBannerPos) == true;
+        if (BottomUIBlock is RectTransform bar) bar.AnchoredPosition = banner ? new Vector2(0f, 168f) : Vector2.Zero;
         FindTaskMain = ChooseWidget(levelData);
-        if (large && FindTaskMain?.Transform is RectTransform widgetRect)
-            widgetRect.AnchoredPosition = Ads?.IsBannerReady(LargeBannerPos) == true ? Vector2.Zero : new Vector2(0f, -128f);
 
         // The first-level guides belong to the first normal level, not to a challenge or large level played at that count.
         var firstLevel = NormalGame.LevelCount == 1 && gameType == typeof(NormalGame);
@@ -380,32 +380,38 @@ public partial class GamePage : Page<GamePage>
     private void OnMiniGameStop(LineDrawMain.MiniGameStop _)
     {
         SceneObject.SetActive(true);
-        if (_sticker is { } item)
+        if (_sticker is { } find)
         {
             _sticker = null;
-            CountSticker(item);
+            SendSticker(find);
         }
     }
 
-    private Transform? _sticker;
+    private GameItemClickEvent? _sticker;
 
-    // The sticker is done: its item counts like a find, once the page and its list listen again.
+    // The sticker is done: its item counts like a find, once the page and its list listen again. A list that
+    // flies the sticker into its place hands the find back itself when the sticker has landed.
     private void OnMiniGameOk(LineDrawMain.MiniGameOkEvent e)
     {
-        if (e.TargetItem is not { } item) return;
-        if (SceneObject.ActiveInHierarchy) CountSticker(item);
-        else _sticker = item;
-    }
-
-    private static void CountSticker(Transform item)
-    {
-        if (!item.Alive()) return;
-        EventControl.SendEvent(new GameItemClickEvent
+        if (e.TargetItem is not { } item || FindTaskMain?.TakesSticker == true) return;
+        HandBackSticker(new GameItemClickEvent
         {
             ScreenClickPos = new Vector2(item.Position.X, item.Position.Y),
             ClickItem = item,
             ClickTaskName = GameCanvasManager.MiniGameTask,
         });
+    }
+
+    /// <summary>Counts the sticker's find now, or when the page shows again after the mini-game.</summary>
+    public void HandBackSticker(GameItemClickEvent find)
+    {
+        if (SceneObject.ActiveInHierarchy) SendSticker(find);
+        else _sticker = find;
+    }
+
+    private static void SendSticker(GameItemClickEvent find)
+    {
+        if (find.ClickItem.Alive()) EventControl.SendEvent(find);
     }
 
     // ---- during play ----

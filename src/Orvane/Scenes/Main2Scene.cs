@@ -158,6 +158,7 @@ public static class Main2Scene
         lists.SceneObject.AddComponent<CanvasGroup>();
         page.TaskListRoot = lists;
         BuildTextList(lists);
+        TaskListWidgets.BuildAll(lists);
 
         var last = Stretch("LastTaskEffect", rt);
         page.LastTaskEffect = last;

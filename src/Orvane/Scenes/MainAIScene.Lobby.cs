@@ -127,6 +127,7 @@ public static partial class MainAIScene
         Add(Bonus_Popup.Id, BuildBonus(popups));
         Add(Perspective_Popup.Id, BuildInfo<Perspective_Popup>(popups, "Perspective_Popup", "Perspective_Title", "Perspective_Content"));
         Add(DailyChallenge_Popup.Id, BuildInfo<DailyChallenge_Popup>(popups, "DailyChallenge_Popup", "DailyChallenge_Title", "DailyChallenge_Content"));
+        Add(AIUIHeartGroup.FailPopupId, BuildFailPopup(popups));
         Add(AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         Add(Pic_Popup.Id, PageCollect.BuildPicPopup(popups));
         // The notice comes last so it shows over any dialog.

@@ -72,6 +72,7 @@ public static partial class MainAIScene
 
         var popups = Stretch("Popups", canvas.Transform);
         BuildPopups(canvas.Transform, popups);
+        BuildWatchers();
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
@@ -141,22 +142,14 @@ public static partial class MainAIScene
         c.ImgComplete = Panel(imgComplete, new Color(0.93f, 0.97f, 0.96f, 0f));
         c.ImgComplete.RaycastTarget = false;
 
-        // The play area between the top bar and the task row.
+        // The play area between the top bar and the tool strip (hearts, hint) over the task row.
         var area = Stretch("GameCanvas", rt);
-        area.OffsetMin = new Vector2(16, 196);
+        area.OffsetMin = new Vector2(16, 196 + ToolStripHeight);
         area.OffsetMax = new Vector2(-16, -124);
         c.GameCanvas = area;
         var gaming = Centred("CanvasGaming", area, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 100));
         c.CanvasGaming = gaming;
-        var magnifier = Rect("AIGameMagnifier", area);
-        magnifier.AnchorMin = magnifier.AnchorMax = new Vector2(0.5f, 0.5f);
-        magnifier.Pivot = Vector2.Zero;
-        magnifier.SizeDelta = new Vector2(96, 96);
-        var magImg = Panel(magnifier, Ink);
-        magImg.Sprite = Magnifier();
-        magImg.RaycastTarget = false;
-        magnifier.SceneObject.SetActive(false);
-        c.AIGameMagnifier = magnifier.SceneObject;
+        c.AIGameMagnifier = BuildMagnifier(area).SceneObject;
 
         var frame = Stretch("GameCompleteCanvas", area);
         var border = Panel(frame, new Color(0.16f, 0.62f, 0.56f, 0f), Frame());
@@ -173,6 +166,7 @@ public static partial class MainAIScene
         template.SceneObject.AddComponent<SImage>();
         template.SceneObject.AddComponent<SMask>().ShowMaskGraphic = true;
         c.AIGameTempleteTemplate = template.SceneObject.AddComponent<AIGameTemplate>();
+        c.AIGameTempleteTemplate.CloudNames = CloudNames;
 
         // Play controls: top bar and task row.
         var play = Stretch("PlayControls", rt);
@@ -213,6 +207,7 @@ public static partial class MainAIScene
         tasks.TaskItemListContent = content;
         tasks.TextTaskCounter = counter;
         tasks.TaskItemTemplate = TaskIcon(rt);
+        BuildInLevel(rt, play, area);
 
         // Completion controls.
         var doneRect = Stretch("CompleteControls", rt);

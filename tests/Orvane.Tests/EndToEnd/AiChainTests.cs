@@ -78,11 +78,15 @@ public sealed class AiChainTests : IDisposable
         _net.WaitForEvents("level_play");
 
         var names = tasks.TaskItemDict.Keys.ToList();
+        // Where each piece takes taps, read before the first level's free hint lays its spotlight over them all;
+        // the hint points at the first task and passes the tap on to it.
+        var points = names.ToDictionary(n => n, n => TapPoint(Pieces().First(p => p.Id == n)));
+        var tips = SceneObject.FindFirstObjectOfType<AIUITips>()!;
+        Assert.True(_net.StepUntil(() => tips.FirstTip!.SceneObject.ActiveSelf, 10), "the first level's free hint did not start");
         var found = 0;
         foreach (var name in names)
         {
-            var piece = Pieces().First(p => p.Id == name);
-            Host.Tap(TapPoint(piece));
+            Host.Tap(points[name]);
             Host.Step(2);
             found++;
             Assert.Equal($"{found}/{names.Count}", counter.Content);

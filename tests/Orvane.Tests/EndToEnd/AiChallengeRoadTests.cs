@@ -79,6 +79,9 @@ public sealed class AiChallengeRoadTests : IDisposable
         Assert.True(_net.StepUntil(() => calendar.BtnPlay!.Interactable && calendar.Badge!.SceneObject.ActiveSelf && calendar.Badge.AdReady, 30),
             "the past day's play button never offered its advertisement");
 
+        // This player has seen the first visit's hint gift and free hint, which block taps for their first seconds.
+        GuideControl.CompleteGuide(AIGameTipButton.FirstLoginTip);
+        GuideControl.CompleteGuide(AIGameTipButton.FirstStartGameTip);
         Tap(calendar.BtnPlay!.Transform);
         Assert.True(_net.StepUntil(() => Shown<PageGame>() && Pieces().Length > 0 && !mask.SceneObject.ActiveSelf, 30), "the day's level did not start");
         Assert.Equal(0, SaveStatic.Load(new UserLevelSave()).ChallengeSave["20240810"]);

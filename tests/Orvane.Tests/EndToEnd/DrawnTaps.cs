@@ -67,6 +67,7 @@ internal static class DrawnTaps
                 touch.ResetCameraBoundaries();
             }
             w.Host.Step(3); // pieces that come into view switch their drawing on at the next physics step
+            Main2Player.WaitNextTask(w.Host);
             var centre = DrawnCentre(w, piece);
             Assert.True(centre is not null, $"{id}: {piece.SceneObject.Name} at {at} is not drawn (camera {cam.Transform.Position}, zoom {cam.OrthographicSize})");
             var c = centre!.Value;
@@ -76,6 +77,9 @@ internal static class DrawnTaps
             w.Host.Step(8); // past the tap cool-down
             // A sticker item counts only once its sticker is played through.
             if (Orvane.Tests.MiniGames.StickerPlayer.Open() is { } sticker) Orvane.Tests.MiniGames.StickerPlayer.PlayThrough(w.Host, sticker);
+            // The picture strip of a large level marks a task's last piece found as the flight to its ring starts, and a
+            // sticker counts once it has flown into its place in the strip.
+            w.Host.StepUntil(() => !w.OpenTaskPieces(level).Contains(piece), 150);
             Assert.True(!w.OpenTaskPieces(level).Contains(piece),
                 $"{id}: a tap on {piece.SceneObject.Name} drawn at {c} found nothing (camera {cam.Transform.Position}, zoom {cam.OrthographicSize}, size {piece.Size})");
         }

@@ -28,6 +28,14 @@ internal sealed class Main2Player
         PageControl.Pages.TryGetValue(typeof(T), out var p) && p is Page<T> page && page.SceneObject.ActiveInHierarchy
         && page.CanvasGroupSelf is { Alpha: >= 1f } && PageControl.BlockStates.Count == 0;
 
+    /// <summary>
+    /// Waits, as a player watches the next task show, while the one-at-a-time list hands a done task over to the
+    /// next: a tap on the next task's item before it shows is a wrong tap.
+    /// </summary>
+    public static void WaitNextTask(HeadlessHost host) =>
+        Assert.True(host.StepUntil(() => !(PageControl.Pages.TryGetValue(typeof(GamePage), out var p) && p is GamePage g
+            && g.FindTaskMain is Orvane.Pages.IGamePage.FindStepOneByOne { HandingOver: true }), 600), "the one-at-a-time list never showed its next task");
+
     /// <summary>Presses the named button under <paramref name="under"/> through the pointer, as a tap on its centre.</summary>
     public void Press(string under, string button)
     {
@@ -171,6 +179,7 @@ internal sealed class Main2Player
         {
             foreach (var at in taps)
             {
+                WaitNextTask(Host);
                 Host.Tap(at);
                 Host.Step(8);
             }
@@ -191,6 +200,7 @@ internal sealed class Main2Player
             cam.Transform.Position = new Vector3(p.X, p.Y, cam.Transform.Position.Z);
             cam.OrthographicSize = MathF.Min(cam.OrthographicSize, MathF.Max(piece.Size / 4f, 0.05f));
             Host.Step(3);
+            WaitNextTask(Host);
             var s = cam.WorldToScreenPoint(piece.Transform.Position);
             Host.Tap(new Vector2(s.X, s.Y));
             Host.Step(8);

@@ -77,6 +77,35 @@ public class NormalRoadTests
 
     private static int SavedLevelCount(JsonObject file) => (int)file["GameMainSave"]!["NormallGame"]!["LevelCount"]!;
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Quitting_in_a_level_reports_it_failed_by_the_quit_and_quitting_in_the_lobby_reports_nothing(bool inLevel)
+    {
+        using var w = new RoadWorld();
+        var p = w.Player;
+        if (inLevel)
+        {
+            p.Press("NormalPage", "BtnPlay");
+            p.WaitPage<GamePage>();
+            Assert.True(w.Net.Host.StepUntil(() => p.Normal.IsGamming, 300));
+        }
+
+        w.Net.Host.Loop.Shutdown();
+
+        if (inLevel)
+        {
+            var failed = Assert.Single(w.Net.WaitForEvents("level_failed"));
+            Assert.Contains("\"killProgress\"", failed.Data);
+        }
+        else
+        {
+            w.Net.WaitForEvents("enter_lobby");
+            w.Net.StepFor(0.5);
+            Assert.Empty(w.Net.Test.GetEvents("level_failed"));
+        }
+    }
+
     [Fact]
     public void A_restart_and_a_close_from_the_pause_popup_leave_the_save_as_it_was_and_a_later_win_still_counts()
     {

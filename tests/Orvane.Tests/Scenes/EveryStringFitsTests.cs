@@ -37,6 +37,7 @@ public sealed partial class EveryStringFitsTests(ITestOutputHelper output)
             CheckTaskRows(report, world.Root);
         }
         using (new LoadingWorld(startServer: false)) CheckWidgets(report, "Loading");
+        using (new Orvane.Tests.AiMode.Game.LobbyWorld(level: 9)) CheckWidgets(report, "MainAI");
 
         var settings = LocalizationSettings.Load()!;
         var tables = settings.localizedLanguages.Where(l => l.isLanguageEnabled && l.localizedTextFile is not null).ToList();

@@ -20,8 +20,12 @@ public class AIGameDebugTaps : GameBehaviour
 
     private void OnInit(AIGameInit e) => _wait = 3;
 
+    /// <summary>The lens level the "m" key starts.</summary>
+    public const string LensLevelId = "lvl_286";
+
     protected override void Update()
     {
+        DebugKeys(Engine.Input.KeyboardText.Typed);
         if (_wait < 0 || --_wait > 0) return;
         _wait = -1;
         if (SceneObject.FindFirstObjectOfType<AIUITaskList>() is { } tasks)
@@ -34,6 +38,60 @@ public class AIGameDebugTaps : GameBehaviour
                 ? string.Format(CultureInfo.InvariantCulture, "AIGameDebugTaps:PIECE:{0}:{1:0}:{2:0}", piece.Id, p.X, p.Y)
                 : "AIGameDebugTaps:COVERED:" + piece.Id);
         }
+        foreach (var cloud in SceneObject.FindObjectsOfType<CanvasGameItemCloud>())
+        {
+            var r = cloud.SelfRectTransform.WorldRect;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "AIGameDebugTaps:CLOUD:{0:0}:{1:0}", r.X + r.Width / 2, r.Y + r.Height / 2));
+        }
+        if (SceneObject.FindFirstObjectOfType<AIGameMagnifier>() is { CircleRect: { } lens })
+        {
+            var r = lens.WorldRect;
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "AIGameDebugTaps:LENS:{0:0}:{1:0}", r.X + r.Width / 2, r.Y + r.Height / 2));
+        }
+        if (BackgroundPoint() is { } b)
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "AIGameDebugTaps:BACKGROUND:{0:0}:{1:0}", b.X, b.Y));
+    }
+
+    /// <summary>
+    /// Keys of the window checks: "p" plays the progress bar (nothing in the game drives it yet), "m" starts the
+    /// lens level.
+    /// </summary>
+    private void DebugKeys(string typed)
+    {
+        if (typed.Contains('p') && SceneObject.FindFirstObjectOfType<PageGameUIChallengProgress>() is { } bar)
+        {
+            bar.Hide();
+            bar.Show();
+            bar.PlayAni();
+            Log.Info("AIGameDebugTaps:PROGRESS");
+        }
+        if (typed.Contains('m') && NetLevels.Exists()) StartRoutine(StartLensLevel());
+    }
+
+    private static System.Collections.IEnumerator StartLensLevel()
+    {
+        var levels = NetLevels.Instance!;
+        if (!levels.GetLevelReadyById(LensLevelId)) yield return levels.CheckLevelData(LensLevelId, 0);
+        if (levels.GetLevelDataById(LensLevelId) is not { } record)
+        {
+            Log.Warning("AIGameDebugTaps:LENS:NOTREADY:" + LensLevelId);
+            yield break;
+        }
+        EventControl.SendEvent(new TriggerStartGameByData { Data = record.Clone() });
+    }
+
+    /// <summary>A point where the picture itself takes the tap.</summary>
+    private static Vector2? BackgroundPoint()
+    {
+        if (SceneObject.FindFirstObjectOfType<CanvasGameBackground>() is not { } background) return null;
+        var r = background.SelfRectTransform.WorldRect;
+        for (var i = 1; i < 20; i++)
+        for (var j = 1; j < 20; j++)
+        {
+            var at = new Vector2(r.X + r.Width * i / 20f, r.Y + r.Height * j / 20f);
+            if (EventSystem.RaycastAll(at).FirstOrDefault().SceneObject == background.SceneObject) return at;
+        }
+        return null;
     }
 
     /// <summary>From the middle outwards, the first point of the piece's rect where it takes the tap.</summary>

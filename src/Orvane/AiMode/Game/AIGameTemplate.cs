@@ -24,6 +24,9 @@ public class AIGameTemplate : GameBehaviour
     /// <summary>The cloud pictures of Scan levels, matched by their names.</summary>
     public Sprite[] SpriteClouds = [];
 
+    /// <summary>Cloud names whose pictures come with the level's bundle rather than with the scene.</summary>
+    public string[] CloudNames = [];
+
     public CanvasGameBackground? Background { get; private set; }
 
     protected override void Awake()
@@ -49,6 +52,14 @@ public class AIGameTemplate : GameBehaviour
         string.IsNullOrEmpty(itemId) || char.IsLower(itemId[0]) ? itemId ?? ""
             : char.ToLower(itemId[0], CultureInfo.InvariantCulture) + itemId[1..];
 
+    /// <summary>The cloud picture of this name: the scene's own, else the bundle's for a known cloud name; null for a piece.</summary>
+    public Sprite? CloudSprite(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return null;
+        return SpriteClouds.FirstOrDefault(s => s.Name == name)
+               ?? (CloudNames.Contains(name, StringComparer.Ordinal) ? OrvaneAiAssetsSet.GetSprite(SceneObject, name) : null);
+    }
+
     public void Init(AILevelData levelData, out Vector2 imageSize)
     {
         imageSize = Vector2.Zero;
@@ -66,7 +77,7 @@ public class AIGameTemplate : GameBehaviour
 
         foreach (var record in PieceOrder(levelData))
         {
-            var cloud = levelData.IsScan ? SpriteClouds.FirstOrDefault(s => s.Name == record.itemID) : null;
+            var cloud = levelData.IsScan ? CloudSprite(record.itemID) : null;
             var o = SceneObject.Create<RectTransform>(record.itemID ?? "", null);
             var rt = (RectTransform)o.Transform;
             rt.AnchorMin = rt.AnchorMax = rt.Pivot = new Vector2(0.5f, 0.5f);

@@ -9,7 +9,7 @@ namespace Orvane;
 /// The packaged localisation settings: which languages exist, in the order the language popup addresses them, with
 /// their tables and fonts. Read from content/localization/LocalizationSettings.json; the string tables sit next to it.
 /// </summary>
-public class LocalizationSettings
+public partial class LocalizationSettings
 {
     public const string ResourceName = "LocalizationSettings";
     public const string Folder = "localization";
@@ -35,7 +35,7 @@ public class LocalizationSettings
         }
 
         SettingsFile? file;
-        try { file = JsonSerializer.Deserialize<SettingsFile>(asset.Text, JsonOptions); }
+        try { file = JsonSerializer.Deserialize(asset.Text, SettingsJson.Default.SettingsFile); }
         catch (JsonException ex)
         {
             Log.Error($"LocalizationSettings: cannot read {path}.json: {ex.Message}");
@@ -74,11 +74,10 @@ public class LocalizationSettings
         return table;
     }
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
+    // Generated at build time: the first read at start-up builds no serializer by reflection.
+    [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+    [JsonSerializable(typeof(SettingsFile))]
+    private sealed partial class SettingsJson : JsonSerializerContext;
 
     private sealed class SettingsFile
     {

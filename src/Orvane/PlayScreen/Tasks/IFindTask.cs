@@ -30,7 +30,10 @@ public abstract class IFindTask : GameBehaviour
     public List<TaskItemBase> ItemsComplete { get; } = new();
 
     /// <summary>True once the last task is done: the widget counts no further tap.</summary>
-    public bool Finished { get; private set; }
+    public bool Finished { get; protected set; }
+
+    /// <summary>True when an entry of this list flies the sticker mini-game's sticker in and counts its find itself.</summary>
+    public virtual bool TakesSticker => false;
 
     protected override void OnEnable() => EventControl.RegisterEvent<GameItemClickEvent>(OnClickItem);
 
@@ -186,7 +189,7 @@ public abstract class IFindTask : GameBehaviour
         update.OnCompleteAdd(() => MoveCompleted(entry));
     }
 
-    private static void ShowFindEffect(GameItemClickEvent e)
+    protected static void ShowFindEffect(GameItemClickEvent e)
     {
         if (e.ClickItem is { } item && item.Alive() && EffectControl.Exists())
             EffectControl.Instance.ShowEffect(FindEffect, new Vector2(item.Position.X, item.Position.Y));

@@ -88,6 +88,7 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
             piece.SceneObject.GetComponent<SpriteItem>() is { } item)
             cam.OrthographicSize = MathF.Min(cam.OrthographicSize, MathF.Max(item.Size / 4f, 0.05f));
         Host.Step(3); // culling switches colliders of pieces that come into view at the next physics step
+        Main2Player.WaitNextTask(Host);
         var s = cam.WorldToScreenPoint(piece.Position);
         Host.Tap(new Vector2(s.X, s.Y));
         Host.Step(8); // past the tap cool-down
