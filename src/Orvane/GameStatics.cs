@@ -17,6 +17,7 @@ internal static class GameStatics
         // Save first: it waits for a write still running before the records go.
         SaveStatic.Reset();
         PlayerData.Reset();
+        AnimalNetServiceAnimalNetService.AnimalNetService.ResetStatics();
         AppManager.ResetStatics();
         GDRP_Popup.ResetStatics();
         OrvaneSettings.ResetStatics();

@@ -15,6 +15,7 @@ public sealed class ChallengeCalendar
     private readonly Func<DateTime> _now;
     private readonly Func<string, int?> _progress;
     private readonly List<DateTime> _months = new();
+    private DateTime _monthsBuiltFor;
 
     /// <param name="now">Local date and time of the player.</param>
     /// <param name="culture">The device culture; only used to read keys written under it.</param>
@@ -34,13 +35,25 @@ public sealed class ChallengeCalendar
     public ChallengeRewardClaimSave Claims { get; }
 
     /// <summary>First day of every month from the calendar's start through today's month, oldest first.</summary>
-    public IReadOnlyList<DateTime> DisplayMonths => _months;
+    public IReadOnlyList<DateTime> DisplayMonths
+    {
+        get
+        {
+            // A game left running over midnight into a new month gets that month too.
+            if (Today != _monthsBuiltFor) BuildMonths();
+            return _months;
+        }
+    }
 
     public DateTime Today => _now().Date;
+
+    public DateTime Now => _now();
 
     private void BuildMonths()
     {
         var today = Today;
+        _monthsBuiltFor = today;
+        _months.Clear();
         var cursor = ChallengeManager.StartDate;
         while (cursor <= today)
         {
@@ -50,7 +63,30 @@ public sealed class ChallengeCalendar
         }
     }
 
-    public bool HasMonth(int monthIdx) => monthIdx >= 0 && monthIdx < _months.Count;
+    public bool HasMonth(int monthIdx) => monthIdx >= 0 && monthIdx < DisplayMonths.Count;
+
+    /// <summary>Blank cells before day 1 in a grid whose weeks start on Sunday.</summary>
+    public int LeadingBlanks(int monthIdx) => (int)MonthStart(monthIdx).DayOfWeek;
+
+    /// <summary>Days of the month that can be chosen: day 1 through today, or the whole of a past month.</summary>
+    public int ListedDays(int monthIdx)
+    {
+        var month = MonthStart(monthIdx);
+        var now = Now;
+        var n = 0;
+        for (var d = 0; d < DaysIn(month); d++)
+            if (now >= month.AddDays(d)) n++;
+        return n;
+    }
+
+    /// <summary>The day the calendar proposes: the latest listed day with levels left, or -1 when all are done.</summary>
+    public int ProposedDay(int monthIdx)
+    {
+        var month = MonthStart(monthIdx);
+        for (var d = ListedDays(monthIdx) - 1; d >= 0; d--)
+            if (CompleteLevels(month.AddDays(d)) < ChallengeDays.LevelsPerDay) return d;
+        return -1;
+    }
 
     public static string DayKey(DateTime date) => ChallengeDays.ToDayKey(date);
 
@@ -87,32 +123,32 @@ public sealed class ChallengeCalendar
 
     public bool IsUnlocked(DateTime date) => Stored(date) is >= 0;
 
-    public DateTime MonthStart(int monthIdx) => _months[monthIdx];
+    public DateTime MonthStart(int monthIdx) => DisplayMonths[monthIdx];
 
     public static int DaysIn(DateTime month) => DateTime.DaysInMonth(month.Year, month.Month);
 
     public int Stars(int monthIdx)
     {
-        var month = _months[monthIdx];
+        var month = MonthStart(monthIdx);
         var stars = 0;
         for (var day = 0; day < DaysIn(month); day++)
             if (CompleteLevels(month.AddDays(day)) >= ChallengeDays.LevelsPerDay) stars++;
         return stars;
     }
 
-    public bool HasTrophy(int monthIdx) => Stars(monthIdx) >= DaysIn(_months[monthIdx]);
+    public bool HasTrophy(int monthIdx) => Stars(monthIdx) >= DaysIn(MonthStart(monthIdx));
 
     public int TrophyCount()
     {
         var n = 0;
-        for (var i = 0; i < _months.Count; i++)
+        for (var i = 0; i < DisplayMonths.Count; i++)
             if (HasTrophy(i)) n++;
         return n;
     }
 
     public bool IsClaimed(int monthIdx)
     {
-        var month = _months[monthIdx];
+        var month = MonthStart(monthIdx);
         return (Claims.TryGetValue(MonthKey(month), out var claimed) && claimed)
             || (Claims.TryGetValue(CultureMonthKey(month), out var legacy) && legacy);
     }
@@ -126,18 +162,35 @@ public sealed class ChallengeCalendar
             return false;
         }
         // A key stored as false would otherwise block the claim for good.
-        Claims[MonthKey(_months[monthIdx])] = true;
+        Claims[MonthKey(MonthStart(monthIdx))] = true;
         return true;
     }
 
     /// <summary>The oldest month whose trophy waits to be claimed, or -1.</summary>
     public int FirstUnclaimedTrophy()
     {
-        for (var i = 0; i < _months.Count; i++)
+        for (var i = 0; i < DisplayMonths.Count; i++)
             if (HasTrophy(i) && !IsClaimed(i)) return i;
         return -1;
     }
 
     /// <summary>True when the stored last challenge day is not today (a key in either form counts).</summary>
     public bool IsNewDay(string? lastChallengeDay) => ParseDayKey(lastChallengeDay) != Today;
+
+    /// <summary>How the play button shows a proposed day; see <see cref="PlayButtonLook"/>.</summary>
+    public PlayButtonLook PlayButton(DateTime day, bool rewardedAdLoaded)
+    {
+        var today = day.Date == Today;
+        if (today || IsUnlocked(day)) return new PlayButtonLook(false, false, false, true, 1f, today);
+        // A past day never started costs a rewarded advertisement; the button stays usable so the tap can ask for it.
+        return rewardedAdLoaded
+            ? new PlayButtonLook(true, true, false, true, 1f, false)
+            : new PlayButtonLook(true, true, true, true, 0.5f, false);
+    }
 }
+
+/// <summary>
+/// The play button for a proposed day: whether a rewarded advertisement is asked first, whether its icon shows and
+/// turns (none loaded yet), whether it takes taps, its opacity, and whether the day is today.
+/// </summary>
+public readonly record struct PlayButtonLook(bool WatchAd, bool ShowAdIcon, bool Spin, bool Interactable, float Alpha, bool IsToday);

@@ -120,15 +120,20 @@ public class ChallengeManager : SingletonComponent<ChallengeManager>
         return false;
     }
 
-    /// <summary>Records the month's claim in the live save record (written with the next save); the caller grants the hints.</summary>
-    public void ClaimReward(int monthIdx)
+    /// <summary>
+    /// Records the month's claim in the live save record (written with the next save); the caller grants the hints,
+    /// and only when this answers true, so a month pays once.
+    /// </summary>
+    public bool ClaimReward(int monthIdx)
     {
         if (!Calendar.HasMonth(monthIdx))
         {
             Log.Error("ClaimReward cannot find month, monthIdx: " + monthIdx);
-            return;
+            return false;
         }
-        if (Calendar.Claim(monthIdx)) UpdateNewThrophyReward();
+        if (!Calendar.Claim(monthIdx)) return false;
+        UpdateNewThrophyReward();
+        return true;
     }
 
     /// <summary>Shows the red point while the oldest unclaimed trophy exists, and reports it.</summary>

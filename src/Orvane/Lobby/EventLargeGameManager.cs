@@ -25,6 +25,9 @@ public class EventLargeGameManager : SingletonComponent<EventLargeGameManager>
 
     public Sprite? SpriteIconADSReady, SpriteIconADSGrey, SpriteIconADSUnReady;
 
+    /// <summary>Play-button faces the challenge calendar uses while a past day waits for its advertisement.</summary>
+    public Sprite? SpriteBtnStartLock, SpriteBtnStartNormal;
+
     private Sequence? _sequence;
 
     public static LargeLevelProcess? Save => GameCanvasManager.Current?.SaveData.LargeGame;

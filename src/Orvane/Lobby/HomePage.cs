@@ -21,6 +21,7 @@ public class HomePage : Page<HomePage>
     public const string ChristmasGuide = "FIRST_CHRISTMAS";
     public const string ChallengeGuide = "FIRST_CHALLENGE";
     public const string SettingPopupId = "Setting";
+    public const string TrophyPopupId = "Throphy";
 
     public BottomTabBtn? BtnNormal, BtnChallenge, BtnEvent, BtnPuzzle;
     public BottomTabBtnSet BottomTabBtns = new();
@@ -43,6 +44,7 @@ public class HomePage : Page<HomePage>
         BtnEvent?.SetAction(OnEventTab);
         BtnPuzzle?.SetAction(OnPuzzleTab);
         TopUISettingBtn?.OnClick.AddListener(() => PopupManager.Instance?.Show(SettingPopupId));
+        TopUITrophyBtn?.GetComponent<Button>()?.OnClick.AddListener(() => PopupManager.Instance?.Show(TrophyPopupId));
         EventControl.RegisterEvent<Letter_Popup.GintEvent>(OnGint);
         CoinManager.OnTotalPuzzleNumUpdate += OnPuzzleTotal;
         CoinManager.OnTotalHintsNumUpdate += OnHintTotal;
@@ -132,8 +134,8 @@ public class HomePage : Page<HomePage>
         _headWanted = active;
         ShowHeader();
         HeaderBtnAniControl(active);
-        // The trophy cabinet is not in this game yet: its button stays off.
-        TopUITrophyBtn?.SetActive(false);
+        // The jigsaw's pages have no header; everywhere else the trophy cabinet is one tap away.
+        TopUITrophyBtn?.SetActive(active && CurrentPage is not (PuzzlePage or PuzzleSuccesspage));
     }
 
     // The jigsaw's pages carry their own counter bar where the header would be.

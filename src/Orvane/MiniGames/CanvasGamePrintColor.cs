@@ -77,10 +77,12 @@ public class CanvasGamePrintColor : GameBehaviour
     public void SetColor(Color c)
     {
         PenColor = c;
-        if (PicPen is null) return;
-        PicPen.SceneObject.SetActive(true);
-        if (PicPen.SceneObject.GetComponent<Image>() is { } img) img.Color = c;
-        PicPen.LocalPosition = Vector3.Zero;
+        if (PicPen is not null)
+        {
+            PicPen.SceneObject.SetActive(true);
+            if (PicPen.SceneObject.GetComponent<Image>() is { } img) img.Color = c;
+            PicPen.LocalPosition = Vector3.Zero;
+        }
         if (IsPainted) _ok?.Invoke();
     }
 

@@ -68,6 +68,19 @@ public static class LobbyScene
         Label(Centred("CoinTextCount", puzzle, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100, 60)), "0", 36, Ink, TextAnchor.MiddleCenter, bold: true);
         puzzle.SceneObject.SetActive(false);
         page.TopUIPuzzleCoin = puzzle.SceneObject;
+        // The trophy cabinet's button, with the red point of a trophy waiting to be claimed.
+        var trophy = Centred("TopUITrophyBtn", bar, new Vector2(1f, 0.5f), new Vector2(-285, 0), new Vector2(110, 76));
+        Panel(trophy, Sand, Frame());
+        trophy.SceneObject.AddComponent<Button>();
+        var cup = Panel(Centred("Icon", trophy, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(56, 56)), Color.White);
+        cup.Sprite = Star();
+        cup.RaycastTarget = false;
+        var waiting = Panel(Centred("RedPoint", trophy, new Vector2(1f, 1f), new Vector2(-8, -8), new Vector2(26, 26)), Color.FromHtml("#D62828"));
+        waiting.Sprite = Disc();
+        waiting.RaycastTarget = false;
+        waiting.SceneObject.SetActive(false);
+        if (SceneObject.FindFirstObjectOfType<ChallengeManager>() is { } challenge) challenge.NewThrophyReward = waiting;
+        page.TopUITrophyBtn = trophy.SceneObject;
         page.TopUISettingBtn = Button(Centred("TopUISettingBtn", bar, new Vector2(1f, 0.5f), new Vector2(-115, 0), new Vector2(200, 76)), "Settings", Teal, Color.White);
         page.HeaderPanel = bar.SceneObject;
         return bar;

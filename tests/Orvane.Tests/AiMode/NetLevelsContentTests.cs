@@ -115,7 +115,8 @@ public sealed class NetLevelsContentTests : IDisposable
         var fails = _world.WaitEvents("file_pull_failed", 2);
         _world.WaitEvents("file_pull_start", 3);
         _world.WaitEvents("file_pull_successed", 1);
-        Assert.Equal("500", JsonDocument.Parse(fails[0].Data).RootElement.GetProperty("failedReason").GetString());
+        // Reports travel on their own and may arrive in either order: one of the two failures is the 500.
+        Assert.Contains("500", fails.Select(f => JsonDocument.Parse(f.Data).RootElement.GetProperty("failedReason").GetString()));
         Assert.Equal(3, _world.Net.Test.GetEvents("file_pull_start").Count);
         Assert.Single(_world.Net.Test.GetEvents("file_pull_successed"));
     }

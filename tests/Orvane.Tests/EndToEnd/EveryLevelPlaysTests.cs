@@ -54,8 +54,10 @@ public class EveryLevelPlaysTests
     public void Every_challenge_day_completes_by_taps_on_drawn_pieces()
     {
         // A player who began long ago, so no day is the first day; the days of July 2023 play the groups in order.
+        // Each was started once (0 levels won), so the calendar plays them without an advertisement.
+        var started = string.Join(",", Enumerable.Range(1, 31).Select(d => $"\"2023/07/{d:00}\":0"));
         using var w = new ChallengeAndLargeWorld(Today, save => save.WriteSave(
-            "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":11,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":0},\"ChallengeGame\":{\"ChallengeDate\":{},\"FirstDay\":\"2023/06/30\",\"LastChallengeDay\":\"\"}}}"));
+            "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":11,\"NowBigLevelIndex\":2,\"NowBigLevelChildIndex\":0},\"ChallengeGame\":{\"ChallengeDate\":{" + started + "},\"FirstDay\":\"2023/06/30\",\"LastChallengeDay\":\"\"}},\"GuideState\":{\"FIRST_CHALLENGE\":true}}"));
         var p = w.Player;
         var groups = w.Root.resSetting!.listCBLevels;
         p.Press("ModeTabs", "BtnChallenge");
@@ -63,9 +65,9 @@ public class EveryLevelPlaysTests
         var played = new List<string>();
         for (var g = 0; g < groups.Count; g++)
         {
-            var page = (ChallengePage)PageControl.Pages[typeof(ChallengePage)];
-            page.SelectedDay = ChallengeManager.StartDate.AddDays(g);
-            p.Press("ChallengePage", "BtnPlay");
+            p.PressDay(0, g + 1);
+            Assert.Equal(ChallengeManager.StartDate.AddDays(g), w.Calendar.GetCurrentSelectDaytime());
+            p.Press("ChallengePage", "BtnStartChallenge");
             var game = w.Mode<ChallengeGame>();
             Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null && game.CurrentBigLevel == groups[g], 600), "day " + g + " did not open " + groups[g]);
             for (var k = 0; k < game.Levels.Length; k++)
@@ -100,13 +102,16 @@ public class EveryLevelPlaysTests
     [MemberData(nameof(LargeLevels))]
     public void A_large_scene_completes_by_taps_on_drawn_pieces_panned_to(string id)
     {
-        // The large scenes open from normal level 26; during the festive event its scene is open too.
-        using var w = new ChallengeAndLargeWorld(new DateTime(2023, 12, 20, 9, 0, 0), save => save.WriteSave(
-            """{"GameMainSave":{"NormallGame":{"LevelCount":26,"NowBigLevelIndex":5,"NowBigLevelChildIndex":0}}}"""));
+        // The large scenes open from normal level 26, each once the one before it is complete; during the festive
+        // event its scene is open without an advertisement.
+        var before = LevelCatalogueFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "levels")).listLargeLevels.TakeWhile(l => l != id);
+        var done = string.Join(",", before.Select(l => "\"" + l + "\":{\"ISCOMPLETE\":[]}"));
+        using var w = new ChallengeAndLargeWorld(new DateTime(2023, 12, 23, 9, 0, 0), save => save.WriteSave(
+            "{\"GameMainSave\":{\"NormallGame\":{\"LevelCount\":26,\"NowBigLevelIndex\":5,\"NowBigLevelChildIndex\":0},\"LargeGame\":{" + done + "}}}"));
         var p = w.Player;
         p.Press("ModeTabs", "BtnEvent");
         p.WaitPage<EventPage>();
-        p.Press("Block_" + id, "BtnPlay");
+        p.PressBlock(id);
         var game = w.Mode<LargeGame>();
         Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
         var level = game.CurrentLevel!;
@@ -114,5 +119,22 @@ public class EveryLevelPlaysTests
         w.WaitPlayable(level);
         if (ChallengeAndLargeWorld.PopupOpen<LargeGameSave_Popup>()) p.Press("LargeGameSave_Popup", "BtnClose");
         w.FindAllByDrawnTaps(level);
+
+        // The scene's success page shows it and grants one hint once its entrance is over; the save has it complete.
+        var hints = PlayerData.TotalHintsNum;
+        p.WaitPage<EventSuccessPage>();
+        Assert.True(w.Host.StepUntil(() => PlayerData.TotalHintsNum == hints + 1, 300), "the scene's hint was not granted");
+        var page = (EventSuccessPage)PageControl.Pages[typeof(EventSuccessPage)];
+        Assert.Equal(id, page.GamelevelName!.txtTag);
+        Assert.NotNull(page.BackGroung!.Sprite);
+        var file = w.SaveFile();
+        Assert.NotNull(file["GameMainSave"]!["LargeGame"]![id]![LargeLevelProcess.COMPLETEKEY]);
+        Assert.Equal(hints + 1, (int)file["CoinSave"]!["TotalHintsNum"]!);
+        p.Press("EventSuccessPage", "BtnComplete");
+        p.WaitPage<EventPage>();
+        Assert.Equal(hints + 1, PlayerData.TotalHintsNum);
+        var card = SceneObject.FindObjectsOfType<EventBlock>().Single(b => b.selfInfo?.Name == id);
+        Assert.True(card.Finish!.ActiveSelf);
+        Assert.False(card.BtnPlay!.Interactable);
     }
 }

@@ -42,11 +42,55 @@ internal sealed class Main2Player
         var root = SceneObject.Find(under) ?? throw new InvalidOperationException(under + " is not active");
         var b = root.Transform.Find(button)?.SceneObject.GetComponent<Button>() ?? Find(root.Transform, button)
                 ?? throw new InvalidOperationException(button + " not under " + under);
+        Press(b, button + " under " + under);
+    }
+
+    /// <summary>On the large scenes' page: presses the play button of the card of a scene.</summary>
+    public void PressBlock(string levelId)
+    {
+        EventBlock? block = null;
+        Assert.True(Host.StepUntil(() => (block = SceneObject.FindObjectsOfType<EventBlock>().FirstOrDefault(b => b.selfInfo?.Name == levelId)) is not null, 300),
+            "no card of " + levelId);
+        Press(block!.BtnPlay!, "play of " + levelId);
+    }
+
+    /// <summary>On the challenge page: closes its first introduction when it is up, then presses the start button.</summary>
+    public void StartChallenge()
+    {
+        CloseChallengeIntro();
+        Press("ChallengePage", "BtnStartChallenge");
+    }
+
+    /// <summary>Closes the challenge page's first introduction when it is up.</summary>
+    public void CloseChallengeIntro()
+    {
+        Host.Step(3);
+        if (!PopupUp("Challenge_Popup")) return;
+        Press("Challenge_Popup", "BtnExit");
+        Assert.True(Host.StepUntil(() => !PopupUp("Challenge_Popup"), 300), "the challenge introduction stayed");
+    }
+
+    /// <summary>Turns the challenge calendar to a month (as a swipe would) and taps the cell of a day (1-based).</summary>
+    public void PressDay(int monthIdx, int day)
+    {
+        var ctr = SceneObject.FindObjectsOfType<MonthCtr>().FirstOrDefault() ?? throw new InvalidOperationException("no calendar");
+        Assert.True(Host.StepUntil(() => ctr.ListMonth.Count > monthIdx, 300), "the calendar has no month " + monthIdx);
+        ctr.pageView!.ScrollToPage(monthIdx, immediately: true);
+        Host.Step(2);
+        var cell = ctr.ListMonth[monthIdx].Cells.First(c => c.Name == "Day_" + day).GetComponent<Day>()!;
+        Press(cell.DayButton!, $"day {day} of month {monthIdx}");
+    }
+
+    /// <summary>Presses a button through the pointer, as a tap on its centre.</summary>
+    public void Press(Button b, string what)
+    {
+        var button = what;
+        var under = "";
         // A button switched off for a moment (a bar still growing, a fly effect holding input) takes no tap: wait.
         // Taken again each frame: a popup still zooming in moves its buttons.
         var at = Vector2.Zero;
         Assert.True(Host.StepUntil(() => b.IsInteractable() && b.SceneObject.ActiveInHierarchy && Reaches(at = CentreOf((RectTransform)b.Transform), b.Transform), 600),
-            button + " under " + under + " never became usable; level " + NormalGame.LevelCount + ", blocks " + PageControl.BlockStates.Count + ", first hit "
+            button + under + " never became usable; level " + NormalGame.LevelCount + ", blocks " + PageControl.BlockStates.Count + ", first hit "
             + (EventSystem.RaycastAll(at) is { Count: > 0 } hits ? hits[0].SceneObject?.Name : "none"));
         Host.Tap(at);
         Host.Step();

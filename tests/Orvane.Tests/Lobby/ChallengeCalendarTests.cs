@@ -194,4 +194,78 @@ public class ChallengeCalendarTests
     [InlineData("garbage", true)]
     public void A_day_is_new_until_the_last_challenge_day_is_today(string? last, bool isNew) =>
         Assert.Equal(isNew, Calendar(new DateTime(2024, 3, 20), culture: CultureInfo.GetCultureInfo("de-DE")).IsNewDay(last));
+
+    [Theory]
+    [InlineData("2023-07-01", 6)] // a Saturday
+    [InlineData("2024-09-01", 0)] // a Sunday
+    [InlineData("2024-03-01", 5)] // a Friday
+    public void A_month_sheet_starts_on_sunday_with_blanks_before_day_one(string month, int blanks)
+    {
+        var first = DateTime.Parse(month, CultureInfo.InvariantCulture);
+        var c = Calendar(new DateTime(2024, 12, 31));
+        Assert.Equal(blanks, c.LeadingBlanks(c.DisplayMonths.ToList().IndexOf(first)));
+    }
+
+    [Theory]
+    // day levels of days 1..10 of March 2024 (today the 10th at 15:30), proposed day index
+    [InlineData("0000000000", 9)]   // today
+    [InlineData("0000000003", 8)]   // today done: the day before
+    [InlineData("0000000023", 8)]   // the 9th has one level left
+    [InlineData("3333333333", -1)]  // everything listed is done
+    [InlineData("0333333333", 0)]   // only the 1st is left
+    [InlineData("1333333333", 0)]
+    public void The_calendar_proposes_the_latest_day_with_levels_left(string levels, int proposed)
+    {
+        var days = new Dictionary<string, int>();
+        for (var d = 0; d < levels.Length; d++) days[$"2024/03/{d + 1:00}"] = levels[d] - '0';
+        var c = Calendar(new DateTime(2024, 3, 10), days);
+        var month = c.DisplayMonths.Count - 1;
+        Assert.Equal(10, c.ListedDays(month));
+        Assert.Equal(proposed, c.ProposedDay(month));
+    }
+
+    [Fact]
+    public void A_past_month_lists_all_its_days()
+    {
+        var c = Calendar(new DateTime(2024, 3, 10));
+        Assert.Equal(29, c.ListedDays(c.DisplayMonths.Count - 2));
+        Assert.Equal(31, c.ListedDays(0));
+    }
+
+    [Theory]
+    // day, stored levels (null: never started), advertisement loaded -> watch ad, icon, spin, alpha, today
+    [InlineData(20, null, false, false, false, false, 1f, true)]  // today, never started: free
+    [InlineData(20, null, true, false, false, false, 1f, true)]
+    [InlineData(20, 1, false, false, false, false, 1f, true)]
+    [InlineData(12, 1, false, false, false, false, 1f, false)]    // started past day: free
+    [InlineData(12, 0, true, false, false, false, 1f, false)]
+    [InlineData(12, null, true, true, true, false, 1f, false)]    // never-started past day, advertisement loaded
+    [InlineData(12, null, false, true, true, true, 0.5f, false)]  // ... none loaded: faint, the icon turns
+    public void The_play_button_shows_what_a_proposed_day_costs(int day, int? stored, bool adLoaded, bool watchAd, bool icon, bool spin, float alpha, bool today)
+    {
+        var days = new Dictionary<string, int>();
+        if (stored is { } n) days[$"2024/03/{day:00}"] = n;
+        var look = Calendar(new DateTime(2024, 3, 20), days).PlayButton(new DateTime(2024, 3, day), adLoaded);
+        Assert.Equal((watchAd, icon, spin, alpha, today), (look.WatchAd, look.ShowAdIcon, look.Spin, look.Alpha, look.IsToday));
+        // The button always takes the tap: a past day's tap asks for the advertisement.
+        Assert.True(look.Interactable);
+    }
+
+    [Fact]
+    public void The_months_and_listed_days_follow_the_clock_over_midnight()
+    {
+        var now = new DateTime(2024, 3, 31, 23, 59, 0);
+        var c = new ChallengeCalendar(() => now, English, _ => null, new());
+        Assert.Equal(9, c.DisplayMonths.Count);
+        Assert.Equal(31, c.ListedDays(8));
+        Assert.Equal(30, c.ProposedDay(8));
+        now = now.AddMinutes(2);
+        Assert.Equal(10, c.DisplayMonths.Count);
+        Assert.Equal(new DateTime(2024, 4, 1), c.DisplayMonths[^1]);
+        Assert.Equal(1, c.ListedDays(9));
+        Assert.Equal(0, c.ProposedDay(9));
+        Assert.False(c.PlayButton(new DateTime(2024, 4, 1), false).WatchAd);
+        // Yesterday, never played, now costs an advertisement.
+        Assert.True(c.PlayButton(new DateTime(2024, 3, 31), false).WatchAd);
+    }
 }

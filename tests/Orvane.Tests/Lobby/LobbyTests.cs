@@ -51,6 +51,9 @@ public class LobbyTests
         var p = w.Player;
         p.WaitPage<NormalPage>();
         p.Press("ModeTabs", "BtnChallenge");
+        // The first visit introduces the challenge.
+        Assert.True(w.Host.StepUntil(() => Main2Player.PopupUp("Challenge_Popup"), 300));
+        p.Press("Challenge_Popup", "BtnExit");
         p.WaitPage<ChallengePage>();
         Assert.Equal(Home.BtnChallenge, Home.BottomTabBtns.NowActiveBtn);
         p.Press("ModeTabs", "BtnPuzzle");

@@ -184,3 +184,105 @@ public class StickerToolTests
         Assert.Equal(Count(t), Count(stamped));
     }
 }
+
+public class StickerLineHelperTests
+{
+    [Fact]
+    public void A_line_width_follows_the_world_scale_and_a_held_object_keeps_its_own()
+    {
+        using var host = new HeadlessHost();
+        var parent = new SceneObject("Zoom");
+        parent.Transform.LocalScale = new Vector3(0.02f, 0.02f, 1);
+        var lineObject = new SceneObject("Line", parent.Transform);
+        lineObject.SetActive(false);
+        var line = lineObject.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.SetPosition(0, Vector3.Zero);
+        line.SetPosition(1, new Vector3(3, 4, 0));
+        lineObject.AddComponent<FixedLineWidth>();
+        var step = lineObject.AddComponent<DrawLineStep>();
+        lineObject.SetActive(true);
+        var pencil = new SceneObject("Pencil", parent.Transform);
+        pencil.SetActive(false);
+        pencil.AddComponent<HoldScale>().scaleValue = 0.5f;
+        pencil.SetActive(true);
+        host.Step();
+        Assert.Equal(2f, line.WidthMultiplier, 4);
+        Assert.Equal(0.5f, pencil.Transform.LossyScale.X, 4);
+        parent.Transform.LocalScale = new Vector3(0.04f, 0.04f, 1);
+        host.Step();
+        Assert.Equal(4f, line.WidthMultiplier, 4);
+        Assert.Equal(0.5f, pencil.Transform.LossyScale.X, 4);
+        // The copy is the line as it was when created.
+        line.SetPosition(1, Vector3.Zero);
+        Assert.Equal([Vector3.Zero, new Vector3(3, 4, 0)], step.LinePosData);
+    }
+}
+
+public class StickerPaintTests
+{
+    private static CanvasGamePrintColor Canvas(int width, int height, Func<int, int, bool> opaque, Action? ok = null)
+    {
+        var mask = new Texture2D(width, height, "mask");
+        for (var x = 0; x < width; x++)
+            for (var y = 0; y < height; y++)
+                if (opaque(x, y)) mask.SetPixel(x, y, Color.White);
+        var canvas = SceneObject.Create<Orvane.Engine.UI.RectTransform>("Paint", null).AddComponent<CanvasGamePrintColor>();
+        canvas.Init(new CanvasGamePrintColor.InitData { Step = new LineDrawDataSet.Region([], [Color.White], mask), Ok = ok });
+        canvas.SetColor(new Color(1, 0, 0, 1));
+        return canvas;
+    }
+
+    [Theory]
+    [InlineData(20, 19)]
+    [InlineData(1, 0)]
+    [InlineData(100, 95)]
+    [InlineData(101, 95)]
+    public void A_region_counts_as_painted_only_past_ninety_five_percent_of_its_mask(int opaque, int threshold)
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas(opaque, 1, (_, _) => true);
+        Assert.Equal(threshold, canvas.RealMaskCachePointCount);
+        Assert.False(canvas.IsPainted);
+        canvas.NowRealMaskCachePointCount = threshold;
+        Assert.False(canvas.IsPainted);
+        canvas.NowRealMaskCachePointCount = threshold + 1;
+        Assert.True(canvas.IsPainted);
+    }
+
+    [Fact]
+    public void The_pen_disc_paints_only_unpainted_opaque_pixels_and_stays_in_its_row()
+    {
+        using var host = new HeadlessHost();
+        Assert.Equal(5013, CanvasGamePrintColor.OffsetCache.Count);
+        var oks = 0;
+        // Every other column of a 100 by 3 strip is in the mask.
+        var canvas = Canvas(100, 3, (x, _) => x % 2 == 0, () => oks++);
+        Assert.Equal(150, Enumerable.Range(0, 300).Count(i => canvas.Texture2DArrayMask[i * 4 + 3] != 0));
+        canvas.PaintAt(0, 1);
+        // Columns 0 to 39 of three rows, even ones only; nothing left of column 0 wraps into another row.
+        Assert.Equal(20 * 3, canvas.NowRealMaskCachePointCount);
+        // A disc wrapping round from column -2 of row 1 would land on column 98 of row 0.
+        Assert.Equal(0, canvas.Texture2DDraw!.Pixels[(98 + 100 * 0) * 4 + 3]);
+        canvas.PaintAt(0, 1);
+        Assert.Equal(60, canvas.NowRealMaskCachePointCount);
+        Assert.Equal(0, oks);
+        canvas.PaintAt(79, 1);
+        Assert.Equal(150, canvas.NowRealMaskCachePointCount);
+        Assert.True(canvas.IsPainted);
+        Assert.Equal(0, canvas.Texture2DDraw.Pixels[(1 + 100 * 1) * 4 + 3]);
+        // Past the threshold every paint says so again.
+        canvas.PaintAt(79, 1);
+        Assert.Equal(2, oks);
+    }
+
+    [Fact]
+    public void A_mask_with_nothing_to_paint_counts_as_painted_at_once()
+    {
+        using var host = new HeadlessHost();
+        var oks = 0;
+        var canvas = Canvas(10, 10, (_, _) => false, () => oks++);
+        Assert.True(canvas.IsPainted);
+        Assert.Equal(1, oks);
+    }
+}

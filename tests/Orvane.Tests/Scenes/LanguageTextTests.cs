@@ -65,7 +65,7 @@ public sealed class LanguageTextTests
         Switch("ar");
         world.Host.Step();
         var names = SceneObject.FindObjectsOfType<Text>(includeInactive: true)
-            .Where(t => t.SceneObject.Name == "Name" && t.Transform.Parent!.SceneObject.Name.StartsWith("Block_", StringComparison.Ordinal))
+            .Where(t => t.SceneObject.Name == "LevelText" && t.Transform.Parent!.SceneObject.Name is var card && (card == "Event_1" || card.StartsWith("Block_", StringComparison.Ordinal)))
             .ToList();
         Assert.NotEmpty(names);
         foreach (var name in names)

@@ -102,6 +102,8 @@ public sealed class CalendarPanelTests : IDisposable
         Assert.Equal(new DateTime(2024, 8, 10), ((ChallengeGroupInfo)started.OtherData!).Date);
         Assert.Equal(0, SaveStatic.Load(new UserLevelSave()).ChallengeSave["20240810"]);
         Assert.False(GuideControl.NeedGuide(GuidKey.FIRST_CHALLENGE));
+        // Reports leave on their own tasks: wait for the click's.
+        Assert.True(_w.StepUntil(() => _w.Reports("ad_click").Count >= 1), "no ad_click report");
         Assert.Single(_w.Reports("ad_click"), r => r["data"].Contains("A207"));
 
         // Started once: later starts are free and the badge stays off.

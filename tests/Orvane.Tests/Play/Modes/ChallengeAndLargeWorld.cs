@@ -31,13 +31,17 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
 
     public SaveFixture Save { get; }
     public HeadlessHost Host { get; private set; } = null!;
+
+    /// <summary>The game clock (local time is its UTC time: no offset).</summary>
+    public ManualClock Clock { get; private set; } = null!;
     public Main2Player Player { get; private set; } = null!;
 
     public GameCanvasManager Root => GameCanvasManager.Current ?? throw new InvalidOperationException("no game root");
 
     private void Start()
     {
-        Host = new HeadlessHost(clock: new ManualClock(DateTime.SpecifyKind(_localNow, DateTimeKind.Utc)));
+        Clock = new ManualClock(DateTime.SpecifyKind(_localNow, DateTimeKind.Utc));
+        Host = new HeadlessHost(clock: Clock);
         Host.Render = true;
         GameRandom.InitState(7);
         GameScenes.RegisterAll();
@@ -134,6 +138,8 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
     public static List<string> Problems(Orvane.Engine.Core.LogCapture log) =>
         log.ToString().Split('\n').Where(l => (l.StartsWith("[ERROR]") || l.StartsWith("[WARN]")) &&
                                              !l.Contains("HttpPostAsync") && !l.Contains("GetAttributionId")).ToList();
+
+    public MonthCtr Calendar => SceneObject.FindObjectsOfType<MonthCtr>().FirstOrDefault() ?? throw new InvalidOperationException("no calendar");
 
     public GamePage Page => (GamePage)PageControl.Pages[typeof(GamePage)];
 

@@ -27,7 +27,7 @@ public class ChallengeDayTests
 
         p.Press("ModeTabs", "BtnChallenge");
         p.WaitPage<ChallengePage>();
-        p.Press("ChallengePage", "BtnPlay");
+        p.StartChallenge();
         var game = w.Mode<ChallengeGame>();
 
         // The very first challenge: that day becomes the first day and plays the first-day group.
@@ -111,9 +111,11 @@ public class ChallengeDayTests
         var p = w.Player;
         p.Press("ModeTabs", "BtnChallenge");
         p.WaitPage<ChallengePage>();
-        p.Press("ChallengePage", "BtnPlay");
+        // The calendar offers no finished day (progress 3 or more): today is handed to the mode as the page would.
+        p.CloseChallengeIntro();
+        _ = PlayDay(w.Root, TodayKey);
+        Assert.True(w.Host.StepUntil(() => w.Root.GameMain is ChallengeGame { CurrentLevel: not null }, 300));
         var game = w.Mode<ChallengeGame>();
-        Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
 
         var level = game.CurrentLevel!;
         Assert.NotEqual(w.Root.resSetting!.firstCBLevel, game.CurrentBigLevel);
@@ -132,7 +134,7 @@ public class ChallengeDayTests
         var p = w.Player;
         p.Press("ModeTabs", "BtnChallenge");
         p.WaitPage<ChallengePage>();
-        p.Press("ChallengePage", "BtnPlay");
+        p.StartChallenge();
         var game = w.Mode<ChallengeGame>();
         Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
         var level = game.CurrentLevel!;
@@ -160,5 +162,12 @@ public class ChallengeDayTests
         w.Host.Step(2);
         w.Save.Flush();
         Assert.Null(w.Save.ReadSaveJson()["GameMainSave"]?["ChallengeGame"]?["ChallengeDate"]?[TodayKey]);
+    }
+
+    private static async Task PlayDay(GameCanvasManager root, string dayKey)
+    {
+        await root.SetGame(new ChallengeGame());
+        root.ReLoad(dayKey);
+        await root.StartLevel();
     }
 }

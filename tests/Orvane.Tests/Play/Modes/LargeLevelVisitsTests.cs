@@ -26,7 +26,7 @@ public class LargeLevelVisitsTests
         var p = w.Player;
         p.Press("ModeTabs", "BtnEvent");
         p.WaitPage<EventPage>();
-        p.Press("Block_" + Level, "BtnPlay");
+        p.PressBlock(Level);
         var game = w.Mode<LargeGame>();
         Assert.True(w.Host.StepUntil(() => game.CurrentLevel is not null, 300));
         w.WaitPlayable(game.CurrentLevel!);

@@ -29,7 +29,7 @@ public class LeavingALevelTests
             case "challenge":
                 w.Player.Press("ModeTabs", "BtnChallenge");
                 w.Player.WaitPage<ChallengePage>();
-                w.Player.Press("ChallengePage", "BtnPlay");
+                w.Player.StartChallenge();
                 Assert.True(w.Host.StepUntil(() => w.Root.GameMain is ChallengeGame, 600));
                 var challenge = w.Mode<ChallengeGame>();
                 current = () => challenge.CurrentLevel;
@@ -37,7 +37,7 @@ public class LeavingALevelTests
             default:
                 w.Player.Press("ModeTabs", "BtnEvent");
                 w.Player.WaitPage<EventPage>();
-                w.Player.Press("Block_" + LargeLevel, "BtnPlay");
+                w.Player.PressBlock(LargeLevel);
                 Assert.True(w.Host.StepUntil(() => w.Root.GameMain is LargeGame, 600));
                 var large = w.Mode<LargeGame>();
                 current = () => large.CurrentLevel;
