@@ -78,9 +78,9 @@ sleep 1.2
 shot "$out/challenge-calendar-earlier.png"
 # A past month's proposed day was never played: the button waits for an advertisement.
 grep -q "isSelectToday:False" "$log" || fail "the month before proposed no past day"
-changes=$(seen "ShowBtnPlay check unlock")
+todays=$(seen "isSelectToday:True")
 swipe 560 150 600                    # back to this month
-wait_for "isSelectToday:True" 1 10
+wait_for "isSelectToday:True" "$todays" 10
 sleep 1.2
 
 # Today's first level: the first challenge day plays the first group.

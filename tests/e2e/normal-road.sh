@@ -2,7 +2,7 @@
 # The normal road in the real window: a plain start (loading scene, embedded server) reaches the lobby, xdotool
 # plays every child level of the first world by tapping each task item at the place its level record gives,
 # passes the complete pages, closes the world and lands in the lobby of the next world. Screenshots of the
-# lobby, a level and the complete page are checked here and kept in the output folder for a look; the save
+# lobby (its world map among them), a level and the complete page are checked here and kept in the output folder for a look; the save
 # file must hold the five wins. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -44,6 +44,13 @@ near() { # near "r g b" R G B tolerance
   awk -v r="$r" -v g="$g" -v b="$b" -v R="$2" -v G="$3" -v B="$4" -v t="$5" 'BEGIN { exit !((r-R)^2 + (g-G)^2 + (b-B)^2 <= t*t) }'
 }
 dark() { convert "$1" -crop "$2" +repage -colorspace Gray -threshold 45% -format '%[fx:1-mean]' info:; }
+# The share of green land (green well above red and blue) in a crop.
+green() { convert "$1" -crop "$2" +repage -fx 'g > r + 0.12 && g > b + 0.12 ? 1 : 0' -format '%[fx:mean]' info:; }
+world_map() { # file: the world's round picture shows around its middle, not only its level cards on the backdrop
+  local v; v=$(green "$1" 400x400+160+480)
+  above "$v" 0.25 || fail "the world's map does not show in $(basename "$1") (green share $v)"
+  echo "normal-road: world map shows in $(basename "$1") (green share $v)"
+}
 above() { awk -v v="$1" -v t="$2" 'BEGIN { exit !(v > t) }'; }
 check() { # name file crop R G B tolerance
   local m; m=$(mean "$2" "$3")
@@ -92,6 +99,7 @@ check "lobby level bar" "$out/road-lobby.png" 40x20+190+135 247 244 236 20
 # The normal tab is the selected one (accent), the locked challenge tab grey.
 check "lobby normal tab" "$out/road-lobby.png" 20x20+20+1150 231 111 81 40
 check "lobby locked tab" "$out/road-lobby.png" 20x20+196+1150 199 194 184 25
+world_map "$out/road-lobby.png"
 
 first=1
 for id in $levels; do
@@ -165,6 +173,7 @@ wait_for "BI::View::normalGameMainView" "$lobbies" 30
 sleep 1.5
 shot "$out/road-next-world.png"
 check "next world's lobby play button" "$out/road-next-world.png" 120x20+300+1052 231 111 81 40
+world_map "$out/road-next-world.png"
 
 # Five wins saved: the next level to play is the sixth.
 save="$data/game/GameSave.json"

@@ -446,7 +446,8 @@ public static class LobbyScene
         {
             var (name, _, position) = rows[i];
             var rt = At(name, card, -150 - i / 2 * 84, new Vector2(280, 74), i % 2 == 0 ? -146 : 146);
-            var back = Panel(rt, Paper, Frame());
+            // Track, not the card's paper: every language must read as a button, not only the chosen one.
+            var back = Panel(rt, Track, Frame());
             var toggle = rt.SceneObject.AddComponent<Toggle>();
             toggle.TargetGraphic = back;
             var on = Panel(Stretch("CheckMark", rt), Teal, Frame());

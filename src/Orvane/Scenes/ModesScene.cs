@@ -42,6 +42,7 @@ public static class ModesScene
 
         Add(popupManager, Challenge_Popup.Id, BuildChallengeTip(popups));
         Add(popupManager, Throphy_Popup.Id, BuildThrophy(popups));
+        Add(popupManager, EventGuid_Popup.Id, BuildEventGuide(popups, GameCanvasManager.Current?.resSetting?.listLargeLevels.FirstOrDefault()));
         Add(popupManager, StateTime.FailPopupId, BuildFailTime(popups));
         Add(popupManager, LargeGame.LargeGameSavePopup, BuildLargeSave(popups));
     }
@@ -393,6 +394,18 @@ public static class ModesScene
     {
         var page = gamePage.SceneObject.GetComponent<GamePage>();
         new SceneObject("LargeTimeBank", gamePage).AddComponent<LargeTimeBank>().Page = page;
+    }
+
+    /// <summary>The large scenes' introduction: their tab's name, the first scene's name, play it or skip.</summary>
+    private static EventGuid_Popup BuildEventGuide(RectTransform parent, string? firstScene)
+    {
+        var card = PopupCard("EventGuid_Popup", parent, new Vector2(600, 460), out var root, Paper);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-70), new Vector2(540, 70)), ModeEventTag, 44, Ink, TextAnchor.MiddleCenter, bold: true);
+        Localized(Centred("Scene", card, new Vector2(0.5f, 1f), Top(-170), new Vector2(540, 60)), firstScene ?? ModeEventTag, 36, Accent, TextAnchor.MiddleCenter, bold: true);
+        var popup = root.AddComponent<EventGuid_Popup>();
+        popup.BtnPlay = Button(Centred("BtnPlay", card, new Vector2(0.5f, 0f), new Vector2(-140, 80), new Vector2(250, 96)), "Play", Accent, Color.White);
+        popup.BtnSkip = Button(Centred("BtnSkip", card, new Vector2(0.5f, 0f), new Vector2(140, 80), new Vector2(250, 96)), "Puzzle_Skip", Track, Ink);
+        return FinishPopup(root, popup, card);
     }
 
     private static Challenge_Popup BuildChallengeTip(RectTransform parent)

@@ -16,10 +16,14 @@ namespace Orvane.Tests.EndToEnd;
 /// </summary>
 internal sealed class RoadWorld : IDisposable
 {
-    public RoadWorld()
+    /// <param name="before">Writes the starting save (a new player without it).</param>
+    /// <param name="utcNow">The host clock's date (the machine's without it).</param>
+    public RoadWorld(Action<SaveFixture>? before = null, DateTime? utcNow = null)
     {
         Save = new SaveFixture();
+        before?.Invoke(Save);
         Net = new NetTestHost();
+        if (utcNow is { } now) Net.Host.Clock.SetUtcNow(now);
         // Drawn like the window, so the canvases are laid out before taps are aimed at them.
         Net.Host.Render = true;
         AppManager.QuitApplication = () => { };

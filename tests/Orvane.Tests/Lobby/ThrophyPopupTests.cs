@@ -72,3 +72,28 @@ public class ThrophyPopupTests
         Assert.Equal(hints + 10, PlayerData.TotalHintsNum);
     }
 }
+
+public class EventGuidPopupTests
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_large_scenes_introduction_plays_the_first_scene_or_lights_the_tab(bool play)
+    {
+        using var w = new ChallengeAndLargeWorld(new DateTime(2023, 12, 23, 9, 0, 0), s => s.WriteSave(ChallengePageTests.Save()));
+        var home = (HomePage)PageControl.Pages[typeof(HomePage)];
+        home.IsLargeGameRedPoint(false);
+        PopupManager.Instance!.Show(EventGuid_Popup.Id);
+        Assert.True(w.Host.StepUntil(() => Main2Player.PopupUp("EventGuid_Popup"), 300));
+        w.Player.Press("EventGuid_Popup", play ? "BtnPlay" : "BtnSkip");
+        Assert.True(w.Host.StepUntil(() => !Main2Player.PopupUp("EventGuid_Popup"), 300));
+        if (!play)
+        {
+            Assert.True(home.BtnEvent!.RedPoint!.ActiveSelf);
+            return;
+        }
+        // During the festive event too, the first scene of the list, not the seasonal one.
+        Assert.True(w.Host.StepUntil(() => w.Root.GameMain is LargeGame { CurrentLevel: not null }, 600), "no large scene started");
+        Assert.Equal(LargeGame.GameInfos[0].Name, w.Mode<LargeGame>().CurrentLevel!.LevelData.levelID);
+    }
+}

@@ -222,6 +222,45 @@ public sealed class TaskWidgetTests
         Assert.True(A(5, 10) == 255 && R(5, 10) < 80, "the edge is ink");
         Assert.True(A(10, 10) > 200 && R(10, 10) == 255, "the inside is pale");
     }
+
+    // Taps (keys, "?" a piece of no task) on tasks A (one find) and B (two), and what the list holds after them.
+    public static TheoryData<string, string, string, int, string, bool> Matching()
+    {
+        var data = new TheoryData<string, string, string, int, string, bool>();
+        foreach (var widget in new[] { nameof(FindHorizontalImg), nameof(LargeFindHorizontalImg), nameof(LargeFindVertcalText) })
+        {
+            // widget, taps, counts "A B", wrong taps, completed keys, finished
+            data.Add(widget, "A,A,A", "1 0", 0, "A", false);
+            data.Add(widget, "B,B,B", "0 2", 0, "B", false);
+            // The last task is not moved away: the level ends on it.
+            data.Add(widget, "A,B,A,B", "1 2", 0, "A", true);
+            data.Add(widget, "?,A,?", "1 0", 2, "A", false);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Matching))]
+    public void A_tap_never_counts_again_on_an_entry_already_full(string widget, string taps, string counts, int wrong, string completed, bool finished)
+    {
+        using var w = new TaskWidgetWorld();
+        var type = widget.StartsWith("Large") ? LevelType.Large : LevelType.Normal;
+        var list = w.Open(Build(widget, w.Lists), Level(type, TaskItemShowType.Image, ("A", 1), ("B", 2)));
+        w.Host.Step(2);
+        foreach (var key in taps.Split(','))
+        {
+            w.Tap(key == "?" ? "" : key);
+            w.Host.StepSeconds(0.6f); // past the completed entry's move
+        }
+        w.Host.StepSeconds(2f);
+        var entries = list.Items.Concat(list.ItemsComplete).ToList();
+        Assert.Equal(counts, string.Join(" ", new[] { "A", "B" }.Select(k => entries.Single(e => e.Key == k).NowCount)));
+        Assert.Equal(wrong, w.Mistakes.Count);
+        Assert.Equal(completed, string.Join(",", list.ItemsComplete.Select(e => e.Key)));
+        Assert.Equal(finished, list.Finished);
+        Assert.Equal(finished ? 1 : 0, w.Successes);
+        Assert.Equal(2, entries.Count);
+    }
 }
 
 /// <summary>The sticker hand-back: the finished sticker flies into the sticker task's place in the strip, then counts once.</summary>

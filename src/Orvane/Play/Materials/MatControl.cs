@@ -54,6 +54,14 @@ public class MatControl : Singleton<MatControl>
         if (queue is { } q) m.RenderQueue = q;
     }
 
+    // The world's picture has no fade of its own: it shows and hides with the world's pieces, so the map is there
+    // whenever its clearings are and never lingers after them.
+    protected override void LateUpdate()
+    {
+        var a = BigLevelItemMask.Color.A;
+        if (BigLevelMask.Color.A != a) BigLevelMask.Color = BigLevelMask.Color.WithAlpha(a);
+    }
+
     /// <summary>All the given state changes at once in one sequence, started now.</summary>
     public Sequence ChangeState(params LevelMatState[] states)
     {

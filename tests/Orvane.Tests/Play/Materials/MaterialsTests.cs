@@ -55,13 +55,18 @@ public sealed class MaterialsTests : IDisposable
     [Theory]
     [InlineData(LevelMatState.BigLevelShow, 1f)]
     [InlineData(LevelMatState.BigLevelHide, 0f)]
-    public void Big_level_states_fade_both_big_level_item_materials(LevelMatState state, float alpha)
+    public void Big_level_states_fade_both_big_level_item_materials_and_the_world_picture_with_them(LevelMatState state, float alpha)
     {
         _f.Mats.BigLevelItemMask.Color = MaskColor.WithAlpha(1 - alpha);
         _f.Mats.ChangeState(state);
-        _f.Host.StepSeconds(1.1f);
+        _f.Host.StepSeconds(0.5f);
+        Assert.InRange(_f.Mats.BigLevelMask.Color.A, 0.01f, 0.99f);
+        Assert.Equal(_f.Mats.BigLevelItemMask.Color.A, _f.Mats.BigLevelMask.Color.A, 2);
+        _f.Host.StepSeconds(0.6f);
         Assert.Equal(alpha, _f.Mats.BigLevelItemMask.Color.A);
         Assert.Equal(alpha, _f.Mats.BigLevelItemOk.Color.A);
+        // The world's picture keeps its own colours; only its alpha follows the world's pieces.
+        Assert.Equal(Color.White.WithAlpha(alpha), _f.Mats.BigLevelMask.Color);
     }
 
     [Fact]

@@ -72,67 +72,22 @@ internal sealed class ChallengeAndLargeWorld : IDisposable
         return Save.ReadSaveJson();
     }
 
+    private LevelHand Hand => new(Host);
+
     /// <summary>Steps until the level's items answer taps.</summary>
-    public void WaitPlayable(LevelCompent level)
-    {
-        Player.WaitPage<GamePage>();
-        Assert.True(Host.StepUntil(() => level.TaskItemCompList.Count > 0 && level.TaskItemCompList.All(i => i.Collider?.Enabled == true), 600),
-            "the level's items never answered taps");
-        Host.Step(6);
-    }
+    public void WaitPlayable(LevelCompent level) => Hand.WaitPlayable(level);
 
     /// <summary>Brings a piece of the level to the middle of the view and taps it there.</summary>
-    public void TapPiece(Transform piece)
-    {
-        var cam = Camera.Main!;
-        var p = piece.Position;
-        cam.Transform.Position = new Vector3(p.X, p.Y, cam.Transform.Position.Z);
-        // A zoom-in level counts a small piece only once the camera is close enough to see it.
-        if (piece.SceneObject.GetComponentInParent<LevelCompent>() is { LevelData.levelType: LevelType.Scale } &&
-            piece.SceneObject.GetComponent<SpriteItem>() is { } item)
-            cam.OrthographicSize = MathF.Min(cam.OrthographicSize, MathF.Max(item.Size / 4f, 0.05f));
-        Host.Step(3); // culling switches colliders of pieces that come into view at the next physics step
-        Main2Player.WaitNextTask(Host);
-        var s = cam.WorldToScreenPoint(piece.Position);
-        Host.Tap(new Vector2(s.X, s.Y));
-        Host.Step(8); // past the tap cool-down
-    }
+    public void TapPiece(Transform piece) => Hand.TapPiece(piece);
 
     /// <summary>The unfound pieces of open tasks, in task order; at most <paramref name="max"/>.</summary>
-    public List<SpriteItem> OpenTaskPieces(LevelCompent level, int max = int.MaxValue) =>
-        level.TaskItemCompList.Where(i => i.Alive() && i.SceneObject.ActiveInHierarchy && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix))
-            .Take(max).ToList();
+    public List<SpriteItem> OpenTaskPieces(LevelCompent level, int max = int.MaxValue) => LevelHand.OpenTaskPieces(level, max);
 
-    /// <summary>
-    /// A piece that belongs to no task: tapping it is a wrong tap. The one farthest from every open task piece, as a
-    /// tap near a task piece finds that piece instead.
-    /// </summary>
-    public SpriteItem Decoy(LevelCompent level)
-    {
-        var tasks = level.TaskItems;
-        var open = OpenTaskPieces(level).Select(t => t.Transform.Position).ToList();
-        float Clearance(SpriteItem i) => open.Count == 0 ? float.MaxValue
-            : open.Min(t => Vector2.Distance(new Vector2(t.X, t.Y), new Vector2(i.Transform.Position.X, i.Transform.Position.Y)));
-        return level.ItemRoot!.Children.Select(c => c.SceneObject.GetComponent<SpriteItem>())
-            .Where(i => i is not null && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix) && !tasks.ContainsKey(i.SceneObject.Name) && i.SceneObject.ActiveInHierarchy)
-            .OrderByDescending(i => Clearance(i!)).First()!;
-    }
+    /// <summary>A piece that belongs to no task: tapping it is a wrong tap.</summary>
+    public SpriteItem Decoy(LevelCompent level) => LevelHand.Decoy(level);
 
     /// <summary>Taps every open task piece until the task list is done.</summary>
-    public void FindAll(LevelCompent level)
-    {
-        var list = Page.FindTaskMain!;
-        var guard = 0;
-        while (!list.Finished && guard++ < 400)
-        {
-            var next = OpenTaskPieces(level, 1);
-            Assert.True(next.Count > 0, "no task piece left while the task list is open: " + string.Join(", ", Page.Entries().Select(e => $"{e.Key} {e.NowCount}/{e.TargetCount}")) + " level " + level.LevelData.levelID + " pieces " + level.TaskItemCompList.Count + " line " + new System.Diagnostics.StackTrace(true).GetFrame(1)?.GetFileLineNumber());
-            TapPiece(next[0].Transform);
-        }
-        var stuck = OpenTaskPieces(level, 1).FirstOrDefault();
-        Assert.True(list.Finished, "the task list did not complete: " + string.Join(", ", Page.Entries().Select(e => $"{e.Key} {e.NowCount}/{e.TargetCount}"))
-            + $" next {stuck?.SceneObject.Name} at {stuck?.Transform.Position} size {stuck?.Size} collider {stuck?.Collider?.Enabled} cam {Camera.Main!.Transform.Position} ortho {Camera.Main.OrthographicSize} type {level.LevelData.levelType} popups {PopupManager.Instance!.activePopups.Count}");
-    }
+    public void FindAll(LevelCompent level) => Hand.FindAll(level);
 
     /// <summary>Error and warning lines of a run, without those of the desktop's missing report server and attribution service.</summary>
     public static List<string> Problems(Orvane.Engine.Core.LogCapture log) =>

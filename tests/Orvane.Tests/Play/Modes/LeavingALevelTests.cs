@@ -15,39 +15,7 @@ public class LeavingALevelTests
     private static void Veteran(Orvane.Tests.Core.Save.SaveFixture save) => save.WriteSave(
         """{"GameMainSave":{"NormallGame":{"LevelCount":26,"NowBigLevelIndex":5,"NowBigLevelChildIndex":0}}}""");
 
-    private static LevelCompent Open(ChallengeAndLargeWorld w, string mode)
-    {
-        Func<LevelCompent?> current;
-        switch (mode)
-        {
-            case "normal":
-                w.Player.Press("NormalPage", "BtnPlay");
-                Assert.True(w.Host.StepUntil(() => w.Root.GameMain is NormalGame, 600));
-                var normal = w.Mode<NormalGame>();
-                current = () => normal.CurrentLevel;
-                break;
-            case "challenge":
-                w.Player.Press("ModeTabs", "BtnChallenge");
-                w.Player.WaitPage<ChallengePage>();
-                w.Player.StartChallenge();
-                Assert.True(w.Host.StepUntil(() => w.Root.GameMain is ChallengeGame, 600));
-                var challenge = w.Mode<ChallengeGame>();
-                current = () => challenge.CurrentLevel;
-                break;
-            default:
-                w.Player.Press("ModeTabs", "BtnEvent");
-                w.Player.WaitPage<EventPage>();
-                w.Player.PressBlock(LargeLevel);
-                Assert.True(w.Host.StepUntil(() => w.Root.GameMain is LargeGame, 600));
-                var large = w.Mode<LargeGame>();
-                current = () => large.CurrentLevel;
-                break;
-        }
-        Assert.True(w.Host.StepUntil(() => current() is not null, 300));
-        w.WaitPlayable(current()!);
-        if (ChallengeAndLargeWorld.PopupOpen<LargeGameSave_Popup>()) w.Player.Press("LargeGameSave_Popup", "BtnClose");
-        return current()!;
-    }
+    private static LevelCompent Open(ChallengeAndLargeWorld w, string mode) => new LevelHand(w.Host).Open(w.Player, mode, LargeLevel);
 
     /// <summary>The live effects still switched on and seen (not fully faded), by name.</summary>
     private static List<string> EffectsShown()

@@ -1,0 +1,223 @@
+using System.Text.Json.Nodes;
+using Orvane.Engine.Scene;
+using Orvane.Pages;
+using Orvane.Pages.IGamePage;
+using Orvane.Tests.Play.Modes;
+
+namespace Orvane.Tests.EndToEnd;
+
+/// <summary>
+/// A challenge level and a large level played through the play page from the loading scene, against the local
+/// server: finds, wrong taps, a fail, a continue and a restart, checked in the save and in the reports received.
+/// </summary>
+public sealed class ChallengeAndLargeRoadTests
+{
+    private static readonly DateTime Today = new(2026, 3, 10, 9, 0, 0);
+    private const string TodayKey = "2026/03/10";
+    private const string LargeLevel = "BSLvl_3";
+
+    // Every mode's tab is open at level 26.
+    private static void Veteran(Orvane.Tests.Core.Save.SaveFixture save) => save.WriteSave(
+        """{"SaveInfo":{"DataVersion":1},"GameMainSave":{"NormallGame":{"LevelCount":26,"NowBigLevelIndex":5,"NowBigLevelChildIndex":0}}}""");
+
+    private static JsonObject Payload(Orvane.Server.Storage.ReceivedEvent e) => JsonNode.Parse(e.Data)!.AsObject();
+
+    private static GamePage Page => LevelHand.Page;
+
+    // The item clicks the server holds, as (item, counted as a find).
+    private static List<(string Item, bool Find)> Clicks(RoadWorld w) =>
+        w.Net.Test.GetEvents("item_click").Select(Payload).Select(d => ((string)d["clickItemKey"]!, (bool)d["isMissionItem"]!)).ToList();
+
+    [Fact]
+    public void A_challenge_level_is_found_into_failed_by_the_clock_continued_failed_again_restarted_and_won()
+    {
+        using var w = new RoadWorld(Veteran, Today);
+        var hand = new LevelHand(w.Net.Host);
+        var host = w.Net.Host;
+        var level = hand.Open(w.Player, "challenge", LargeLevel);
+        var game = (ChallengeGame)w.Player.Root.GameMain!;
+        var clock = Assert.IsType<StateTime>(Page.GameMain);
+        var levelId = game.LevelId;
+        var objects = level.LevelData.taskConfig.taskItems.Sum(t => t.taskNum);
+        // The clock may already have run while the level came up.
+        Assert.InRange(clock.NowHeart, level.LevelData.taskConfig.maxHp - 10f, level.LevelData.taskConfig.maxHp);
+
+        // Two finds, then a wrong tap that costs the record's seconds.
+        var found = LevelHand.OpenTaskPieces(level, 2).Select(p => p.SceneObject.Name).ToList();
+        foreach (var piece in LevelHand.OpenTaskPieces(level, 2)) hand.TapPiece(piece.Transform);
+        Assert.Equal(2, Page.Found());
+        var beforeMiss = clock.NowHeart;
+        var decoy = LevelHand.Decoy(level);
+        var decoyName = decoy.SceneObject.Name;
+        hand.TapPiece(decoy.Transform);
+        Assert.InRange(beforeMiss - clock.NowHeart, clock.MissUseTime, clock.MissUseTime + 0.5f);
+        Assert.True(w.Net.StepUntil(() => Clicks(w).Count >= 3), "the server did not get the three clicks");
+        Assert.Equal(found.Select(f => (f, true)).Append((decoyName, false)), Clicks(w));
+
+        // The clock runs out (long frames on the test clock): one fail, its popup, touch off.
+        host.FrameSeconds = 0.25f;
+        Assert.True(host.StepUntil(() => Main2Player.PopupUp("FailTime_Popup"), 2000), "the time-out popup did not open");
+        host.FrameSeconds = Orvane.Engine.Hosting.HeadlessHost.DefaultFrameSeconds;
+        Assert.Equal(0f, clock.NowHeart);
+        Assert.False(w.Player.Root.TouchInputController!.Enabled);
+        var failed = Payload(Assert.Single(w.Net.WaitForEvents("challenge_failed")));
+        Assert.Equal(StateTime.FailReason, (string)failed["levelFailedReason"]!);
+        Assert.Equal(levelId, (string)failed["levelId"]!);
+        Assert.Equal(game.CurrentBigLevel, (string)failed["bLevelId"]!);
+        Assert.Equal(objects, (int)failed["objectNum"]!);
+        Assert.Equal(Page.FindTaskMain!.ItemsComplete.Count, (int)failed["findObjectNum"]!);
+        Assert.Equal(BIReporterUtils.NowLevel, (int)failed["level"]!);
+        // A failed level counts itself among the day's levels; a completed one does not yet.
+        Assert.Equal(1, (int)failed["challengeNum"]!);
+        Assert.Equal(0, (int)failed["hintNum"]!);
+        Assert.Equal("[" + string.Join(",", Page.FindTaskMain.Items.Select(i => i.Key)) + "]", (string)failed["levelFailedKey"]!);
+
+        // Continue: 90 more seconds, taps again, and a further find counts.
+        w.Player.Press("FailTime_Popup", "BtnContinue");
+        Assert.True(host.StepUntil(() => !Main2Player.PopupUp("FailTime_Popup") && w.Player.Root.TouchInputController!.Enabled, 300), "the continue did not give the level back");
+        Assert.InRange(clock.NowHeart, StateTime.ContinueSeconds - 1f, StateTime.ContinueSeconds);
+        hand.TapPiece(LevelHand.OpenTaskPieces(level, 1)[0].Transform);
+        Assert.Equal(3, Page.Found());
+
+        // Out of time again: restart from the popup, the day's progress untouched.
+        host.FrameSeconds = 0.25f;
+        Assert.True(host.StepUntil(() => Main2Player.PopupUp("FailTime_Popup"), 2000), "the second time-out popup did not open");
+        host.FrameSeconds = Orvane.Engine.Hosting.HeadlessHost.DefaultFrameSeconds;
+        Assert.Equal(2, w.Net.WaitForEvents("challenge_failed", 2).Count);
+        w.Player.Press("FailTime_Popup", "BtnRestart");
+        Assert.True(host.StepUntil(() => game.ReStartCount == 1 && game.CurrentLevel is not null && Page.FindTaskMain is not null && Page.Found() == 0, 1200),
+            "the restart did not set the level up again");
+        level = game.CurrentLevel!;
+        hand.WaitPlayable(level);
+        clock = Assert.IsType<StateTime>(Page.GameMain);
+        // The clock may already have run while the level came up.
+        Assert.InRange(clock.NowHeart, level.LevelData.taskConfig.maxHp - 10f, level.LevelData.taskConfig.maxHp);
+        Assert.Equal(0, (int?)w.SaveFile()["GameMainSave"]?["ChallengeGame"]?["ChallengeDate"]?[TodayKey] ?? 0);
+
+        // Won: the day moves on in the save, and the server has its completion.
+        hand.FindAll(level);
+        w.Player.WaitPage<ChallengeSuccessPage>();
+        var file = w.SaveFile();
+        Assert.Equal(1, (int)file["GameMainSave"]!["ChallengeGame"]!["ChallengeDate"]![TodayKey]!);
+        var done = Payload(Assert.Single(w.Net.WaitForEvents("challenge_completed")));
+        Assert.Equal(levelId, (string)done["levelId"]!);
+        Assert.Equal(objects, (int)done["objectNum"]!);
+        Assert.Equal(0, (int)done["challengeNum"]!);
+        Assert.Equal(game.CurrentBigLevel, (string)done["bLevelId"]!);
+        Assert.True((float)done["timeCost"]! > 0f);
+        Assert.Equal(2, w.Net.Test.GetEvents("challenge_failed").Count);
+        Assert.Empty(w.Net.Test.GetEvents("level_failed"));
+        var copy = w.ServerCopy((int)file["SaveInfo"]!["DataVersion"]!);
+        Assert.Equal(1, (int)JsonNode.Parse(copy.Progress)!["GameMainSave"]!["ChallengeGame"]!["ChallengeDate"]![TodayKey]!);
+    }
+
+    [Fact]
+    public void A_large_level_is_found_into_missed_left_continued_restarted_and_won_with_its_times_reported()
+    {
+        using var w = new RoadWorld(Veteran, Today);
+        var hand = new LevelHand(w.Net.Host);
+        var host = w.Net.Host;
+        var level = hand.Open(w.Player, "large", LargeLevel);
+        var game = (LargeGame)w.Player.Root.GameMain!;
+        Assert.IsType<StateNone>(Page.GameMain);
+        var number = game.NowLevel;
+        Assert.True(number >= 1);
+
+        // Two finds and a wrong tap: the miss costs nothing and fails nothing.
+        foreach (var piece in LevelHand.OpenTaskPieces(level, 2)) hand.TapPiece(piece.Transform);
+        hand.TapPiece(LevelHand.Decoy(level).Transform);
+        Assert.Equal(2, Page.Found());
+        Assert.True(w.Player.Root.TouchInputController!.Enabled);
+        Assert.False(Main2Player.PopupUp("Fail_Popup") || Main2Player.PopupUp("FailTime_Popup"));
+        Assert.True(w.Net.StepUntil(() => Clicks(w).Count >= 3), "the server did not get the three clicks");
+        Assert.Equal([true, true, false], Clicks(w).Select(c => c.Find));
+
+        // Left from the pause popup: the large form of a failure, with this visit's time.
+        w.Player.Press("GamePage", "BtnPause");
+        Assert.True(host.StepUntil(() => Main2Player.PopupUp("Pause_Popup"), 120));
+        w.Player.Press("Pause_Popup", "BtnHome");
+        w.Player.WaitPage<EventPage>();
+        var paused = Payload(Assert.Single(w.Net.WaitForEvents("bslevel_pause")));
+        Assert.Equal(LargeLevel, (string)paused["bslevelId"]!);
+        Assert.Equal(number, (int)paused["bsPassedCount"]!);
+        var firstVisit = (float)paused["bsTimeCost"]!;
+        Assert.True(firstVisit > 0f);
+        Assert.Equal(firstVisit, LargeGame.NowGameInfo!.GetTimeProcess(), 0.05);
+        Assert.Empty(w.Net.Test.GetEvents("level_failed"));
+
+        // Continued on a second visit: the finds were kept.
+        level = hand.Open(w.Player, "large", LargeLevel);
+        host.Step(2);
+        Assert.Equal(2, Page.Found());
+
+        // The pause popup's restart on a large level only counts: the picture and its finds stay.
+        w.Player.Press("GamePage", "BtnPause");
+        Assert.True(host.StepUntil(() => Main2Player.PopupUp("Pause_Popup"), 120));
+        w.Player.Press("Pause_Popup", "BtnRestart");
+        Assert.True(host.StepUntil(() => !Main2Player.PopupUp("Pause_Popup"), 300));
+        Assert.Equal(1, game.ReStartCount);
+        Assert.Same(level, game.CurrentLevel);
+        Assert.Equal(2, Page.Found());
+
+        hand.FindAll(level);
+        w.Player.WaitPage<EventSuccessPage>();
+        var done = Payload(Assert.Single(w.Net.WaitForEvents("bslevel_completed")));
+        Assert.Equal(LargeLevel, (string)done["bslevelId"]!);
+        Assert.Equal(number, (int)done["bsPassedCount"]!);
+        var secondVisit = (float)done["bsTimeCost"]!;
+        Assert.True(secondVisit > 0f);
+        Assert.Equal(firstVisit + secondVisit, (float)done["bsTimeCostTotal"]!, 0.05);
+        var file = w.SaveFile();
+        Assert.Equal([LargeLevelProcess.COMPLETEKEY], file["GameMainSave"]!["LargeGame"]![LargeLevel]!.AsObject().Select(kv => kv.Key));
+        var copy = w.ServerCopy((int)file["SaveInfo"]!["DataVersion"]!);
+        Assert.NotNull(JsonNode.Parse(copy.Progress)!["GameMainSave"]!["LargeGame"]![LargeLevel]![LargeLevelProcess.COMPLETEKEY]);
+    }
+
+    // The payload keys of each mode's failed and completed reports (besides the version and time every report has).
+    public static TheoryData<string, string, string, string[]> Forms => new()
+    {
+        { "normal", "left", "level_failed", ["level", "levelId", "bLevelId", "findObjectNum", "objectNum", "hintNum", "timeCost", "levelFailedReason", "levelFailedKey", "levelType"] },
+        { "normal", "won", "level_completed", ["level", "levelId", "bLevelId", "heartBalance", "objectNum", "hintNum", "timeCost", "levelType"] },
+        { "challenge", "left", "challenge_failed", ["level", "levelId", "bLevelId", "objectNum", "findObjectNum", "hintNum", "levelFailedReason", "challengeNum", "levelFailedKey"] },
+        { "challenge", "won", "challenge_completed", ["level", "levelId", "bLevelId", "challengeNum", "objectNum", "hintNum", "timeCost"] },
+        { "large", "left", "bslevel_pause", ["level", "bslevelId", "bsPassedCount", "bsTimeCost"] },
+        { "large", "won", "bslevel_completed", ["level", "bslevelId", "bsPassedCount", "bsTimeCost", "bsTimeCostTotal"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forms))]
+    public void Each_mode_reports_a_level_left_or_won_in_its_own_form(string mode, string way, string eventName, string[] keys)
+    {
+        using var w = new RoadWorld(Veteran, Today);
+        var hand = new LevelHand(w.Net.Host);
+        var level = hand.Open(w.Player, mode, LargeLevel);
+        var root = w.Player.Root;
+        var levelId = root.LevelId;
+        var found = LevelHand.OpenTaskPieces(level, 1)[0];
+        hand.TapPiece(found.Transform);
+        var completed = LevelHand.Page.FindTaskMain!.ItemsComplete.Count;
+        var open = "[" + string.Join(",", LevelHand.Page.FindTaskMain.Items.Select(i => i.Key)) + "]";
+        if (way == "left")
+        {
+            w.Player.Press("GamePage", "BtnPause");
+            Assert.True(w.Net.Host.StepUntil(() => Main2Player.PopupUp("Pause_Popup"), 120));
+            w.Player.Press("Pause_Popup", "BtnHome");
+        }
+        else hand.FindAll(level);
+
+        var data = Payload(Assert.Single(w.Net.WaitForEvents(eventName)));
+        Assert.Equal(keys.Order(), data.Select(kv => kv.Key).Where(k => k is not ("version" or "time")).Order());
+        // "level" is the reporter's own shown level, whatever the mode.
+        Assert.Equal(BIReporterUtils.NowLevel, (int)data["level"]!);
+        Assert.Equal(levelId, (string)(data["levelId"] ?? data["bslevelId"])!);
+        if (way == "left" && mode != "large")
+        {
+            Assert.Equal(GamePage.BackToLobbyReason, (string)data["levelFailedReason"]!);
+            Assert.Equal(completed, (int)data["findObjectNum"]!);
+            Assert.Equal(open, (string)data["levelFailedKey"]!);
+        }
+        // Every form of the other outcome stays unsent.
+        foreach (var other in Forms.Select(f => (string)f[2]).Where(n => n != eventName))
+            Assert.Empty(w.Net.Test.GetEvents(other));
+    }
+}
