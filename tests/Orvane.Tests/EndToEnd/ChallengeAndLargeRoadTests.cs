@@ -84,7 +84,9 @@ public sealed class ChallengeAndLargeRoadTests
         Assert.True(host.StepUntil(() => Main2Player.PopupUp("FailTime_Popup"), 2000), "the second time-out popup did not open");
         host.FrameSeconds = Orvane.Engine.Hosting.HeadlessHost.DefaultFrameSeconds;
         Assert.Equal(2, w.Net.WaitForEvents("challenge_failed", 2).Count);
-        w.Player.Press("FailTime_Popup", "BtnRestart");
+        // With an advertisement ready the restart sits beside the continue, otherwise alone.
+        var timeUp = Orvane.Engine.Scene.SceneObject.Find("FailTime_Popup")!.GetComponent<Fail_Popup>()!;
+        w.Player.Press("FailTime_Popup", timeUp.NowIsRewardedAdReady ? "BtnRestartAds" : "BtnRestart");
         Assert.True(host.StepUntil(() => game.ReStartCount == 1 && game.CurrentLevel is not null && Page.FindTaskMain is not null && Page.Found() == 0, 1200),
             "the restart did not set the level up again");
         level = game.CurrentLevel!;
