@@ -26,7 +26,7 @@ grep -q "ads-demo: ready" "$log" || fail "the scene did not start"
 sleep 2
 
 win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-press() { local wx wy; read -r wx wy <<<"$(win "$1" "$2")"; xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.08 mouseup 1; }
+press() { local wx wy; read -r wx wy <<<"$(win "$1" "$2")"; xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.2 mouseup 1; }
 shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
 mean() { convert "$1" -crop "$2" +repage -resize 1x1\! -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:; }
 near() { read -r r g b <<<"$1"; awk -v r="$r" -v g="$g" -v b="$b" -v R="$2" -v G="$3" -v B="$4" -v t="$5" 'BEGIN { exit !((r-R)^2 + (g-G)^2 + (b-B)^2 <= t*t) }'; }
@@ -41,7 +41,10 @@ echo "ads: ad button ready"
 
 # The boxed advertisement's popup: the box in the middle, the hint bonus under it, the close button (canvas 638..722
 # x 228..312) fading in two game seconds later. Closing it without the bonus asks for an interstitial, which shows.
-press 360 860
+for _ in 1 2 3; do
+  press 360 860
+  for _ in $(seq 1 30); do grep -q "ads-demo: boxed ad: shown" "$log" && break 2; sleep 0.1; done
+done
 wait_log "ads-demo: boxed ad: shown"
 wait_log "eventName:ad_show_mrec,"
 for _ in $(seq 1 100); do
@@ -52,7 +55,13 @@ done
 near "$(mean "$out/ads-mrec.png" 400x200+160+480)" 52 62 68 30 || fail "no boxed advertisement: $(mean "$out/ads-mrec.png" 400x200+160+480)"
 near "$(mean "$out/ads-mrec.png" 10x30+646+255)" 231 111 81 40 || fail "no close button: $(mean "$out/ads-mrec.png" 10x30+646+255)"
 near "$(mean "$out/ads-mrec.png" 200x60+260+910)" 42 157 143 40 || fail "the bonus button is not ready: $(mean "$out/ads-mrec.png" 200x60+260+910)"
-press 680 270
+# Closing puts the idle placement back ("SetMRecPlacement" again); a press inside one slow frame is lost, so retry.
+placements=$(grep -c "SetMRecPlacement, placement: " "$log")
+for _ in 1 2 3; do
+  press 680 270
+  for _ in $(seq 1 30); do [ "$(grep -c "SetMRecPlacement, placement: " "$log")" -gt "$placements" ] && break 2; sleep 0.1; done
+done
+[ "$(grep -c "SetMRecPlacement, placement: " "$log")" -gt "$placements" ] || fail "the boxed advertisement did not close"
 wait_log "ShowInterstitialWithAdPos, placement: {\"adPos\":\"A109\""
 card_is() { for _ in $(seq 1 150); do
   shot "$out/ads-after-mrec.png"

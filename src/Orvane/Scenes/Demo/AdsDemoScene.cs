@@ -58,7 +58,9 @@ public static class AdsDemoScene
         ads.InitializeMRecAds();
         mrec.OnClick.AddListener(() =>
         {
+            // Nor the box's cool-down, nor the interstitial's that follows a close without the bonus.
             ads.LastShowMRECTime = DateTime.MinValue;
+            ads.LastShowInterstitial = DateTime.MinValue;
             if (!ads.MRECReady())
             {
                 Say(status, "boxed ad: not ready");
