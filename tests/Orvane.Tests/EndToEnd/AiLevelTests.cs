@@ -269,7 +269,8 @@ public sealed class AiLevelTests : IDisposable
         var hints = _net.WaitForEvents("hint_use", 1 + hintsLeft.Count);
         Assert.Contains(hints, h => h.Data.Contains("\"hintMisson\":\"" + target + "\""));
         Assert.Contains(_net.WaitForEvents("consume"), e => e.Data.Contains("\"reason\":\"HintUse\""));
-        Assert.True(_net.WaitForEvents("item_click").Count >= Tasks.TaskItemDictCount);
+        // The clicks' reports travel on their own: wait for as many as there were tasks.
+        Assert.True(_net.WaitForEvents("item_click", Tasks.TaskItemDictCount).Count >= Tasks.TaskItemDictCount);
     }
 
     [Fact]

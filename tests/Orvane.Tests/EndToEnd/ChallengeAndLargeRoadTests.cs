@@ -52,7 +52,8 @@ public sealed class ChallengeAndLargeRoadTests
         hand.TapPiece(decoy.Transform);
         Assert.InRange(beforeMiss - clock.NowHeart, clock.MissUseTime, clock.MissUseTime + 0.5f);
         Assert.True(w.Net.StepUntil(() => Clicks(w).Count >= 3), "the server did not get the three clicks");
-        Assert.Equal(found.Select(f => (f, true)).Append((decoyName, false)), Clicks(w));
+        // Reports may arrive in any order.
+        Assert.Equal(found.Select(f => (f, true)).Append((decoyName, false)).Order(), Clicks(w).Order());
 
         // The clock runs out (long frames on the test clock): one fail, its popup, touch off.
         host.FrameSeconds = 0.25f;
@@ -132,7 +133,8 @@ public sealed class ChallengeAndLargeRoadTests
         Assert.True(w.Player.Root.TouchInputController!.Enabled);
         Assert.False(Main2Player.PopupUp("Fail_Popup") || Main2Player.PopupUp("FailTime_Popup"));
         Assert.True(w.Net.StepUntil(() => Clicks(w).Count >= 3), "the server did not get the three clicks");
-        Assert.Equal([true, true, false], Clicks(w).Select(c => c.Find));
+        // Reports leave on their own tasks and may arrive in any order: two finds and one miss.
+        Assert.Equal([false, true, true], Clicks(w).Select(c => c.Find).Order());
 
         // Left from the pause popup: the large form of a failure, with this visit's time.
         w.Player.Press("GamePage", "BtnPause");
