@@ -43,7 +43,7 @@ timeout 120 dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$d
 [ -s "$late" ] || { echo "loading: no screenshot after the start-up" >&2; exit 1; }
 grep -q "UserLogin sucess, uid:" "$log" || { echo "loading: the login did not succeed" >&2; fail=1; }
 grep -q "Main2: scene ready" "$log" || { echo "loading: Main2 was not reached" >&2; fail=1; }
-check "Main2 background" "$late" 80x80+20+600 221 232 230 12
+check "Main2 background" "$late" 30x60+5+250 221 232 230 12
 check "Main2 lobby play button" "$late" 120x20+300+1052 231 111 81 40
 
 [ "$fail" -eq 0 ] || exit 1
