@@ -59,11 +59,10 @@ public sealed class SpriteRenderer : Renderer
             if (done.IsCompletedSuccessfully) _zoomed = done.Result;
             _zooming = null;
         }
-        // A vector picture drawn much larger than its raster is rastered again near the on-screen size.
+        // A vector picture drawn much larger than its raster is rastered again at the on-screen size, rounded down to
+        // sizes a quarter octave apart: never larger than it is drawn, and a pinch re-rasters only a few times.
         var rasterSide = Math.Max(texture.Width, texture.Height);
-        var side = onScreen > rasterSide * 1.25f
-            ? Math.Min(MaxVectorRaster, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(onScreen)))
-            : 0;
+        var side = onScreen > rasterSide * 1.25f ? Math.Min(MaxVectorRaster, ZoomSide(onScreen)) : 0;
         if (side <= rasterSide)
         {
             _zoomed = null;
@@ -79,6 +78,10 @@ public sealed class SpriteRenderer : Renderer
         }
         return _zoomed ?? texture;
     }
+
+    /// <summary>The largest raster side at most <paramref name="onScreen"/> pixels among sizes 2^(k/4).</summary>
+    internal static int ZoomSide(float onScreen) =>
+        onScreen < 1f ? 1 : (int)MathF.Floor(MathF.Pow(2f, MathF.Floor(MathF.Log2(onScreen) * 4f + 1e-4f) / 4f) + 1e-3f);
 
     internal override void Emit(Camera camera, DrawList list)
     {
