@@ -65,7 +65,7 @@ internal sealed class BenchTimings
     private static void PrintMemory(RaylibRenderer renderer)
     {
         var gc = GC.GetGCMemoryInfo();
-        var line = $"memory textures {renderer.UploadedCount} uploaded_mib {renderer.UploadedBytes / 1048576.0:0.#} gc_heap_mib {gc.HeapSizeBytes / 1048576.0:0.#} gc_committed_mib {gc.TotalCommittedBytes / 1048576.0:0.#}";
+        var line = $"memory textures {renderer.UploadedCount} uploaded_mib {renderer.UploadedBytes / 1048576.0:0.#} held_mib {Orvane.Engine.Assets.SvgRaster.HeldBytes / 1048576.0:0.#} gc_heap_mib {gc.HeapSizeBytes / 1048576.0:0.#} gc_committed_mib {gc.TotalCommittedBytes / 1048576.0:0.#}";
         try
         {
             foreach (var row in File.ReadLines("/proc/self/status"))

@@ -26,6 +26,20 @@ public static class SvgRaster
     /// <summary>Textures held by the cache.</summary>
     public static int CacheCount { get { lock (_lock) return _cache.Count; } }
 
+    /// <summary>Pixel bytes the cached rasters still hold on this side (not yet uploaded, or read back).</summary>
+    internal static long HeldBytes
+    {
+        get
+        {
+            lock (_lock)
+            {
+                long n = 0;
+                foreach (var (_, tex) in _recent) if (tex.HoldsPixels) n += tex.PixelBytes;
+                return n;
+            }
+        }
+    }
+
     /// <summary>How many rasterisations ran (not cache hits); for tests and diagnostics.</summary>
     public static int RenderCount => Volatile.Read(ref _renderCount);
     private static int _renderCount;
