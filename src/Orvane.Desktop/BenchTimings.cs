@@ -60,14 +60,6 @@ internal sealed class BenchTimings
         }
     }
 
-    private static readonly bool On = Environment.GetEnvironmentVariable("ORVANE_BENCH_TIMINGS") == "1";
-    public static void Phase(string name)
-    {
-        if (!On) return;
-        var since = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Print($"phase {name} {since.TotalMilliseconds:0}");
-    }
-
     private static void Print(string line)
     {
         Console.Out.WriteLine("bench: " + line);

@@ -26,7 +26,6 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        BenchTimings.Phase("main");
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -83,6 +82,7 @@ public static class Program
             return 4;
         }
         PersistentData.Path = dataDir;
+        StartWarmup.Begin();
 
         Log.ConsoleEnabled = true;
         Log.ConsoleLevel = options.Debug ? LogLevel.Info : LogLevel.Warning;
@@ -91,67 +91,69 @@ public static class Program
         // The window shows each full-screen advertisement for this long (headless runs keep 0).
         Orvane.Engine.Ads.AdNetwork.DefaultShowSeconds = settings.AdShowSeconds;
 
-        BenchTimings.Phase("settings");
         GameScenes.RegisterAll();
-        BenchTimings.Phase("registered");
         if (!SceneManager.IsRegistered(sceneName) && !GameScenes.Resolve(sceneName))
         {
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
             return 2;
         }
-        // No server named anywhere: the game talks to its own server on a free loopback port. The port is taken
-        // here, so the game knows the address at once; the server itself starts on a worker beside the window and
-        // the first scene does not wait for it: requests sent meanwhile wait in the port's queue until it answers.
+        // No server named anywhere: the game talks to its own server on a free loopback port. A worker takes the
+        // port and starts the server beside the window; the first scene waits only for the port's address, not for
+        // the server: requests sent meanwhile wait in the port's queue until it answers them.
         Task<LocalServer>? serverStart = null;
+        var serverAddress = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!settings.HasServerAddress && !settings.Offline)
         {
-            System.Net.Sockets.Socket? listener = null;
-            try
+            var serverOptions = new LocalServerOptions
             {
-                listener = LocalServer.ListenOnLoopback();
-                settings.UseServer(LocalServer.AddressOf(listener).ToString());
-            }
-            catch (System.Net.Sockets.SocketException ex)
+                DataDir = Path.Combine(dataDir, "local-server"),
+                ApiKey = settings.ReportingApiKey,
+                ApiSandboxKey = settings.ReportingApiSandboxKey,
+                // The server shares the game's console: only its warnings, unless debugging.
+                ConfigureLogging = logging =>
+                {
+                    logging.AddSimpleConsole(console => console.SingleLine = true);
+                    logging.SetMinimumLevel(options.Debug ? Microsoft.Extensions.Logging.LogLevel.Information : Microsoft.Extensions.Logging.LogLevel.Warning);
+                },
+            };
+            serverStart = Task.Run(() =>
             {
-                listener?.Dispose();
-                listener = null;
-                Console.Error.WriteLine($"Orvane: the local server could not start ({ex.Message}); playing offline.");
+                try
+                {
+                    serverOptions.ListenSocket = LocalServer.ListenOnLoopback();
+                    serverAddress.SetResult(LocalServer.AddressOf(serverOptions.ListenSocket).ToString());
+                }
+                catch (Exception ex)
+                {
+                    serverAddress.TrySetResult(null);
+                    throw new IOException("no loopback port: " + ex.Message, ex);
+                }
+                return LocalServer.StartAsync(serverOptions);
+            });
+            // A server that fails to start closes its port (the waiting requests fail), and the game plays offline.
+            serverStart.ContinueWith(t =>
+            {
+                Console.Error.WriteLine($"Orvane: the local server could not start ({t.Exception!.GetBaseException().Message}); playing offline.");
                 settings.Offline = true;
-            }
-            if (listener is not null)
-            {
-                serverStart = Task.Run(() => LocalServer.StartAsync(new LocalServerOptions
-                {
-                    DataDir = Path.Combine(dataDir, "local-server"),
-                    ApiKey = settings.ReportingApiKey,
-                    ApiSandboxKey = settings.ReportingApiSandboxKey,
-                    ListenSocket = listener,
-                    // The server shares the game's console: only its warnings, unless debugging.
-                    ConfigureLogging = logging =>
-                    {
-                        logging.AddSimpleConsole(console => console.SingleLine = true);
-                        logging.SetMinimumLevel(options.Debug ? Microsoft.Extensions.Logging.LogLevel.Information : Microsoft.Extensions.Logging.LogLevel.Warning);
-                    },
-                }));
-                // A server that fails to start closes its port (the waiting requests fail), and the game plays offline.
-                serverStart.ContinueWith(t =>
-                {
-                    Console.Error.WriteLine($"Orvane: the local server could not start ({t.Exception!.GetBaseException().Message}); playing offline.");
-                    settings.Offline = true;
-                }, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
-            }
+            }, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         }
-        serverStart?.ContinueWith(_ => BenchTimings.Phase("server_up"));
+        else
+        {
+            serverAddress.SetResult(null);
+        }
         // Reminders scheduled while the window is in the background reach the desktop's notification service.
         var notificationsStart = Task.Run(() => DBusNotificationPresenter.TryConnect(settings.ProductName, TimeSpan.FromSeconds(2)));
         try
         {
             return new DesktopHost(options).Run(sceneName, beforeFirstScene: () =>
             {
-                BenchTimings.Phase("window");
+                if (serverStart is not null)
+                {
+                    if (serverAddress.Task.GetAwaiter().GetResult() is { } address) settings.UseServer(address);
+                    else settings.Offline = true;
+                }
                 LocalNotifications.Presenter = notificationsStart.GetAwaiter().GetResult();
                 LocalNotifications.StartDelivery();
-                BenchTimings.Phase("server");
             });
         }
         finally
@@ -180,7 +182,6 @@ internal sealed class DesktopHost(DesktopOptions options)
     /// <summary>Opens the window, then runs <paramref name="beforeFirstScene"/> and the game from <paramref name="sceneName"/>.</summary>
     public int Run(string sceneName, Action beforeFirstScene)
     {
-        BenchTimings.Phase("hoststart");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // Keep the loop running while minimised: the pause save and the reminders are made in the frames after it.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -190,7 +191,6 @@ internal sealed class DesktopHost(DesktopOptions options)
             Console.Error.WriteLine("Orvane: the window could not be opened.");
             return 5;
         }
-        BenchTimings.Phase("initwindow");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
         Raylib.SetTargetFPS(Screen.TargetFrameRate);
@@ -198,7 +198,6 @@ internal sealed class DesktopHost(DesktopOptions options)
         Screen.SetSize(Program.CanvasWidth, Program.CanvasHeight);
         using var audio = new RaylibAudioBackend();
         AudioSystem.BackendFactory = () => audio;
-        BenchTimings.Phase("audio");
         var loop = new GameLoop(new SystemClock());
         var drawList = new DrawList();
         var renderer = new RaylibRenderer(Program.CanvasWidth, Program.CanvasHeight);
@@ -209,12 +208,10 @@ internal sealed class DesktopHost(DesktopOptions options)
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
         var timings = BenchTimings.FromEnvironment();
-        BenchTimings.Phase("host");
         try
         {
             beforeFirstScene();
             SceneManager.LoadSceneImmediate(sceneName);
-            BenchTimings.Phase("scene");
             var frame = 0;
             var fps = Screen.TargetFrameRate;
             while (!Raylib.WindowShouldClose() && Volatile.Read(ref quitAsked) == 0)
@@ -224,7 +221,6 @@ internal sealed class DesktopHost(DesktopOptions options)
                 FeedInput();
                 var dt = options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime();
                 loop.RunFrame(dt, () => RenderSystem.Build(loop.World, drawList));
-                if (frame == 0) BenchTimings.Phase("logic");
                 // Straight into the window, except for the frame a screenshot is taken of (read from the canvas).
                 if (options.Screenshot is not null && options.Frames is { } last && frame + 1 >= last)
                 {
@@ -238,7 +234,6 @@ internal sealed class DesktopHost(DesktopOptions options)
                     renderer.DrawToWindow(drawList, Letterbox());
                     Raylib.EndDrawing();
                 }
-                if (frame == 0) BenchTimings.Phase("drawn");
                 timings?.FrameShown(SceneManager.ActiveScene.Name);
                 frame++;
                 if (options.Frames is { } n && frame >= n)

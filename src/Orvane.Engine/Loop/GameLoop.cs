@@ -83,20 +83,15 @@ public sealed class GameLoop
             finally { t.InFixedStep = false; }
         }
 
-        if (t.Frame == 1) Orvane.Engine.Core.TmpMarks.Mark("f_fixed");
         Context.Drain();
         World.RunSystems(LoopPhase.EarlyUpdate);
-        if (t.Frame == 1) Orvane.Engine.Core.TmpMarks.Mark("f_early");
         World.RunStarts();
-        if (t.Frame == 1) Orvane.Engine.Core.TmpMarks.Mark("f_starts");
         World.RunUpdate();
-        if (t.Frame == 1) Orvane.Engine.Core.TmpMarks.Mark("f_update");
         World.Scheduler.RunUpdatePhase();
         World.RunSystems(LoopPhase.Update);
         World.RunLateUpdate();
         World.FlushDestroys();
         World.RunSystems(LoopPhase.PreRender);
-        if (t.Frame == 1) Orvane.Engine.Core.TmpMarks.Mark("f_prerender");
 
         if (render is not null)
         {
@@ -104,7 +99,6 @@ public sealed class GameLoop
             catch (Exception ex) { Log.Exception(ex, "Render"); }
         }
 
-        if (t.Frame == 1) Orvane.Engine.Core.TmpMarks.Mark("f_render");
         World.Scheduler.RunEndOfFramePhase();
         World.RunSystems(LoopPhase.EndOfFrame);
         World.FlushDestroys();

@@ -16,14 +16,11 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
-        Orvane.Engine.Core.TmpMarks.Mark("b0");
         ClearCamera(Paper);
         // The language report asks for the attribution id, and every text below looks its tag up: these two first.
         ServiceHost.Ensure();
-        Orvane.Engine.Core.TmpMarks.Mark("b_services");
         new SceneObject("Localization").AddComponent<LocalizationManager>();
 
-        Orvane.Engine.Core.TmpMarks.Mark("b_localization");
         var canvas = Canvas("LoadingCanvas");
         var screen = Stretch("LoadingScreen", canvas.Transform);
         Panel(screen, Paper);
@@ -31,7 +28,6 @@ public static class LoadingScene
 
         Label(Centred("Title", screen, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(660, 130)),
             "Orvane", 104, Ink, TextAnchor.MiddleCenter, bold: true);
-        Orvane.Engine.Core.TmpMarks.Mark("b_title");
         var accent = Panel(Centred("TitleRule", screen, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(120, 8)), Accent);
         accent.RaycastTarget = false;
 
@@ -46,9 +42,7 @@ public static class LoadingScene
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
         var marker = Panel(Centred("Magnifier", bar, new Vector2(0.5f, 0.5f), new Vector2(-320, 60), new Vector2(88, 88)), Ink);
-        Orvane.Engine.Core.TmpMarks.Mark("b_bar");
         marker.Sprite = Magnifier();
-        Orvane.Engine.Core.TmpMarks.Mark("b_magnifier");
         marker.RaycastTarget = false;
         Localized(Centred("LoadingText", bar, new Vector2(0.5f, 0.5f), new Vector2(-40, -54), new Vector2(560, 44)),
             "Loading", 28, Muted, TextAnchor.MiddleCenter);
@@ -58,12 +52,9 @@ public static class LoadingScene
         var support = Button(Centred("BtnCustomerService", screen, new Vector2(1f, 1f), new Vector2(-124, -64), new Vector2(208, 72)),
             "Support", Teal, Color.White);
 
-        Orvane.Engine.Core.TmpMarks.Mark("b_texts");
         var popups = Stretch("Popups", canvas.Transform);
         var network = BuildNetworkPopup(popups);
-        Orvane.Engine.Core.TmpMarks.Mark("b_netpopup");
         var consent = BuildConsentPopup(popups);
-        Orvane.Engine.Core.TmpMarks.Mark("b_consent");
 
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
@@ -71,18 +62,14 @@ public static class LoadingScene
         var app = managers.AddComponent<AppManager>();
         app.networkPopup = network;
         app.GDRPPopup = consent;
-        Orvane.Engine.Core.TmpMarks.Mark("b_managers1");
         SessionManager.Ensure();
-        Orvane.Engine.Core.TmpMarks.Mark("b_session");
         var loading = managers.AddComponent<Loading>();
         loading.sliderImage = fill;
         loading.magnifierImage = marker;
         loading.BtnCustomerService = support;
         loading.Label = tip;
         loading.screenGroup = group;
-        Orvane.Engine.Core.TmpMarks.Mark("b_loading");
         managers.SetActive(true);
-        Orvane.Engine.Core.TmpMarks.Mark("b_active");
     }
 
     /// <summary>The dimmed backdrop and the card every start-up popup sits on.</summary>

@@ -139,7 +139,6 @@ public static class Fonts
             hbFace.MakeImmutable();
             f = new FontFace(name, tf, hbFace, bold: tf.IsBold);
             Loaded[name] = f;
-            Orvane.Engine.Core.TmpMarks.Mark("font " + name);
             return f;
         }
     }

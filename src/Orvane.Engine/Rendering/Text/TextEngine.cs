@@ -30,7 +30,6 @@ public static class TextEngine
             }
         }
         var block = TextLayout.Build(request);
-        Orvane.Engine.Core.TmpMarks.Mark("layout " + request.Text?.Replace('\n',' ')[..Math.Min(20, request.Text.Length)]);
         lock (Gate)
         {
             if (Cache.TryGetValue(request, out var raced)) return raced.Value;

@@ -55,9 +55,7 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
     private void Initialise()
     {
         if (hasInitialised) return;
-        Orvane.Engine.Core.TmpMarks.Mark("l0");
         localizationSettings ??= SettingsSource();
-        Orvane.Engine.Core.TmpMarks.Mark("l_settings");
         if (localizationSettings is { useLocalization: true })
         {
             allLocalizedLanaguages = localizationSettings.localizedLanguages
@@ -108,13 +106,9 @@ public class LocalizationManager : SingletonComponent<LocalizationManager>
     private void ApplyQuietly(LocalizedLanguage lang)
     {
         currentLanaguage = lang;
-        Orvane.Engine.Core.TmpMarks.Mark("l_chosen");
         LoadLanguage(lang);
-        Orvane.Engine.Core.TmpMarks.Mark("l_loaded");
         Preferences.SetString(CurrentLangKey, lang.languageCode);
-        Orvane.Engine.Core.TmpMarks.Mark("l_pref");
         ReportLanguage(lang.languageName);
-        Orvane.Engine.Core.TmpMarks.Mark("l_report");
     }
 
     /// <summary>Switches to <paramref name="lang"/>: table, fonts, stored choice, then the change event.</summary>
