@@ -234,7 +234,7 @@ internal sealed class DesktopHost(DesktopOptions options)
                     renderer.DrawToWindow(drawList, Letterbox());
                     Raylib.EndDrawing();
                 }
-                timings?.FrameShown(SceneManager.ActiveScene.Name);
+                timings?.FrameShown(SceneManager.ActiveScene.Name, renderer);
                 frame++;
                 if (options.Frames is { } n && frame >= n)
                 {
