@@ -16,6 +16,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int Width;
         public int Height;
         public int LastUsedFrame;
+        /// <summary>No pixel is translucent: the texture hides what it covers.</summary>
+        public bool Opaque;
     }
 
     private readonly Dictionary<int, Uploaded> _textures = new();
@@ -63,20 +65,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private Rectangle? _toWindow;
 
-    /// <summary>A clear of the canvas: the whole texture, or the canvas's box in the window.</summary>
+    /// <summary>A clear of the canvas (or of the clip in force): the whole texture, or the canvas's box in the window.</summary>
     private void ClearCanvas(Raylib_cs.Color color)
     {
-        if (_toWindow is null) Raylib.ClearBackground(color);
+        Rlgl.DrawRenderBatchActive();
+        // An opaque clear is a real clear, which the software renderer does per tile without shading a pixel; the
+        // scissor keeps it inside the canvas's box. A translucent one over the window is blended like before.
+        if (_toWindow is null || color.A == 255) Raylib.ClearBackground(color);
         else Raylib.DrawRectangle(0, 0, Width, Height, color);
     }
 
     private void DrawCommands(DrawList list)
     {
         _frame++;
-        ClearCanvas(Raylib_cs.Color.Black);
         _clips.Clear();
-        foreach (var c in list.Commands)
+        ApplyClip();
+        // Whatever lies under an opaque clear or picture covering the whole canvas would never show: skip it.
+        var first = list.FirstShown(IsOpaque);
+        if (first < 0) ClearCanvas(Raylib_cs.Color.Black);
+        var commands = list.Commands;
+        for (var i = Math.Max(0, first); i < commands.Count; i++)
         {
+            var c = commands[i];
             switch (c.Kind)
             {
                 case DrawKind.Clear:
@@ -97,21 +107,34 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     break;
             }
         }
-        if (_clips.Count > 0) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
         DropUnused();
     }
+
+    private bool IsOpaque(EngineTexture t) => Upload(t).Opaque;
+
+    /// <summary>The rectangle drawing is limited to, in canvas pixels: the innermost clip, or the whole canvas.</summary>
+    private Rectangle Visible => _clips.Count > 0 ? _clips.Peek() : new Rectangle(0, 0, Width, Height);
 
     private void ApplyClip()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
-        var r = _clips.Peek();
+        var r = Visible;
         if (_toWindow is { } box)
         {
             var k = box.Width / Width;
             r = new Rectangle(box.X + r.X * k, box.Y + r.Y * k, r.Width * k, r.Height * k);
+            // The whole window: no scissor at all, so clears stay whole-surface clears.
+            if (_clips.Count == 0 && r.X <= 0 && r.Y <= 0 && r.X + r.Width >= Raylib.GetScreenWidth() && r.Y + r.Height >= Raylib.GetScreenHeight())
+            {
+                Raylib.EndScissorMode();
+                return;
+            }
         }
+        else if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
         // Top-left coordinates like the draw list: raylib turns them into the target's bottom-up scissor itself.
+        // Pictures larger than the canvas stay inside its box in the window (the bands around it stay clear).
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
@@ -122,15 +145,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    /// <summary>An opaque quad at least this share of the canvas is drawn without blending (it reads nothing back).</summary>
+    private const float UnblendedShare = 1f / 16f;
+
     private void DrawQuad(in DrawCommand c)
     {
         if (c.Texture is null) return;
+        // Off the canvas or outside the clip: nothing to shade, and no texture to bind.
+        var b = c.ScreenBounds;
+        var v = Visible;
+        var x0 = MathF.Max(b.XMin, v.X); var x1 = MathF.Min(b.XMax, v.X + v.Width);
+        var y0 = MathF.Max(b.YMin, v.Y); var y1 = MathF.Min(b.YMax, v.Y + v.Height);
+        if (x1 <= x0 || y1 <= y0) return;
         var tex = Upload(c.Texture);
+        var (r, g, bl, a) = c.Tint.ToBytes();
+        var unblended = a == 255 && tex.Opaque && (x1 - x0) * (y1 - y0) >= UnblendedShare * Width * Height;
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(tex.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        var (r, g, b, a) = c.Tint.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Color4ub(r, g, bl, a);
         var u0 = c.Uv.XMin; var u1 = c.Uv.XMax;
         // Uploaded rows run top-down, so texture t = 1 - v.
         var tTop = 1f - c.Uv.YMax; var tBottom = 1f - c.Uv.YMin;
@@ -141,6 +179,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Vertex(c.P2, u1, tTop);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     private static void Vertex(Vector2 p, float u, float t)
@@ -149,12 +192,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private RlTexture Upload(EngineTexture t)
+    private Uploaded Upload(EngineTexture t)
     {
         if (_textures.TryGetValue(t.Id, out var up) && up.Version == t.Version && up.Width == t.Width && up.Height == t.Height)
         {
             up.LastUsedFrame = _frame;
-            return up.Texture;
+            return up;
         }
         // The flipped rows live only until the upload: a pooled buffer, not a new large array per picture.
         var flipped = FlipRows(t.Pixels, t.Width, t.Height);
@@ -165,7 +208,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 fixed (byte* p = flipped) Raylib.UpdateTexture(up.Texture, p);
                 up.Version = t.Version;
                 up.LastUsedFrame = _frame;
-                return up.Texture;
+                up.Opaque = AllOpaque(t.Pixels, t.Width * t.Height);
+                return up;
             }
             if (up is not null) Raylib.UnloadTexture(up.Texture);
             RlTexture tex;
@@ -175,13 +219,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 tex = Raylib.LoadTextureFromImage(img);
             }
             Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            _textures[t.Id] = new Uploaded { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsedFrame = _frame };
-            return tex;
+            var made = new Uploaded { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsedFrame = _frame, Opaque = AllOpaque(t.Pixels, t.Width * t.Height) };
+            _textures[t.Id] = made;
+            return made;
         }
         finally
         {
             System.Buffers.ArrayPool<byte>.Shared.Return(flipped);
         }
+    }
+
+    /// <summary>Whether the first <paramref name="count"/> RGBA pixels all have alpha 255.</summary>
+    private static bool AllOpaque(byte[] rgba, int count)
+    {
+        ReadOnlySpan<uint> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, count * 4));
+        // Alpha is the high byte of each little-endian pixel.
+        var alpha = new Vector<uint>(0xFF000000u);
+        var i = 0;
+        for (; i + Vector<uint>.Count <= pixels.Length; i += Vector<uint>.Count)
+            if ((new Vector<uint>(pixels[i..]) & alpha) != alpha) return false;
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
     }
 
     /// <summary>The rows bottom-up in a rented buffer (at least w * h * 4 bytes; return it to the shared pool).</summary>
