@@ -23,6 +23,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<int, Uploaded> _textures = new();
     private readonly Stack<Rectangle> _clips = new();
     private int _frame;
+    private int _lastDropCheck;
 
     public RaylibRenderer(int width, int height)
     {
@@ -41,6 +42,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         Raylib.BeginTextureMode(Target);
         _toWindow = null;
+        ForgetShown();
         DrawCommands(list);
         Raylib.EndTextureMode();
     }
@@ -57,13 +59,60 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.X, box.Y, 0f);
         Rlgl.Scalef(scale, scale, 1f);
-        DrawCommands(list);
+        var first = DrawCommands(list);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         _toWindow = null;
+        RememberShown(list, first, box);
     }
 
     private Rectangle? _toWindow;
+
+    // What the window shows now: the commands last drawn into it, the versions of their textures, and where.
+    private readonly List<DrawCommand> _shown = new();
+    private readonly List<int> _shownVersions = new();
+    private Rectangle _shownBox;
+    private bool _shownCleared;
+    private bool _windowValid;
+
+    /// <summary>
+    /// Whether drawing <paramref name="list"/> into <paramref name="box"/> would give the picture the window already
+    /// shows: the same commands, with every texture at the version drawn then.
+    /// </summary>
+    public bool Shows(DrawList list, Rectangle box)
+    {
+        var commands = list.Commands;
+        var first = list.FirstShown(IsOpaque);
+        var from = Math.Max(0, first);
+        if (!_windowValid || !box.Equals(_shownBox) || first < 0 != _shownCleared || commands.Count - from != _shown.Count) return false;
+        for (var i = from; i < commands.Count; i++)
+        {
+            var c = commands[i];
+            if (!c.Equals(_shown[i - from]) || (c.Texture?.Version ?? 0) != _shownVersions[i - from]) return false;
+        }
+        // A frame passed with these textures on screen.
+        _frame++;
+        return true;
+    }
+
+    /// <summary>The window's picture is gone (drawn over by the canvas path, or resized): the next frame draws.</summary>
+    public void ForgetShown() => _windowValid = false;
+
+    /// <summary>Keeps the commands that showed (from <paramref name="first"/> on; -1: all, over a cleared canvas).</summary>
+    private void RememberShown(DrawList list, int first, Rectangle box)
+    {
+        _shown.Clear();
+        _shownVersions.Clear();
+        var commands = list.Commands;
+        for (var i = Math.Max(0, first); i < commands.Count; i++)
+        {
+            _shown.Add(commands[i]);
+            _shownVersions.Add(commands[i].Texture?.Version ?? 0);
+        }
+        _shownCleared = first < 0;
+        _shownBox = box;
+        _windowValid = true;
+    }
 
     /// <summary>A clear of the canvas (or of the clip in force): the whole texture, or the canvas's box in the window.</summary>
     private void ClearCanvas(Raylib_cs.Color color)
@@ -75,7 +124,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         else Raylib.DrawRectangle(0, 0, Width, Height, color);
     }
 
-    private void DrawCommands(DrawList list)
+    /// <summary>Draws the commands that show; returns the first drawn (-1: all, over a black canvas).</summary>
+    private int DrawCommands(DrawList list)
     {
         _frame++;
         _clips.Clear();
@@ -110,6 +160,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndScissorMode();
         DropUnused();
+        return first;
     }
 
     private bool IsOpaque(EngineTexture t) => Upload(t).Opaque;
@@ -255,7 +306,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Textures not drawn for ten seconds leave the GPU; they upload again when needed.</summary>
     private void DropUnused()
     {
-        if (_frame % 120 != 0) return;
+        if (_frame - _lastDropCheck < 120) return;
+        _lastDropCheck = _frame;
         foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > 600).ToList())
         {
             Raylib.UnloadTexture(up.Texture);
