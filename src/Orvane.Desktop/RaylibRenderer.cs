@@ -63,56 +63,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         _toWindow = null;
-        RememberShown(list, first, box);
+        _shown.Remember(list, first);
+        _shownBox = box;
     }
 
     private Rectangle? _toWindow;
 
-    // What the window shows now: the commands last drawn into it, the versions of their textures, and where.
-    private readonly List<DrawCommand> _shown = new();
-    private readonly List<int> _shownVersions = new();
+    // What the window shows now, and where on it.
+    private readonly ShownPicture _shown = new();
     private Rectangle _shownBox;
-    private bool _shownCleared;
-    private bool _windowValid;
 
     /// <summary>
     /// Whether drawing <paramref name="list"/> into <paramref name="box"/> would give the picture the window already
-    /// shows: the same commands, with every texture at the version drawn then.
+    /// shows (what lies hidden under an opaque cover does not count).
     /// </summary>
     public bool Shows(DrawList list, Rectangle box)
     {
-        var commands = list.Commands;
-        var first = list.FirstShown(IsOpaque);
-        var from = Math.Max(0, first);
-        if (!_windowValid || !box.Equals(_shownBox) || first < 0 != _shownCleared || commands.Count - from != _shown.Count) return false;
-        for (var i = from; i < commands.Count; i++)
-        {
-            var c = commands[i];
-            if (!c.Equals(_shown[i - from]) || (c.Texture?.Version ?? 0) != _shownVersions[i - from]) return false;
-        }
+        if (!box.Equals(_shownBox) || !_shown.Matches(list, list.FirstShown(IsOpaque))) return false;
         // A frame passed with these textures on screen.
         _frame++;
         return true;
     }
 
     /// <summary>The window's picture is gone (drawn over by the canvas path, or resized): the next frame draws.</summary>
-    public void ForgetShown() => _windowValid = false;
-
-    /// <summary>Keeps the commands that showed (from <paramref name="first"/> on; -1: all, over a cleared canvas).</summary>
-    private void RememberShown(DrawList list, int first, Rectangle box)
-    {
-        _shown.Clear();
-        _shownVersions.Clear();
-        var commands = list.Commands;
-        for (var i = Math.Max(0, first); i < commands.Count; i++)
-        {
-            _shown.Add(commands[i]);
-            _shownVersions.Add(commands[i].Texture?.Version ?? 0);
-        }
-        _shownCleared = first < 0;
-        _shownBox = box;
-        _windowValid = true;
-    }
+    public void ForgetShown() => _shown.Forget();
 
     /// <summary>A clear of the canvas (or of the clip in force): the whole texture, or the canvas's box in the window.</summary>
     private void ClearCanvas(Raylib_cs.Color color)

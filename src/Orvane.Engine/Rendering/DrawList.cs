@@ -136,3 +136,49 @@ public sealed class DrawList
     /// <summary>Commands carrying a label (tests find what was drawn by it).</summary>
     public IEnumerable<DrawCommand> Labelled(string label) => _commands.Where(c => c.Label == label);
 }
+
+/// <summary>
+/// What a surface shows after a draw list was drawn from a given command on: lets a host leave an unchanged
+/// picture standing instead of drawing it again.
+/// </summary>
+public sealed class ShownPicture
+{
+    private readonly List<DrawCommand> _commands = new();
+    private readonly List<int> _versions = new();
+    private int _first;
+    private bool _valid;
+
+    /// <summary>Remembers <paramref name="list"/> as drawn from <paramref name="first"/> on (-1: all, over a cleared surface).</summary>
+    public void Remember(DrawList list, int first)
+    {
+        _commands.Clear();
+        _versions.Clear();
+        for (var i = Math.Max(0, first); i < list.Commands.Count; i++)
+        {
+            _commands.Add(list.Commands[i]);
+            _versions.Add(list.Commands[i].Texture?.Version ?? 0);
+        }
+        _first = first;
+        _valid = true;
+    }
+
+    /// <summary>The surface no longer shows what was remembered.</summary>
+    public void Forget() => _valid = false;
+
+    /// <summary>
+    /// Whether drawing <paramref name="list"/> from <paramref name="first"/> on would give the remembered picture:
+    /// the same commands, each texture at the version drawn then. Commands hidden under <paramref name="first"/>
+    /// do not count.
+    /// </summary>
+    public bool Matches(DrawList list, int first)
+    {
+        var from = Math.Max(0, first);
+        if (!_valid || first < 0 != _first < 0 || list.Commands.Count - from != _commands.Count) return false;
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            var c = list.Commands[from + i];
+            if (!c.Equals(_commands[i]) || (c.Texture?.Version ?? 0) != _versions[i]) return false;
+        }
+        return true;
+    }
+}
