@@ -239,7 +239,7 @@ internal sealed class DesktopHost(DesktopOptions options)
                     timings?.FrameDrawn();
                 }
                 frameEnd = clock.Elapsed.TotalSeconds;
-                timings?.FrameShown(SceneManager.ActiveScene.Name);
+                timings?.FrameShown(SceneManager.ActiveScene.Name, renderer);
                 frame++;
                 if (options.Frames is { } n && frame >= n)
                 {

@@ -25,6 +25,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private int _frame;
     private int _lastDropCheck;
 
+    /// <summary>Pixel bytes of the textures now on the GPU side (for the benchmark's memory line).</summary>
+    public long UploadedBytes { get { long n = 0; foreach (var up in _textures.Values) n += (long)up.Width * up.Height * 4; return n; } }
+
+    public int UploadedCount => _textures.Count;
+
     public RaylibRenderer(int width, int height)
     {
         Width = width;
@@ -224,40 +229,60 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             up.LastUsedFrame = _frame;
             return up;
         }
-        // The flipped rows live only until the upload: a pooled buffer, not a new large array per picture.
-        var flipped = FlipRows(t.Pixels, t.Width, t.Height);
-        try
-        {
-            if (up is not null && up.Width == t.Width && up.Height == t.Height)
+        var same = up is not null && up.Width == t.Width && up.Height == t.Height;
+        if (up is not null && !same) { Raylib.UnloadTexture(up.Texture); _textures.Remove(t.Id); up = null; }
+        var tex = up?.Texture ?? default;
+        var opaque = false;
+        var count = t.Width * t.Height;
+        // A rastered picture's rows are already top-down: uploaded as they are, no managed copy made.
+        if (!t.TryUseTopDownRows(rows =>
             {
-                fixed (byte* p = flipped) Raylib.UpdateTexture(up.Texture, p);
-                up.Version = t.Version;
-                up.LastUsedFrame = _frame;
-                up.Opaque = AllOpaque(t.Pixels, t.Width * t.Height);
-                return up;
-            }
-            if (up is not null) Raylib.UnloadTexture(up.Texture);
-            RlTexture tex;
-            fixed (byte* p = flipped)
-            {
-                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            var made = new Uploaded { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsedFrame = _frame, Opaque = AllOpaque(t.Pixels, t.Width * t.Height) };
-            _textures[t.Id] = made;
-            return made;
-        }
-        finally
+                opaque = AllOpaque((byte*)rows, count);
+                tex = Send(t, up, (byte*)rows);
+            }))
         {
-            System.Buffers.ArrayPool<byte>.Shared.Return(flipped);
+            // The flipped rows live only until the upload: a pooled buffer, not a new large array per picture.
+            var flipped = FlipRows(t.Pixels, t.Width, t.Height);
+            try
+            {
+                fixed (byte* p = flipped)
+                {
+                    opaque = AllOpaque(p, count);
+                    tex = Send(t, up, p);
+                }
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(flipped);
+            }
         }
+        // On the GPU now: a picture that can be rastered again needs no copy on this side.
+        t.ReleaseCpuCopy();
+        if (up is null) _textures[t.Id] = up = new Uploaded { Texture = tex, Width = t.Width, Height = t.Height };
+        up.Version = t.Version;
+        up.LastUsedFrame = _frame;
+        up.Opaque = opaque;
+        return up;
+    }
+
+    /// <summary>Top-down rows into the texture already there (same size) or into a new one.</summary>
+    private static RlTexture Send(EngineTexture t, Uploaded? up, byte* rows)
+    {
+        if (up is not null)
+        {
+            Raylib.UpdateTexture(up.Texture, rows);
+            return up.Texture;
+        }
+        var img = new Image { Data = rows, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        return tex;
     }
 
     /// <summary>Whether the first <paramref name="count"/> RGBA pixels all have alpha 255.</summary>
-    private static bool AllOpaque(byte[] rgba, int count)
+    private static bool AllOpaque(byte* rgba, int count)
     {
-        ReadOnlySpan<uint> pixels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan(0, count * 4));
+        var pixels = new ReadOnlySpan<uint>(rgba, count);
         // Alpha is the high byte of each little-endian pixel.
         var alpha = new Vector<uint>(0xFF000000u);
         var i = 0;
