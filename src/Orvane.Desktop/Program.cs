@@ -82,6 +82,7 @@ public static class Program
             return 4;
         }
         PersistentData.Path = dataDir;
+        StartWarmup.Begin();
 
         Log.ConsoleEnabled = true;
         Log.ConsoleLevel = options.Debug ? LogLevel.Info : LogLevel.Warning;
@@ -96,13 +97,14 @@ public static class Program
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
             return 2;
         }
-        // No server named anywhere: the game talks to its own server, started on a free loopback port. It and the
-        // desktop's notification service start beside the window: the first frame waits for the longest of the
-        // three, not for their sum.
+        // No server named anywhere: the game talks to its own server on a free loopback port. A worker takes the
+        // port and starts the server beside the window; the first scene waits only for the port's address, not for
+        // the server: requests sent meanwhile wait in the port's queue until it answers them.
         Task<LocalServer>? serverStart = null;
+        var serverAddress = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!settings.HasServerAddress && !settings.Offline)
         {
-            serverStart = Task.Run(() => LocalServer.StartAsync(new LocalServerOptions
+            var serverOptions = new LocalServerOptions
             {
                 DataDir = Path.Combine(dataDir, "local-server"),
                 ApiKey = settings.ReportingApiKey,
@@ -113,27 +115,42 @@ public static class Program
                     logging.AddSimpleConsole(console => console.SingleLine = true);
                     logging.SetMinimumLevel(options.Debug ? Microsoft.Extensions.Logging.LogLevel.Information : Microsoft.Extensions.Logging.LogLevel.Warning);
                 },
-            }));
+            };
+            serverStart = Task.Run(() =>
+            {
+                try
+                {
+                    serverOptions.ListenSocket = LocalServer.ListenOnLoopback();
+                    serverAddress.SetResult(LocalServer.AddressOf(serverOptions.ListenSocket).ToString());
+                }
+                catch (Exception ex)
+                {
+                    serverAddress.TrySetResult(null);
+                    throw new IOException("no loopback port: " + ex.Message, ex);
+                }
+                return LocalServer.StartAsync(serverOptions);
+            });
+            // A server that fails to start closes its port (the waiting requests fail), and the game plays offline.
+            serverStart.ContinueWith(t =>
+            {
+                Console.Error.WriteLine($"Orvane: the local server could not start ({t.Exception!.GetBaseException().Message}); playing offline.");
+                settings.Offline = true;
+            }, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
+        else
+        {
+            serverAddress.SetResult(null);
         }
         // Reminders scheduled while the window is in the background reach the desktop's notification service.
         var notificationsStart = Task.Run(() => DBusNotificationPresenter.TryConnect(settings.ProductName, TimeSpan.FromSeconds(2)));
-        LocalServer? embedded = null;
         try
         {
             return new DesktopHost(options).Run(sceneName, beforeFirstScene: () =>
             {
                 if (serverStart is not null)
                 {
-                    try
-                    {
-                        embedded = serverStart.GetAwaiter().GetResult();
-                        settings.UseServer(embedded.BaseAddress.ToString());
-                    }
-                    catch (Exception ex)
-                    {
-                        Console.Error.WriteLine($"Orvane: the local server could not start ({ex.Message}); playing offline.");
-                        settings.Offline = true;
-                    }
+                    if (serverAddress.Task.GetAwaiter().GetResult() is { } address) settings.UseServer(address);
+                    else settings.Offline = true;
                 }
                 LocalNotifications.Presenter = notificationsStart.GetAwaiter().GetResult();
                 LocalNotifications.StartDelivery();
@@ -145,8 +162,9 @@ public static class Program
             // The loop's main-thread context is still installed here and nobody drains it any more: stop the
             // server off it, or its continuations queue there and the program never exits.
             SynchronizationContext.SetSynchronizationContext(null);
-            // A window that never opened left the server starting: wait for it, then stop it.
-            if (embedded is null && serverStart is not null)
+            // The server may still be starting (a short run, a window that never opened): wait for it, then stop it.
+            LocalServer? embedded = null;
+            if (serverStart is not null)
             {
                 try { if (serverStart.Wait(TimeSpan.FromSeconds(10))) embedded = serverStart.Result; }
                 catch (AggregateException) { }
