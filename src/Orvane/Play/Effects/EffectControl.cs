@@ -92,7 +92,7 @@ public class EffectControl : Singleton<EffectControl>
         return Find(effectName)?.effect;
     }
 
-    /// <summary>How far the time-penalty text rises, in screen points.</summary>
+    /// <summary>How far the time-penalty text rises: two of the level's units at its normal view, in screen points.</summary>
     public const float TimeTextRise = 200f;
 
     /// <summary>
