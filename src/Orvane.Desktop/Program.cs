@@ -214,26 +214,49 @@ internal sealed class DesktopHost(DesktopOptions options)
             SceneManager.LoadSceneImmediate(sceneName);
             var frame = 0;
             var fps = Screen.TargetFrameRate;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var frameStart = 0.0;
+            var frameEnd = 0.0;
+            var unchangedFrames = 0;
             while (!Raylib.WindowShouldClose() && Volatile.Read(ref quitAsked) == 0)
             {
                 if (Screen.TargetFrameRate != fps) { fps = Screen.TargetFrameRate; Raylib.SetTargetFPS(fps); }
                 window.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 FeedInput();
-                var dt = options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime();
+                // One whole frame's time, whether the last frame was drawn or its picture left standing.
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = options.Frames is not null ? 1f / 60f : frame == 0 ? 0f : (float)(now - frameStart);
+                frameStart = now;
                 loop.RunFrame(dt, () => RenderSystem.Build(loop.World, drawList));
+                var box = Letterbox();
+                if (Raylib.IsWindowResized()) renderer.ForgetShown();
                 // Straight into the window, except for the frame a screenshot is taken of (read from the canvas).
                 if (options.Screenshot is not null && options.Frames is { } last && frame + 1 >= last)
                 {
                     renderer.Draw(drawList);
                     Present(renderer);
                 }
+                else if (!BenchTimings.RedrawEveryFrame && renderer.Shows(drawList, box) && ++unchangedFrames < RedrawUnchangedEvery)
+                {
+                    // The window already shows this very picture: drawing it again would cost the software renderer
+                    // a whole frame of pixels for nothing. Input is still read and the frame rate kept.
+                    Raylib.PollInputEvents();
+                    if (fps > 0)
+                    {
+                        var rest = 1.0 / fps - (clock.Elapsed.TotalSeconds - frameEnd);
+                        if (rest > 0) Raylib.WaitTime(rest);
+                    }
+                }
                 else
                 {
+                    unchangedFrames = 0;
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(Bands);
-                    renderer.DrawToWindow(drawList, Letterbox());
+                    renderer.DrawToWindow(drawList, box);
                     Raylib.EndDrawing();
+                    timings?.FrameDrawn();
                 }
+                frameEnd = clock.Elapsed.TotalSeconds;
                 timings?.FrameShown(SceneManager.ActiveScene.Name, renderer);
                 frame++;
                 if (options.Frames is { } n && frame >= n)
@@ -288,6 +311,12 @@ internal sealed class DesktopHost(DesktopOptions options)
         var erase = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
         KeyboardText.Feed(typed.ToString(), erase);
     }
+
+    /// <summary>
+    /// A picture left standing is still drawn again this often (frames): a window uncovered meanwhile gets its
+    /// picture back within half a second even where the system keeps no copy of it.
+    /// </summary>
+    private const int RedrawUnchangedEvery = 30;
 
     /// <summary>The window's colour around the letterboxed canvas.</summary>
     private static readonly Raylib_cs.Color Bands = new(18, 18, 22, 255);
