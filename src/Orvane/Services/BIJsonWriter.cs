@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -13,74 +12,33 @@ namespace Orvane;
 /// </summary>
 public static class BIJsonWriter
 {
-    public static string Write(object? value)
-    {
-        var sb = new StringBuilder();
-        WriteValue(sb, value);
-        return sb.ToString();
-    }
+    // Everything outside printable ASCII escaped, any enumerable a list, other values as texts.
+    private static readonly CompactJson Style = new(escapeNonAscii: true, anyEnumerable: true, quoteOther: true, writeOwn: WriteOwn);
 
-    private static void WriteValue(StringBuilder sb, object? value)
+    public static string Write(object? value) => Style.Write(value);
+
+    // The report forms of floats, dates and JSON trees; the rest is the shared writer's.
+    private static bool WriteOwn(StringBuilder sb, object value)
     {
         switch (value)
         {
-            case null:
-                sb.Append("null");
-                break;
-            case string s:
-                WriteString(sb, s);
-                break;
-            case bool b:
-                sb.Append(b ? "true" : "false");
-                break;
             case float f:
                 sb.Append(FloatText(f));
-                break;
+                return true;
             case double d:
                 sb.Append(DoubleText(d));
-                break;
-            case int or long or short or byte or sbyte or ushort or uint or ulong:
-                sb.Append(((IFormattable)value).ToString(null, CultureInfo.InvariantCulture));
-                break;
+                return true;
             case DateTime dt:
                 WriteString(sb, dt.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
-                break;
+                return true;
             case JsonNode node:
                 WriteNode(sb, node);
-                break;
+                return true;
             case JsonElement element:
                 WriteNode(sb, JsonSerializer.SerializeToNode(element));
-                break;
-            case IDictionary map:
-                sb.Append('{');
-                var first = true;
-                foreach (DictionaryEntry entry in map)
-                {
-                    if (!first) sb.Append(',');
-                    first = false;
-                    WriteString(sb, Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
-                    sb.Append(':');
-                    WriteValue(sb, entry.Value);
-                }
-                sb.Append('}');
-                break;
-            case IEnumerable list:
-                sb.Append('[');
-                var firstItem = true;
-                foreach (var item in list)
-                {
-                    if (!firstItem) sb.Append(',');
-                    firstItem = false;
-                    WriteValue(sb, item);
-                }
-                sb.Append(']');
-                break;
-            case IFormattable formattable:
-                WriteString(sb, formattable.ToString(null, CultureInfo.InvariantCulture));
-                break;
+                return true;
             default:
-                WriteString(sb, value.ToString() ?? "");
-                break;
+                return false;
         }
     }
 
@@ -92,26 +50,10 @@ public static class BIJsonWriter
                 sb.Append("null");
                 break;
             case JsonObject o:
-                sb.Append('{');
-                var first = true;
-                foreach (var (key, child) in o)
-                {
-                    if (!first) sb.Append(',');
-                    first = false;
-                    WriteString(sb, key);
-                    sb.Append(':');
-                    WriteNode(sb, child);
-                }
-                sb.Append('}');
+                Style.WriteObject(sb, o, WriteNode);
                 break;
             case JsonArray a:
-                sb.Append('[');
-                for (var i = 0; i < a.Count; i++)
-                {
-                    if (i > 0) sb.Append(',');
-                    WriteNode(sb, a[i]);
-                }
-                sb.Append(']');
+                CompactJson.WriteArray(sb, a, WriteNode);
                 break;
             default:
                 var element = node.GetValue<JsonElement>();
@@ -128,7 +70,7 @@ public static class BIJsonWriter
     }
 
     /// <summary>A JSON string with the short escapes and a \u escape for everything else outside 32..126.</summary>
-    public static void WriteString(StringBuilder sb, string s) => Utilities.WriteJsonText(sb, s, escapeNonAscii: true);
+    public static void WriteString(StringBuilder sb, string s) => Style.WriteText(sb, s);
 
     public static string FloatText(float f)
     {
