@@ -15,6 +15,7 @@ public sealed class AssetBundle : IDisposable
     private readonly string[] _names;
     private readonly Dictionary<string, ZipArchiveEntry> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<(string, Type), object?> _loaded = new();
+    private readonly Dictionary<(string, Type), Task<object?>> _ahead = new();
 
     private AssetBundle(string path, ZipArchive zip)
     {
@@ -82,6 +83,20 @@ public sealed class AssetBundle : IDisposable
         if (!_byName.TryGetValue(key, out var entry)) return null;
         if (_loaded.TryGetValue((entry.FullName, type), out var cached)) return cached;
         object? obj = null;
+        if (_ahead.Remove((entry.FullName, type), out var ahead))
+        {
+            // Decoded on a worker since it was asked for ahead; almost always finished by now.
+            try
+            {
+                obj = ahead.GetAwaiter().GetResult();
+                _loaded[(entry.FullName, type)] = obj;
+                return obj;
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"AssetBundle {Name}: decoding '{entry.FullName}' ahead failed ({ex.Message}); decoding it now.");
+            }
+        }
         try
         {
             using var s = entry.Open();
@@ -97,6 +112,41 @@ public sealed class AssetBundle : IDisposable
         return obj;
     }
 
+    /// <summary>
+    /// Starts decoding the named assets on worker threads (pictures parsed and rastered there), so that a later
+    /// <see cref="LoadAsset(string, Type)"/> of the same name and type finds them ready instead of decoding them
+    /// inside a frame. The bytes are read here: the archive is used only by this thread. Names not in the bundle,
+    /// and assets already loaded or under way, are skipped. Returns how many were started.
+    /// </summary>
+    public int Prefetch(IEnumerable<string> names, Type type)
+    {
+        if (_zip is null || !AssetDecoders.CanDecode(type)) return 0;
+        var started = 0;
+        foreach (var name in names)
+        {
+            if (!_byName.TryGetValue(Normalize(name), out var entry)) continue;
+            var key = (entry.FullName, type);
+            if (_loaded.ContainsKey(key) || _ahead.ContainsKey(key)) continue;
+            byte[] bytes;
+            try
+            {
+                using var s = entry.Open();
+                using var ms = new MemoryStream();
+                s.CopyTo(ms);
+                bytes = ms.ToArray();
+            }
+            catch (Exception ex) when (ex is InvalidDataException or IOException)
+            {
+                continue; // LoadAsset reports the damaged entry when it is asked for
+            }
+            var shortName = Path.GetFileNameWithoutExtension(entry.Name);
+            var extension = Path.GetExtension(entry.Name);
+            _ahead[key] = Task.Run(() => AssetDecoders.Decode(type, shortName, extension, bytes));
+            started++;
+        }
+        return started;
+    }
+
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : class => new(LoadAsset<T>(name));
 
     /// <summary>
@@ -105,16 +155,23 @@ public sealed class AssetBundle : IDisposable
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
+        // Decodes asked for ahead and never taken: what they rastered leaves the SVG cache once they end.
+        foreach (var ahead in _ahead.Values) ahead.ContinueWith(static t => Release(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+        _ahead.Clear();
         if (unloadAllLoadedObjects)
-            foreach (var obj in _loaded.Values)
-                if (obj is Rendering.Texture2D t) SvgRaster.Release(t);
-                else if (obj is Rendering.Sprite s) SvgRaster.Release(s.Texture);
+            foreach (var obj in _loaded.Values) Release(obj);
         _loaded.Clear();
         _zip?.Dispose();
         _zip = null;
     }
 
     public void Dispose() => Unload(false);
+
+    private static void Release(object? obj)
+    {
+        if (obj is Rendering.Texture2D t) SvgRaster.Release(t);
+        else if (obj is Rendering.Sprite s) SvgRaster.Release(s.Texture);
+    }
 
     private static string Normalize(string name) => name.Replace('\\', '/').Trim('/');
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Engine.Core;
 using Orvane.Engine.Input;
+using Orvane.Engine.Loop;
 using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
@@ -26,6 +27,47 @@ public static class Main2Scene
 
     public static void Build(Scene scene)
     {
+        foreach (var _ in BuildSteps(scene)) { }
+    }
+
+    /// <summary>The packaged catalogue read on a worker while the loading screen waits; the build takes it once.</summary>
+    private static Task<ResAutoSetting>? _catalogueAhead;
+
+    /// <summary>
+    /// Run when the loading screen asks for this scene (where the window's frame loop runs): the catalogue is read
+    /// on a worker, then the pictures the build will load are decoded on workers while the loading screen waits,
+    /// so no frame of the build reads the catalogue or decodes a picture.
+    /// </summary>
+    public static void Ahead()
+    {
+        var loop = MainThread.CurrentLoop;
+        var catalogue = Task.Run(LevelCatalogueFile.LoadPackaged);
+        _catalogueAhead = catalogue;
+        catalogue.ContinueWith(t => MainThread.PostTo(loop, () =>
+        {
+            var svgs = OrvaneAssetsBundleStatic.Svgs;
+            if (!ReferenceEquals(_catalogueAhead, t) || !svgs.IsOpen) return;
+            svgs.Prefetch(BackgroundBuilder.Pictures.Concat(NormalGame.WorldPicturesAhead(t.Result)));
+        }), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
+    /// <summary>The catalogue read ahead if it is ready, else read now.</summary>
+    private static ResAutoSetting TakeCatalogue()
+    {
+        var ahead = _catalogueAhead;
+        _catalogueAhead = null;
+        return ahead is { IsCompletedSuccessfully: true } ? ahead.Result : LevelCatalogueFile.LoadPackaged();
+    }
+
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics() => _catalogueAhead = null;
+
+    /// <summary>
+    /// The build in steps, each short enough for one frame of the window; the steps keep the order of a build at
+    /// once, and nothing of the scene runs between them.
+    /// </summary>
+    public static IEnumerable<object?> BuildSteps(Scene scene)
+    {
         var svgs = OrvaneAssetsBundleStatic.Svgs;
         if (!svgs.IsOpen) svgs.LoadFromFile();
 
@@ -36,6 +78,7 @@ public static class Main2Scene
         // The language report asks for the attribution id: the services come before the texts.
         ServiceHost.Ensure();
         new SceneObject("Localization").AddComponent<LocalizationManager>();
+        yield return null;
 
         var cam = ClearCamera(Background);
         var taps = cam.SceneObject.AddComponent<TouchInputController>();
@@ -45,21 +88,26 @@ public static class Main2Scene
 
         new SceneObject("MatControl").AddComponent<MatControl>();
         BackgroundBuilder.Build(svgs);
+        yield return null;
 
         var canvas = Canvas("Main2Canvas");
         // The page tree registers its children when its root wakes: everything is built first.
         canvas.SceneObject.SetActive(false);
         canvas.SceneObject.AddComponent<CanvasGroup>();
         EffectTemplates.CreateEffectControl(canvas.Transform);
+        yield return null;
 
         var rootObject = new SceneObject("GameCanvasManager");
         rootObject.SetActive(false);
         var root = rootObject.AddComponent<GameCanvasManager>();
-        root.resSetting = LevelCatalogueFile.LoadPackaged();
+        root.resSetting = TakeCatalogue();
         root.TouchInputController = taps;
+        yield return null;
         rootObject.SetActive(true);
+        yield return null;
 
         BuildPages(canvas.Transform);
+        yield return null;
         var popups = Stretch("Popups", canvas.Transform);
         var manager = new SceneObject("PopupManager", canvas.Transform);
         manager.SetActive(false);
@@ -67,26 +115,37 @@ public static class Main2Scene
         Add(popupManager, NormalGame.LevelTipPopup, BuildLevelTip(popups));
         Add(popupManager, LevelError_Popup.Id, BuildLevelError(popups));
         Add(popupManager, NormalGame.LevelCompletePopup, BuildLevelComplete(popups));
+        yield return null;
         Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, GameTip_Popup.Id, BuildGameTip(popups));
+        yield return null;
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
+        yield return null;
         Add(popupManager, ColorGuid_Popup.PopupId, BuildStickerIntro(popups));
         Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         Add(popupManager, MREC_Popup.Id, AdViews.BuildMrecPopup(popups));
+        yield return null;
         ModesScene.Build(canvas.Transform, popups, popupManager);
+        yield return null;
         PuzzleScene.Build(canvas.Transform, popups, popupManager);
+        yield return null;
         LobbyScene.BuildPopups(popups, popupManager);
+        yield return null;
         LobbyScene.Finish(canvas.Transform.Find("PageRoot/HomePage")!);
+        yield return null;
         manager.SetActive(true);
+        yield return null;
 
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
         app.networkPopup = BuildNetworkPopup(popups);
         managers.AddComponent<LocalNotificationsManager>();
+        yield return null;
         managers.SetActive(true);
+        yield return null;
         canvas.SceneObject.SetActive(true);
         // The effect control does not register itself when it wakes; found now, the play page's and the states'
         // effects (zoom overlay, find bursts, wrong-tap marks) see it.

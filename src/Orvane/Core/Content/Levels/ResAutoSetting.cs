@@ -130,7 +130,7 @@ public class ResAutoSetting
     public void UpdateBigLevelCache()
     {
         NowBigLevelList.Clear();
-        var parameter = ABTestStatic.Instance.Data.GameFirstBigLevel ?? "";
+        var parameter = FirstBigLevelParameter;
         if (parameter.Length > 0)
         {
             firesBLevel.Clear();
@@ -138,20 +138,36 @@ public class ResAutoSetting
         }
         foreach (var id in firesBLevel.Concat(listBLevels))
         {
-            try
-            {
-                var text = GetBLevel(id);
-                if (text is null) continue;
-                var record = LevelJson.Parse<ExportBLevelData>(text.Text);
-                if (record is null) continue;
-                NowBigLevelList.Add(record);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, "ResAutoSetting.UpdateBigLevelCache " + id);
-            }
+            if (ReadBigLevel(id) is { } record) NowBigLevelList.Add(record);
         }
         UpdateLevelSpecCache();
+    }
+
+    private static string FirstBigLevelParameter => ABTestStatic.Instance.Data.GameFirstBigLevel ?? "";
+
+    private ExportBLevelData? ReadBigLevel(string id)
+    {
+        try
+        {
+            var text = GetBLevel(id);
+            return text is null ? null : LevelJson.Parse<ExportBLevelData>(text.Text);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "ResAutoSetting.UpdateBigLevelCache " + id);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The big level that <see cref="GetBLevelData"/> will give for <paramref name="index"/> once the cache is
+    /// made, read alone and changing nothing (to know its pictures ahead); none when the lists are empty.
+    /// </summary>
+    public ExportBLevelData? PeekBigLevel(int index)
+    {
+        var parameter = FirstBigLevelParameter;
+        var ids = (parameter.Length > 0 ? parameter.Split(',') : firesBLevel.ToArray()).Concat(listBLevels).ToList();
+        return ids.Count == 0 ? null : ReadBigLevel(ids[Modulo(index, ids.Count)]);
     }
 
     private void UpdateLevelSpecCache()
