@@ -139,6 +139,7 @@ public sealed partial class World
     private IEnumerator<object?>? _building;
     private Scene? _buildingScene;
     private SceneLoadOperation? _buildingOp;
+    private bool _startingBuilt;
 
     /// <summary>
     /// Main-thread time a frame gives to the steps of a scene being built over frames; a step begun within it runs
@@ -153,8 +154,11 @@ public sealed partial class World
     /// </summary>
     public bool BuildsOverFrames { get; set; }
 
-    /// <summary>True while a scene is being built over frames: the world stands still and nothing new is drawn.</summary>
-    public bool IsBuildingScene => _building is not null;
+    /// <summary>
+    /// True while a scene is being built over frames (its behaviours' starts included): the world stands still and
+    /// nothing new is drawn.
+    /// </summary>
+    public bool IsBuildingScene => _building is not null || _startingBuilt;
 
     internal void QueueLoad(SceneLoadOperation op) => _loads.Add(op);
 
@@ -205,22 +209,36 @@ public sealed partial class World
         return scene;
     }
 
-    /// <summary>Runs steps of the scene being built for up to <see cref="BuildSliceBudget"/>; true once it is built.</summary>
+    /// <summary>
+    /// Runs steps of the scene being built for up to <see cref="BuildSliceBudget"/>, then, once it is built, the
+    /// starts of its behaviours (before anything else of the frame, as they would run); true once all are done.
+    /// </summary>
     internal bool ContinueSceneBuild()
     {
-        if (_building is null) return true;
-        var started = System.Diagnostics.Stopwatch.GetTimestamp();
-        do
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var first = true; ; first = false)
         {
-            if (!Step()) return true;
-        } while (System.Diagnostics.Stopwatch.GetElapsedTime(started) < BuildSliceBudget);
-        return false;
+            if (!first && System.Diagnostics.Stopwatch.GetElapsedTime(began) >= BuildSliceBudget) return false;
+            if (_building is not null)
+            {
+                if (!Step()) _startingBuilt = true;
+                continue;
+            }
+            if (!_startingBuilt) return true;
+            if (!StartNextBehaviour())
+            {
+                _startingBuilt = false;
+                return true;
+            }
+        }
     }
 
     /// <summary>Runs every remaining step of the scene being built, if any.</summary>
     internal void FinishSceneBuild()
     {
         while (_building is not null && Step()) { }
+        // Starts left waiting run in the frame as usual.
+        _startingBuilt = false;
     }
 
     /// <summary>Stops a build without finishing it (the world is shutting down).</summary>
@@ -228,6 +246,7 @@ public sealed partial class World
     {
         _building?.Dispose();
         _building = null;
+        _startingBuilt = false;
         _buildingScene = null;
         _buildingOp = null;
     }

@@ -30,18 +30,27 @@ public static class Main2Scene
         foreach (var _ in BuildSteps(scene)) { }
     }
 
-    /// <summary>The packaged catalogue read on a worker while the loading screen waits; the build takes it once.</summary>
+    /// <summary>
+    /// The packaged catalogue read, and its big-level cache made, on a worker while the loading screen waits; the
+    /// build takes it once.
+    /// </summary>
     private static Task<ResAutoSetting>? _catalogueAhead;
 
     /// <summary>
     /// Run when the loading screen asks for this scene (where the window's frame loop runs): the catalogue is read
-    /// on a worker, then the pictures the build will load are decoded on workers while the loading screen waits,
-    /// so no frame of the build reads the catalogue or decodes a picture.
+    /// and its big levels parsed on a worker, then the pictures the build will load are decoded on workers while the
+    /// loading screen waits, so no frame of the build reads level records or decodes a picture.
     /// </summary>
     public static void Ahead()
     {
         var loop = MainThread.CurrentLoop;
-        var catalogue = Task.Run(LevelCatalogueFile.LoadPackaged);
+        var parameter = ResAutoSetting.FirstBigLevelParameter;
+        var catalogue = Task.Run(() =>
+        {
+            var setting = LevelCatalogueFile.LoadPackaged();
+            setting.BuildBigLevelCacheAhead(parameter);
+            return setting;
+        });
         _catalogueAhead = catalogue;
         catalogue.ContinueWith(t => MainThread.PostTo(loop, () =>
         {

@@ -110,6 +110,8 @@ public sealed class AssetBundleTests : IDisposable
         using var bundle = AssetBundle.LoadFromFile(MakeBundle())!;
 
         Assert.Equal(2, bundle.Prefetch(new[] { "Level_1", "key", "lock", "level_1" }, typeof(Marked)));
+        // Both under way on workers (a wait on a decode not yet begun could run it on this thread instead).
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref _markedDecodes) == 2, TimeSpan.FromSeconds(30)));
         var marked = bundle.LoadAsset<Marked>("Level_1")!;
 
         Assert.NotEqual(Environment.CurrentManagedThreadId, marked.Thread);

@@ -84,10 +84,21 @@ public sealed class SteppedSceneTests : IDisposable
 
             _host.Step();
             Assert.Equal(new[] { "step1", "step2", "step3" }, _steps);
-            Assert.False(_host.World.IsBuildingScene);
             Assert.True(op.IsDone);
             Assert.Equal(1, completed);
             Assert.Equal(new[] { "two" }, loaded);
+
+            // Then the new behaviours start, one a frame here, still before anything updates.
+            var startFrames = 0;
+            while (_host.World.IsBuildingScene && startFrames < 10)
+            {
+                Assert.DoesNotContain("kept.Update", Recorder.Calls);
+                _host.Step();
+                startFrames++;
+            }
+            Assert.False(_host.World.IsBuildingScene);
+            Assert.InRange(startFrames, 3, 4);
+            Assert.Equal(1, completed);
             Assert.Contains("kept.Update", Recorder.Calls);
             Assert.Equal(new[] { "new1.Start", "new2.Start", "new3.Start", "new1.Update", "new2.Update", "new3.Update" },
                 Calls("new").Where(c => c.EndsWith("Start") || c.EndsWith(".Update")).ToArray());
@@ -128,10 +139,11 @@ public sealed class SteppedSceneTests : IDisposable
         SceneManager.RegisterSteps("broken", Broken);
         using var log = Log.Capture();
         var op = SceneManager.LoadSceneAsync("broken");
-        _host.Step(3);
+        _host.Step();
+        Assert.True(_host.World.IsBuildingScene);
+        Assert.True(_host.StepUntil(() => !_host.World.IsBuildingScene, 10));
 
         Assert.True(op.IsDone);
-        Assert.False(_host.World.IsBuildingScene);
         Assert.True(log.Contains("Building scene broken", LogLevel.Error));
         Assert.NotNull(SceneObject.Find("before"));
         Assert.Contains("kept.Update", Recorder.Calls);

@@ -127,10 +127,35 @@ public class ResAutoSetting
         return r < 0 ? r + count : r;
     }
 
+    /// <summary>The A/B parameter the cache was built for ahead (<see cref="BuildBigLevelCacheAhead"/>), until the next update.</summary>
+    private string? _builtAheadFor;
+
     public void UpdateBigLevelCache()
     {
-        NowBigLevelList.Clear();
         var parameter = FirstBigLevelParameter;
+        var ahead = _builtAheadFor;
+        _builtAheadFor = null;
+        // Built ahead from the same catalogue for the same parameter: rebuilding would give the same cache.
+        if (ahead == parameter) return;
+        BuildBigLevelCache(parameter);
+    }
+
+    /// <summary>
+    /// Builds the cache for <paramref name="parameter"/> (the first-big-level A/B parameter, read by the caller) while
+    /// this catalogue is still private to the calling worker; the next <see cref="UpdateBigLevelCache"/> keeps it when
+    /// the parameter is still the same.
+    /// </summary>
+    internal void BuildBigLevelCacheAhead(string parameter)
+    {
+        BuildBigLevelCache(parameter);
+        _builtAheadFor = parameter;
+    }
+
+    internal static string FirstBigLevelParameter => ABTestStatic.Instance.Data.GameFirstBigLevel ?? "";
+
+    private void BuildBigLevelCache(string parameter)
+    {
+        NowBigLevelList.Clear();
         if (parameter.Length > 0)
         {
             firesBLevel.Clear();
@@ -138,36 +163,20 @@ public class ResAutoSetting
         }
         foreach (var id in firesBLevel.Concat(listBLevels))
         {
-            if (ReadBigLevel(id) is { } record) NowBigLevelList.Add(record);
+            try
+            {
+                var text = GetBLevel(id);
+                if (text is null) continue;
+                var record = LevelJson.Parse<ExportBLevelData>(text.Text);
+                if (record is null) continue;
+                NowBigLevelList.Add(record);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "ResAutoSetting.UpdateBigLevelCache " + id);
+            }
         }
         UpdateLevelSpecCache();
-    }
-
-    private static string FirstBigLevelParameter => ABTestStatic.Instance.Data.GameFirstBigLevel ?? "";
-
-    private ExportBLevelData? ReadBigLevel(string id)
-    {
-        try
-        {
-            var text = GetBLevel(id);
-            return text is null ? null : LevelJson.Parse<ExportBLevelData>(text.Text);
-        }
-        catch (Exception e)
-        {
-            Log.Exception(e, "ResAutoSetting.UpdateBigLevelCache " + id);
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// The big level that <see cref="GetBLevelData"/> will give for <paramref name="index"/> once the cache is
-    /// made, read alone and changing nothing (to know its pictures ahead); none when the lists are empty.
-    /// </summary>
-    public ExportBLevelData? PeekBigLevel(int index)
-    {
-        var parameter = FirstBigLevelParameter;
-        var ids = (parameter.Length > 0 ? parameter.Split(',') : firesBLevel.ToArray()).Concat(listBLevels).ToList();
-        return ids.Count == 0 ? null : ReadBigLevel(ids[Modulo(index, ids.Count)]);
     }
 
     private void UpdateLevelSpecCache()
