@@ -5,37 +5,15 @@
 # program to end) must store "lastAccessedDate" with the session tracker made in the loading scene. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-# Advertisements close at the next frame in window checks.
-export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
-log="$data/run.log"
-pid=""; wm=""
-cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill -9 "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
-  if [ -n "$wm" ]; then kill "$wm" 2>/dev/null || true; fi
-  rm -rf "$data" || true
-}
-trap cleanup EXIT
-fail() { echo "focus-pause: $*" >&2; tail -40 "$log" >&2; exit 1; }
+source tests/e2e/lib/window.sh
+e2e_init focus-pause
 command -v openbox >/dev/null || fail "openbox is missing (.ci/run installs it)"
 
 openbox --sm-disable >/dev/null 2>&1 &
-wm=$!
-seen() { grep -c -- "$1" "$log" || true; }
-wait_for() { # pattern count-before seconds
-  local n=$(( $3 * 10 ))
-  for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done
-  fail "waited $3 s for \"$1\""
-}
+also_kill+=($!)
 
-# The program itself, not "dotnet run", so the quit signal reaches the game.
-dll="src/Orvane.Desktop/bin/Debug/net10.0/Orvane.Desktop.dll"
-[ -f "$dll" ] || fail "build first ($dll is missing)"
-dotnet "$dll" --data-dir "$data/game" --debug --frames 30000 >"$log" 2>&1 &
-pid=$!
-wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
+# launch runs the program itself, not "dotnet run": the quit signal reaches the game.
+launch --data-dir "$data/game" --debug --frames 30000
 wait_for "Main2: scene ready" 0 90
 wait_for "BI::View::normalGameMainView" 0 30
 sleep 1
@@ -53,11 +31,8 @@ wait_for "Noti: LocalNotificationsManager.SendSomeNotifications called" 0 15
 [ "$(seen "Noti: EndHandleNotifications, repeatWeekNotis")" -eq 35 ] || fail "the focus loss did not schedule 35 weekly reminders"
 [ "$(seen "Noti: EndHandleNotifications, todayNotis, delayMinuts:5,")" -eq 1 ] || fail "no reminder five minutes after the focus loss"
 # The pause asks for a save at the next frame; the file is written off the main thread.
-for _ in $(seq 1 100); do
-  [ -s "$save" ] && awk -v a="$(stat -c %.9Y "$save")" -v b="$before" 'BEGIN { exit !(a > b) }' && break
-  sleep 0.1
-done
-[ -s "$save" ] && awk -v a="$(stat -c %.9Y "$save")" -v b="$before" 'BEGIN { exit !(a > b) }' || fail "the pause wrote no save"
+written() { [ -s "$save" ] && above "$(stat -c %.9Y "$save")" "$before"; }
+wait_until 10 "the pause to write a save" written
 python3 -c 'import json,sys; json.load(open(sys.argv[1]))' "$save" || fail "the pause save does not parse"
 echo "focus-pause: minimised, pause logged and saved"
 prefs="$data/game/Preferences.json"
@@ -74,12 +49,12 @@ xdotool windowactivate "$wid" 2>/dev/null || xdotool windowmap "$wid"
 wait_for "游戏暂停:False" "$resumes" 15
 wait_for "AppManager.OnApplicationFocus, focus:True" 0 15
 sleep 0.5
-import -window "$wid" "$out/focus-restored.png" 2>/dev/null || true
+shot_once "$out/focus-restored.png" || true
 echo "focus-pause: restored, resume logged"
 
 kill -TERM "$pid"
-for _ in $(seq 1 150); do kill -0 "$pid" 2>/dev/null || break; sleep 0.1; done
-kill -0 "$pid" 2>/dev/null && fail "the program did not quit on the quit signal"
+gone() { ! kill -0 "$pid" 2>/dev/null; }
+poll 15 gone || fail "the program did not quit on the quit signal"
 wait "$pid" || fail "the program quit with an error code"
 pid=""
 python3 - "$prefs" "$at_pause" <<'PY' || fail "no lastAccessedDate stored at quit"

@@ -5,17 +5,9 @@
 # charge the hint. Screenshots of each are kept in the output folder. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-# Advertisements close at the next frame in window checks.
-export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
-log="$data/run.log"
-pid=""
-cleanup() { if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; fi; rm -rf "$data"; }
-trap cleanup EXIT
-
-fail() { echo "hint: $*" >&2; [ -n "$pid" ] && ps -o pid,pcpu,stat,etime -p "$pid" >&2; shot "$out/hint-failed.png" || true; cp "$log" "$out/hint-run.log" 2>/dev/null || true; tail -40 "$log" >&2; exit 1; }
+source tests/e2e/lib/window.sh
+e2e_init hint
+on_fail() { [ -n "$pid" ] && ps -o pid,pcpu,stat,etime -p "$pid" >&2; shot_once "$out/hint-failed.png"; cp "$log" "$out/hint-run.log" 2>/dev/null; }
 
 # A player at the second level with one hint: the first level's guides are behind them.
 mkdir -p "$data/game"
@@ -24,62 +16,9 @@ cat >"$data/game/GameSave.json" <<'JSON'
  "GuideState":{"FIRST_GINTSTIPS":true,"FIRST_NORMAL_LEVEL":true},"CoinSave":{"TotalHintsNum":1}}
 JSON
 
-dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data/game" --debug --frames 30000 >"$log" 2>&1 &
-pid=$!
-wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
+launch --data-dir "$data/game" --debug --frames 30000
 
-seen() { grep -c -- "$1" "$log" || true; }
-wait_for() { # pattern count-before seconds
-  local n=$(( $3 * 10 ))
-  for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done
-  fail "waited $3 s for \"$1\""
-}
-# The window shows the 720 x 1280 canvas at 540 x 960: canvas point (x, y from the top) -> window (0.75 x, 0.75 y).
-win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-press() { # canvas x y, held across frames
-  local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
-  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.2 mouseup 1
-}
-shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
-mean() { convert "$1" -crop "$2" +repage -resize 1x1\! -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:; }
-near() { # near "r g b" R G B tolerance
-  read -r r g b <<<"$1"
-  awk -v r="$r" -v g="$g" -v b="$b" -v R="$2" -v G="$3" -v B="$4" -v t="$5" 'BEGIN { exit !((r-R)^2 + (g-G)^2 + (b-B)^2 <= t*t) }'
-}
-check() { # name file crop R G B tolerance
-  local m; m=$(mean "$2" "$3")
-  near "$m" "$4" "$5" "$6" "$7" || fail "$1 looks wrong in $(basename "$2"): mean $m, expected near $4 $5 $6"
-  echo "hint: $1 ok ($m)"
-}
-# The same, shot again until it holds: popups zoom in and the machine may be slow.
-check_soon() { # name file crop R G B tolerance
-  local m
-  for _ in $(seq 1 12); do
-    m=$(mean "$2" "$3")
-    if near "$m" "$4" "$5" "$6" "$7"; then echo "hint: $1 ok ($m)"; return 0; fi
-    sleep 0.3; shot "$2"
-  done
-  fail "$1 looks wrong in $(basename "$2"): mean $m, expected near $4 $5 $6"
-}
 luma() { convert "$1" -crop "$2" +repage -colorspace Gray -resize 1x1\! -format '%[fx:int(255*r)]' info:; }
-
-# Where a level's task items (or its pieces of no task) show: their record places at the record's scale, 100 canvas
-# units per world unit around the canvas centre.
-taps_of() {
-  python3 - "$1" "$2" <<'PY'
-import json, sys
-c = json.load(open("content/levels/catalogue.json"))
-level = json.load(open("content/levels/" + c["dicLevels"][sys.argv[1]]))
-scale = level["levelTransform"]["localScale"]["x"]
-tasks = {i for t in level["taskConfig"]["taskItems"] for i in t["itemIDs"]}
-if sys.argv[2] == "tasks":
-    items = [i for t in level["taskConfig"]["taskItems"] for i in [j for j in level["items"] if j["itemID"] in t["itemIDs"]][: t["taskNum"]]]
-else:
-    items = [i for i in level["items"] if i["itemID"] not in tasks]
-for p in items:
-    print(f'{360 + p["localPosition"]["x"] * scale * 100:.0f} {640 - p["localPosition"]["y"] * scale * 100:.0f}')
-PY
-}
 
 wait_for "BI::View::normalGameMainView" 0 90
 sleep 1.5
@@ -150,7 +89,5 @@ awk -v b="$before" -v a="$after" 'BEGIN { exit !(a < b - 20) }' || fail "the lev
 echo "hint: the level darkens around the hinted item (luma $before -> $after)"
 grep -q "GamePage.*hint_use\|eventName:hint_use\|hint_use" "$log" || fail "no hint_use report"
 
-kill "$pid" 2>/dev/null || true
-wait "$pid" 2>/dev/null || true
-pid=""
+stop
 echo "hint: ok"

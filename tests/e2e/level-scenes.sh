@@ -4,12 +4,8 @@
 # pieces drawn over it (many colours, not a flat frame). Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
-trap 'rm -rf "$data"' EXIT
-
-fail() { echo "level-scenes: $*" >&2; exit 1; }
+source tests/e2e/lib/window.sh
+e2e_init level-scenes
 
 # One level of each kind, chosen from the packaged catalogue so a new generation of the levels keeps the check.
 picks=$(python3 - <<'PY'
@@ -31,17 +27,13 @@ PY
 ) || fail "could not choose the levels"
 
 while read -r kind id; do
+  what="$kind ($id)"
   shot="$out/level-$kind.png"
-  rm -f "$shot"
-  rc=0
-  timeout 120 dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data/$kind" --scene "level:$id" --frames 150 --screenshot "$shot" >"$data/$kind.log" 2>&1 || rc=$?
-  [ "$rc" -eq 0 ] || { cat "$data/$kind.log" >&2; fail "$kind ($id): the program exited with $rc"; }
-  [ -s "$shot" ] || fail "$kind ($id): no screenshot"
-  size=$(identify -format '%wx%h' "$shot")
-  [ "$size" = "720x1280" ] || fail "$kind ($id): unexpected screenshot size $size"
+  log="$data/$kind.log"
+  render "$shot" --data-dir "$data/$kind" --scene "level:$id" --frames 150
   # The picture area between the viewer's bar and the bottom: a scene with pieces has hundreds of colours.
-  colours=$(convert "$shot" -crop 640x900+40+160 +repage -colors 256 -unique-colors -format '%w' info:)
-  awk -v c="$colours" 'BEGIN { exit !(c >= 120) }' || fail "$kind ($id): the picture looks empty ($colours colours)"
-  echo "level-scenes: $kind $id shows its scene ($colours colours) -> $shot"
+  n=$(colours "$shot" 640x900+40+160 256)
+  [ "$n" -ge 120 ] || fail "the picture looks empty ($n colours)"
+  echo "level-scenes: $kind $id shows its scene ($n colours) -> $shot"
 done <<<"$picks"
 echo "level-scenes: ok"

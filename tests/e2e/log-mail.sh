@@ -5,32 +5,12 @@
 # send must be reported once. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-# Advertisements close at the next frame in window checks.
-export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
-log="$data/run.log"
-pid=""
-cleanup() {
-  # The game may still be writing into the data folder: let it end before the folder goes.
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
-  rm -rf "$data" || true
-}
-trap cleanup EXIT
-fail() { echo "log-mail: $*" >&2; tail -30 "$log" >&2; exit 1; }
+source tests/e2e/lib/window.sh
+e2e_init log-mail
 
-dll="src/Orvane.Desktop/bin/Debug/net10.0/Orvane.Desktop.dll"
-[ -f "$dll" ] || fail "build first ($dll is missing)"
-env -u ORVANE_MAIL_HOST -u ORVANE_MAIL_SENDER_ADDRESS -u ORVANE_MAIL_SENDER_PASSWORD \
-  dotnet "$dll" --data-dir "$data/game" --debug --offline --scene Main2 --frames 20000 >"$log" 2>&1 &
-pid=$!
-wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
-seen() { grep -c -- "$1" "$log" || true; }
-wait_for() { local n=$(( $3 * 10 )); for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done; fail "waited $3 s for \"$1\""; }
-win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-press() { local wx wy; read -r wx wy <<<"$(win "$1" "$2")"; xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.25 mouseup 1; }
-shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
+# No mail server: the mail is kept as a file.
+unset ORVANE_MAIL_HOST ORVANE_MAIL_SENDER_ADDRESS ORVANE_MAIL_SENDER_PASSWORD
+launch --data-dir "$data/game" --debug --offline --scene Main2 --frames 20000
 wait_for "Main2: scene ready" 0 60
 sleep 1
 

@@ -6,44 +6,12 @@
 # file must hold the five wins. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-# Advertisements close at the next frame in window checks.
-export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
-log="$data/run.log"
-pid=""
-cleanup() { if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; fi; rm -rf "$data"; }
-trap cleanup EXIT
-
-fail() { echo "normal-road: $*" >&2; tail -40 "$log" >&2; exit 1; }
+source tests/e2e/lib/window.sh
+e2e_init normal-road
 
 # --debug writes the info lines (page views among them) to the console; --frames is a safety stop.
-dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data/game" --debug --frames 30000 >"$log" 2>&1 &
-pid=$!
-wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
+launch --data-dir "$data/game" --debug --frames 30000
 
-# Waits until the log has one more line matching $1 than it had when the step began ($2), or fails.
-seen() { grep -c -- "$1" "$log" || true; }
-wait_for() { # pattern count-before seconds
-  local n=$(( $3 * 10 ))
-  for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done
-  fail "waited $3 s for \"$1\""
-}
-
-# The window shows the 720 x 1280 canvas at 540 x 960: canvas point (x, y from the top) -> window (0.75 x, 0.75 y).
-win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-press() { # canvas x y; held long enough to span frames on a busy machine: a press and release inside one frame is missed
-  local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
-  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.2 mouseup 1
-}
-shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
-mean() { convert "$1" -crop "$2" +repage -resize 1x1\! -format '%[fx:int(255*r)] %[fx:int(255*g)] %[fx:int(255*b)]' info:; }
-near() { # near "r g b" R G B tolerance
-  read -r r g b <<<"$1"
-  awk -v r="$r" -v g="$g" -v b="$b" -v R="$2" -v G="$3" -v B="$4" -v t="$5" 'BEGIN { exit !((r-R)^2 + (g-G)^2 + (b-B)^2 <= t*t) }'
-}
-dark() { convert "$1" -crop "$2" +repage -colorspace Gray -threshold 45% -format '%[fx:1-mean]' info:; }
 # The share of green land (green well above red and blue) in a crop.
 green() { convert "$1" -crop "$2" +repage -fx 'g > r + 0.12 && g > b + 0.12 ? 1 : 0' -format '%[fx:mean]' info:; }
 world_map() { # file: the world's round picture shows around its middle, not only its level cards on the backdrop
@@ -51,45 +19,14 @@ world_map() { # file: the world's round picture shows around its middle, not onl
   above "$v" 0.25 || fail "the world's map does not show in $(basename "$1") (green share $v)"
   echo "normal-road: world map shows in $(basename "$1") (green share $v)"
 }
-above() { awk -v v="$1" -v t="$2" 'BEGIN { exit !(v > t) }'; }
-check() { # name file crop R G B tolerance
-  local m; m=$(mean "$2" "$3")
-  near "$m" "$4" "$5" "$6" "$7" || fail "$1 looks wrong in $(basename "$2"): mean $m, expected near $4 $5 $6"
-  echo "normal-road: $1 ok ($m)"
-}
-
 # Canvas places of the buttons (from the top): lobby play 360,1020 (above the tab bar); complete pages' next
 # 210,1000 and home 510,1000; the postcard's envelope 360,550 and Continue 360,1030; the rating's "no, thanks"
 # 220,840; the world popup's OK 360,760.
 play=(360 1020); next=(210 1000); ok=(360 760); envelope=(360 550); continue=(360 1030); nothanks=(220 840)
 
-# The child levels of the first world, in play order, and where each one's task items show. A level is played
-# centred, upright and at its record's scale (0.45 here) on a camera of half-height 6.4 units: 100 canvas units
-# per world unit around the canvas centre.
-levels=$(python3 - <<'EOF'
-import json
-c = json.load(open("content/levels/catalogue.json"))
-world = json.load(open("content/levels/" + c["dicBLevels"][c["listBLevels"][0]]))
-print(" ".join(r["levelID"] for r in world["itemRefs"]))
-EOF
-)
-taps_of() {
-  python3 - "$1" <<'EOF'
-import json, sys
-c = json.load(open("content/levels/catalogue.json"))
-level = json.load(open("content/levels/" + c["dicLevels"][sys.argv[1]]))
-scale = level["levelTransform"]["localScale"]["x"]
-for task in level["taskConfig"]["taskItems"]:
-    pieces = [i for i in level["items"] if i["itemID"] in task["itemIDs"]][: task["taskNum"]]
-    for p in pieces:
-        x = 360 + p["localPosition"]["x"] * scale * 100
-        y = 640 - p["localPosition"]["y"] * scale * 100
-        print(f"{x:.0f} {y:.0f}")
-    # A one-at-a-time level asks for the next task only after the done one has handed over (1.4 s).
-    if level["taskConfig"]["taskShowType"] == 2:
-        print("wait 0")
-EOF
-}
+# The child levels of the first world, in play order; taps_of gives where each one's task items show (a level is
+# played centred, upright and at its record's scale on a camera of half-height 6.4 units).
+levels=$(world_levels 0)
 
 wait_for "BI::View::normalGameMainView" 0 90
 sleep 1.5
@@ -115,19 +52,12 @@ for id in $levels; do
     # The task rows are dark text on the light bar at the bottom; the picture shows between the bars.
     ink=$(dark "$out/road-level.png" 320x150+10+1110)
     above "$ink" 0.02 || fail "the task list draws nothing (ink share $ink)"
-    colours=$(convert "$out/road-level.png" -crop 600x800+60+200 +repage -colors 64 -unique-colors -format '%w' info:)
-    above "$colours" 20 || fail "the level picture looks empty ($colours colours)"
-    echo "normal-road: level shows its picture ($colours colours) and task rows (ink $ink)"
+    n=$(colours "$out/road-level.png" 600x800+60+200)
+    above "$n" 20 || fail "the level picture looks empty ($n colours)"
+    echo "normal-road: level shows its picture ($n colours) and task rows (ink $ink)"
   fi
-  n=0
   completes=$(seen "BI::View::normalGame.*CompleteView")
-  while read -r x y; do
-    if [ "$x" = wait ]; then sleep 2; continue; fi
-    press "$x" "$y"
-    sleep 0.25
-    n=$((n + 1))
-  done < <(taps_of "$id")
-  echo "normal-road: $id tapped $n task items"
+  tap_all "$id" 0.25
   wait_for "BI::View::normalGame.*CompleteView" "$completes" 40
   # The bar of ten grows before Next takes taps.
   sleep 1.5
@@ -185,7 +115,5 @@ hints=$(python3 -c 'import json,sys; print(json.load(open(sys.argv[1]))["CoinSav
 grep -q "SaveProgressToServer, recv data:" "$log" || fail "no save reached the server"
 echo "normal-road: save holds LevelCount $count"
 
-kill "$pid" 2>/dev/null || true
-wait "$pid" 2>/dev/null || true
-pid=""
+stop
 echo "normal-road: ok"

@@ -5,18 +5,8 @@
 # folder. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
-log="$data/run.log"
-pid=""
-cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
-  rm -rf "$data" || true
-}
-trap cleanup EXIT
-fail() { echo "picture-strip: $*" >&2; tail -40 "$log" >&2; exit 1; }
+source tests/e2e/lib/window.sh
+e2e_init picture-strip
 
 # The first level of the road shown as a picture strip, where it stands on the road, and the screen place of the
 # piece of its first one-find task (100 canvas units per world unit around the canvas centre, at the level's scale).
@@ -48,28 +38,12 @@ cat >"$data/game/GameSave.json" <<JSON
  "GuideState": {"FIRST_COMPENSATE": true, "FIRST_NORMAL_LEVEL": true, "FIRST_GINTSTIPS": true, "FIRST_SCALEGUID": true}}
 JSON
 
-dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data/game" --scene main2 --debug --frames 30000 >"$log" 2>&1 &
-pid=$!
-wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
+launch --data-dir "$data/game" --scene main2 --debug --frames 30000
 
-seen() { grep -c -- "$1" "$log" || true; }
-wait_for() { # pattern count-before seconds
-  local n=$(( $3 * 10 ))
-  for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done
-  fail "waited $3 s for \"$1\""
-}
-# The window shows the 720 x 1280 canvas at 540 x 960: canvas point (x, y from the top) -> window (0.75 x, 0.75 y).
-win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-press() {
-  local wx wy; read -r wx wy <<<"$(win "$1" "$2")"
-  xdotool mousemove --window "$wid" "$wx" "$wy" sleep 0.1 mousedown 1 sleep 0.25 mouseup 1
-}
-shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
 # A card of the strip: slot n of 102 canvas units from the strip's left edge (16), in the bottom bar.
 card() { convert "$1" -crop "94x104+$(( 20 + 102 * $2 ))+1124" +repage "$3"; }
 # Root-mean-square difference of two crops, 0 (same) .. 1.
 diff_of() { { compare -metric RMSE "$1" "$2" null: 2>&1 || true; } | sed -E 's/.*\((.*)\).*/\1/'; }
-below() { awk -v v="$1" -v t="$2" 'BEGIN { exit !(v < t) }'; }
 
 wait_for "Main2: scene ready" 0 60
 sleep 1
@@ -83,8 +57,8 @@ shot "$out/picture-strip-before.png"
 for n in 0 1 2 3; do card "$out/picture-strip-before.png" "$n" "$data/before-$n.png"; done
 # The strip shows pictures: every card has many colours, not a blank frame.
 for n in 0 1 2; do
-  colours=$(convert "$data/before-$n.png" -colors 64 -unique-colors -format '%w' info:)
-  [ "$colours" -ge 12 ] || fail "card $n looks empty ($colours colours)"
+  c=$(colours "$data/before-$n.png")
+  [ "$c" -ge 12 ] || fail "card $n looks empty ($c colours)"
 done
 
 press "$x" "$y"

@@ -4,18 +4,8 @@
 # it to the user's pictures folder and the notice says so. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
-log="$data/run.log"
-pid=""
-cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
-  rm -rf "$data" || true
-}
-trap cleanup EXIT
-fail() { echo "postcard: $*" >&2; tail -30 "$log" >&2; exit 1; }
+source tests/e2e/lib/window.sh
+e2e_init postcard
 
 # The user's pictures folder comes from the desktop's user folders file; the opener records what it was asked to open.
 mkdir -p "$data/config" "$data/pics" "$data/bin" "$data/game"
@@ -25,13 +15,7 @@ chmod +x "$data/bin/xdg-open"
 # Four levels of the first world won: the next one ends it.
 printf '{"SaveInfo":{"DataVersion":1},"GameMainSave":{"NormallGame":{"LevelCount":5,"NowBigLevelIndex":0,"NowBigLevelChildIndex":4}}}\n' > "$data/game/GameSave.json"
 
-dll="src/Orvane.Desktop/bin/Debug/net10.0/Orvane.Desktop.dll"
-[ -f "$dll" ] || fail "build first ($dll is missing)"
-XDG_CONFIG_HOME="$data/config" PATH="$data/bin:$PATH" \
-  dotnet "$dll" --data-dir "$data/game" --debug --frames 30000 >"$log" 2>&1 &
-pid=$!
-wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
-source tests/e2e/lib/window.sh
+XDG_CONFIG_HOME="$data/config" PATH="$data/bin:$PATH" launch --data-dir "$data/game" --debug --frames 30000
 
 level=$(world_levels 0 | awk '{ print $5 }')
 wait_for "BI::View::normalGameMainView" 0 90
@@ -39,7 +23,7 @@ sleep 1.5
 press 360 1020
 wait_for "BI::View::gamePlayView" 0 40
 sleep 1.8
-while read -r x y; do press "$x" "$y"; sleep 0.25; done < <(taps_of "$level")
+tap_all "$level" 0.25
 wait_for "BI::View::normalGameLastCompleteView" 0 40
 wait_for "BI::View::Letter_Popup" 0 30
 # The envelope takes taps once the popup has zoomed in; on a slow machine a tap can come too early.
@@ -57,7 +41,7 @@ above "$ink" 0.01 || fail "the postcard shows no text (ink share $ink)"
 # Share (canvas 210, 910): the card's paper captured less its 2-unit frame, with the invitation, in the share folder.
 press 210 910
 wait_file "$data/game/share/screenshot.png"
-for _ in $(seq 1 50); do [ -s "$data/opened" ] && break; sleep 0.1; done
+poll 5 test -s "$data/opened" || true
 [ "$(cat "$data/opened" 2>/dev/null)" = "$data/game/share" ] || fail "the desktop was not asked to open the share folder"
 [ -s "$data/game/share/share.txt" ] || fail "no text in the share folder"
 cp "$data/game/share/screenshot.png" "$out/postcard-shared.png"
@@ -66,9 +50,9 @@ size=$(identify -format '%wx%h' "$out/postcard-shared.png")
 # Its lower edge is the paper seen on screen (canvas 110..610 x 810..830).
 read -r pr pg pb <<<"$(mean "$out/postcard-open.png" 500x20+110+810)"
 near "$(mean "$out/postcard-shared.png" 500x20+29+590)" "$pr" "$pg" "$pb" 20 || fail "the shared picture is not the postcard's paper: $(mean "$out/postcard-shared.png" 500x20+29+590) vs $pr $pg $pb"
-colours=$(convert "$out/postcard-shared.png" -colors 64 -unique-colors -format '%w' info:)
-above "$colours" 8 || fail "the shared postcard looks empty ($colours colours)"
-echo "postcard: shared ($size, $colours colours)"
+n=$(colours "$out/postcard-shared.png")
+above "$n" 8 || fail "the shared postcard looks empty ($n colours)"
+echo "postcard: shared ($size, $n colours)"
 
 # Save (canvas 510, 910): the same picture in the pictures folder, and the notice that it is there.
 notices=$(seen "BI::View::Message_Popup")
@@ -79,17 +63,9 @@ cp "$saved" "$out/postcard-saved.png"
 [ "$(identify -format '%wx%h' "$out/postcard-saved.png")" = "558x618" ] || fail "the saved picture has another size"
 wait_for "BI::View::Message_Popup" "$notices" 20
 # The notice (canvas 80..640 x 1135..1255) fades in below the postcard: light text on a dark card.
-ink=0
-for _ in $(seq 1 50); do
-  shot "$out/postcard-saved-notice.png"
-  ink=$(convert "$out/postcard-saved-notice.png" -crop 480x60+120+1165 +repage -colorspace Gray -threshold 70% -format '%[fx:mean]' info:)
-  above "$ink" 0.03 && break
-  sleep 0.1
-done
-above "$ink" 0.03 || fail "the notice shows no text (light share $ink)"
+notice() { shot "$out/postcard-saved-notice.png" && above "$(light "$out/postcard-saved-notice.png" 480x60+120+1165 70%)" 0.03; }
+poll 5 notice || fail "the notice shows no text (light share $(light "$out/postcard-saved-notice.png" 480x60+120+1165 70%))"
 echo "postcard: saved to pictures as $(basename "$saved")"
 
-kill "$pid" 2>/dev/null || true
-wait "$pid" 2>/dev/null || true
-pid=""
+stop
 echo "postcard: ok"

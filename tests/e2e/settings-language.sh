@@ -6,35 +6,10 @@
 # language-<code>.png). Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-export ORVANE_AD_SHOW_SECONDS="${ORVANE_AD_SHOW_SECONDS:-0}"
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
+source tests/e2e/lib/window.sh
+e2e_init settings-language
 log="$data/none.log"
-pid=""
-cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
-  rm -rf "$data" || true
-}
-trap cleanup EXIT
-fail() { echo "settings-language: ${code:-}: $*" >&2; tail -30 "$log" >&2; exit 1; }
 
-dll="src/Orvane.Desktop/bin/Debug/net10.0/Orvane.Desktop.dll"
-[ -f "$dll" ] || fail "build first ($dll is missing)"
-
-check() { # name file crop R G B tolerance
-  local m; m=$(mean "$2" "$3")
-  near "$m" "$4" "$5" "$6" "$7" || fail "$1 looks wrong in $(basename "$2"): mean $m in $3, expected near $4 $5 $6"
-}
-ink() { # name file crop min: dark text drawn there
-  local v; v=$(dark "$2" "$3")
-  above "$v" "$4" || fail "$1 shows no text (ink share $v in $3)"
-}
-light() { convert "$1" -crop "$2" +repage -colorspace Gray -threshold 85% -format '%[fx:mean]' info:; }
-caption() { # name file crop min: white caption drawn there
-  local v; v=$(light "$2" "$3")
-  above "$v" "$4" || fail "$1 shows no caption (light share $v in $3)"
-}
 bare() { # name file crop: nothing but the card's paper there (a text spilling out of its box would show)
   local v; v=$(dark "$2" "$3")
   above 0.002 "$v" || fail "$1: something is drawn in the gap $3 (ink share $v)"
@@ -46,14 +21,12 @@ bare() { # name file crop: nothing but the card's paper there (a text spilling o
 # row r centred at 324 + 84 r; in reading order English is the first toggle, Arabic the 12th, Thai the 14th.
 declare -A chosen=([en]="214 324" [ar]="506 744" [th]="506 828")
 for code in en ar th; do
+  what=$code
   game="$data/$code"
   mkdir -p "$game"
   printf '{"currentLang":"%s"}\n' "$code" > "$game/Preferences.json"
   log="$data/$code.log"
-  dotnet "$dll" --data-dir "$game" --debug --frames 30000 >"$log" 2>&1 &
-  pid=$!
-  wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
-  source tests/e2e/lib/window.sh
+  launch --data-dir "$game" --debug --frames 30000
 
   wait_for "BI::View::normalGameMainView" 0 90
   sleep 1.5
@@ -92,8 +65,6 @@ for code in en ar th; do
   bare "between the language columns" "$f" 8x660+356+290
   echo "settings-language: $code ok"
 
-  kill "$pid" 2>/dev/null || true
-  wait "$pid" 2>/dev/null || true
-  pid=""
+  stop
 done
 echo "settings-language: ok"

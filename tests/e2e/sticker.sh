@@ -4,31 +4,11 @@
 # line half traced and of the traced outlines are kept in the output folder. Run it inside xvfb-run (".ci/run" does).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
-out="${ORVANE_E2E_OUT:-.ci/out}"
-mkdir -p "$out"
-data="$(mktemp -d)"
-log="$data/run.log"
-pid=""
-cleanup() {
-  if [ -n "$pid" ] && kill -0 "$pid" 2>/dev/null; then kill "$pid" 2>/dev/null || true; wait "$pid" 2>/dev/null || true; fi
-  rm -rf "$data" || true
-}
-trap cleanup EXIT
-fail() { echo "sticker: $*" >&2; tail -40 "$log" >&2; exit 1; }
+source tests/e2e/lib/window.sh
+e2e_init sticker
 
-dotnet run --project src/Orvane.Desktop --no-build -- --data-dir "$data/game" --scene sticker:teapot --debug --frames 30000 >"$log" 2>&1 &
-pid=$!
-wid=$(timeout 30 xdotool search --sync --name '^Orvane$' | head -1) || fail "no window"
+launch --data-dir "$data/game" --scene sticker:teapot --debug --frames 30000
 
-seen() { grep -c -- "$1" "$log" || true; }
-wait_for() { # pattern count-before seconds
-  local n=$(( $3 * 10 ))
-  for _ in $(seq 1 "$n"); do [ "$(seen "$1")" -gt "$2" ] && return 0; sleep 0.1; done
-  fail "waited $3 s for \"$1\""
-}
-# The window shows the 720 x 1280 canvas at 540 x 960: canvas point (x, y from the top) -> window (0.75 x, 0.75 y).
-win() { awk -v x="$1" -v y="$2" 'BEGIN { printf "%d %d", x * 0.75, y * 0.75 }'; }
-shot() { import -window "$wid" "$1" && convert "$1" -resize 720x1280\! "$1"; }
 # Holds a finger on the card and wanders with it until the next step shows in the log, then lets go.
 trace_until() { # pattern count-before seconds [screenshot-after-half-a-second]
   local x y; read -r x y <<<"$(win 360 640)"
@@ -49,18 +29,9 @@ trace_until() { # pattern count-before seconds [screenshot-after-half-a-second]
 wait_for "StickerViewer: intro shown" 0 60
 sleep 0.8
 shot "$out/sticker-intro.png"
-click() { local x y; read -r x y <<<"$(win "$1" "$2")"; xdotool mousemove --window "$wid" "$x" "$y" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1; }
 # Holds a finger at canvas point 1 and drags it to canvas point 2 in small steps; an optional screenshot half way.
-drag() { # x1 y1 x2 y2 [screenshot]
-  local ax ay bx by i n=16; read -r ax ay <<<"$(win "$1" "$2")"; read -r bx by <<<"$(win "$3" "$4")"
-  xdotool mousemove --window "$wid" "$ax" "$ay" sleep 0.15 mousedown 1 sleep 0.25
-  for i in $(seq 1 "$n"); do
-    xdotool mousemove --window "$wid" $(( ax + (bx - ax) * i / n )) $(( ay + (by - ay) * i / n )) sleep 0.06
-    if [ "$i" = 10 ] && [ -n "${5:-}" ]; then sleep 0.2; shot "$5"; fi
-  done
-  sleep 0.25; xdotool mouseup 1
-}
-click 360 860
+drag_card() { DRAG_SETTLE=0.15 DRAG_GRAB=0.25 DRAG_RELEASE=0.25 drag "$1" "$2" "$3" "$4" 16 0.06 "${5:-}" 10; }
+press 360 860
 wait_for "StickerViewer: started" 0 20
 sleep 1
 lines=$(python3 -c "import re,sys;print(len(re.findall(r'class=\"line\"',open('content/minigame/teapot.svg').read())))")
@@ -82,8 +53,7 @@ for k in $(seq 1 "$regions"); do
   wait_for "StickerViewer: step ColorPick $k" 0 20
   sleep 1.2
   if [ "$k" = 1 ]; then shot "$out/sticker-traced.png"; fi
-  read -r px py <<<"$(win $(( 360 - (colours - 1) * 50 )) 910)"
-  xdotool mousemove --window "$wid" "$px" "$py" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1
+  press $(( 360 - (colours - 1) * 50 )) 910
   sleep 0.4
   before=$(seen "StickerViewer: region $k painted")
   read -r x0 y0 <<<"$(win 150 380)"
@@ -107,8 +77,7 @@ for k in $(seq 1 "$regions"); do
   xdotool mouseup 1
   wait_for "StickerViewer: region $k painted" "$before" 10
   sleep 0.3
-  read -r ox oy <<<"$(win 360 1010)"
-  xdotool mousemove --window "$wid" "$ox" "$oy" sleep 0.1 mousedown 1 sleep 0.22 mouseup 1
+  press 360 1010
 done
 # Decorating: the picture stands 120 units higher at full size (its centre at canvas y 490); the first choice's
 # button sits at (240, 815) and is dragged onto its slot.
@@ -118,18 +87,18 @@ for k in $(seq 1 "$slots"); do
   wait_for "StickerViewer: step ItemPick $k" 0 20
   sleep 1.2
   if [ "$k" = 1 ]; then shot "$out/sticker-choices.png"; fi
-  if [ "$k" = 1 ]; then drag 240 815 "$cx" "$cy" "$out/sticker-decorating.png"; else drag 240 815 "$cx" "$cy"; fi
+  if [ "$k" = 1 ]; then drag_card 240 815 "$cx" "$cy" "$out/sticker-decorating.png"; else drag_card 240 815 "$cx" "$cy"; fi
   wait_for "StickerViewer: placed decoration $k" 0 10
 done
 wait_for "ready" 0 20
 sleep 0.8
 shot "$out/sticker-decorated.png"
-click 360 1010
+press 360 1010
 # Print: a swipe down; five dots light up while the sheet covers the picture, then it slides away.
 wait_for "StickerViewer: print state 0" 0 20
 sleep 1
 shot "$out/sticker-print-tip.png"
-drag 360 420 360 760
+drag_card 360 420 360 760
 wait_for "StickerViewer: print state 3" 0 10
 wait_for "StickerViewer: dots lit 2" 0 20
 shot "$out/sticker-printing.png"
@@ -137,13 +106,13 @@ wait_for "StickerViewer: print state 1" 0 20
 sleep 0.4
 shot "$out/sticker-printed.png"
 # Peel: a swipe up and to the right; the close button comes last.
-drag 230 760 480 510
+drag_card 230 760 480 510
 wait_for "StickerViewer: print state 3" 1 10
 sleep 1.2
 shot "$out/sticker-peeling.png"
 wait_for "StickerViewer: close shown" 0 20
 sleep 0.5
 shot "$out/sticker-peeled.png"
-click 360 1010
+press 360 1010
 wait_for "StickerViewer: sticker done" 0 20
 echo "sticker: traced $lines lines, coloured $regions regions, placed $slots decorations, printed, peeled and handed the sticker back"
