@@ -12,6 +12,7 @@ public static class Resources
 {
     private static readonly Dictionary<string, Func<object>> _registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string Path, Type Type), object> _cache = new();
+    private static readonly Dictionary<(string Path, Type Type), Task<object?>> _ahead = new();
 
     /// <summary>Makes an asset built by code loadable under a path.</summary>
     public static void Register<T>(string path, Func<T> create) where T : class => _registered[Normalize(path)] = create;
@@ -32,6 +33,20 @@ public static class Resources
             return type.IsInstanceOfType(made) ? made : null;
         }
         if (_cache.TryGetValue((key, type), out var cached)) return cached;
+        if (_ahead.Remove((key, type), out var ahead))
+        {
+            // Read and decoded on a worker since it was asked for ahead; almost always finished by now.
+            try
+            {
+                var early = ahead.GetAwaiter().GetResult();
+                if (early is not null) _cache[(key, type)] = early;
+                return early;
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"Resources.Load: decoding '{path}' ahead failed ({ex.Message}); decoding it now.");
+            }
+        }
         var file = FindFile(key, type);
         if (file is null) return null;
         try
@@ -44,6 +59,24 @@ public static class Resources
         {
             Log.Warning($"Resources.Load: cannot read '{path}': {ex.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Starts reading and decoding content files on worker threads (pictures parsed and rastered there), so that a
+    /// later <see cref="Load"/> of the same path and type finds them ready instead of decoding them inside a frame.
+    /// Paths of registered assets or templates, paths already loaded or under way and missing files are skipped.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> paths, Type type)
+    {
+        if (!AssetDecoders.CanDecode(type)) return;
+        foreach (var path in paths)
+        {
+            if (string.IsNullOrWhiteSpace(path)) continue;
+            var key = Normalize(path);
+            if (_registered.ContainsKey(key) || Templates.Exists(key) || _cache.ContainsKey((key, type)) || _ahead.ContainsKey((key, type))) continue;
+            if (FindFile(key, type) is not { } file) continue;
+            _ahead[(key, type)] = Task.Run(() => AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), File.ReadAllBytes(file)));
         }
     }
 
@@ -61,8 +94,12 @@ public static class Resources
         foreach (var k in _cache.Where(kv => ReferenceEquals(kv.Value, asset)).Select(kv => kv.Key).ToList()) _cache.Remove(k);
     }
 
-    /// <summary>Forgets every loaded file; objects still referenced stay usable.</summary>
-    public static void UnloadUnusedAssets() => _cache.Clear();
+    /// <summary>Forgets every loaded file (and those asked for ahead); objects still referenced stay usable.</summary>
+    public static void UnloadUnusedAssets()
+    {
+        _cache.Clear();
+        _ahead.Clear();
+    }
 
     private static string? FindFile(string key, Type type)
     {

@@ -54,9 +54,10 @@ public static class Main2Scene
         _catalogueAhead = catalogue;
         catalogue.ContinueWith(t => MainThread.PostTo(loop, () =>
         {
-            var svgs = OrvaneAssetsBundleStatic.Svgs;
-            if (!ReferenceEquals(_catalogueAhead, t) || !svgs.IsOpen) return;
-            svgs.Prefetch(BackgroundBuilder.Pictures.Concat(NormalGame.WorldPicturesAhead(t.Result)));
+            if (!ReferenceEquals(_catalogueAhead, t)) return;
+            OrvaneAssetsBundleStatic.Svgs.Prefetch(BackgroundBuilder.Pictures.Concat(NormalGame.WorldPicturesAhead(t.Result)));
+            OrvaneAssetsBundleStatic.Puzzle.Prefetch(PuzzleScene.Pictures);
+            Orvane.Engine.Assets.Resources.Prefetch(PaperPictures.Append(HandPicture), typeof(Sprite));
         }), TaskContinuationOptions.OnlyOnRanToCompletion);
     }
 
@@ -138,7 +139,7 @@ public static class Main2Scene
         yield return null;
         ModesScene.Build(canvas.Transform, popups, popupManager);
         yield return null;
-        PuzzleScene.Build(canvas.Transform, popups, popupManager);
+        foreach (var step in PuzzleScene.BuildSteps(canvas.Transform, popups, popupManager)) yield return step;
         yield return null;
         LobbyScene.BuildPopups(popups, popupManager);
         yield return null;
@@ -605,6 +606,9 @@ public static class Main2Scene
         return img;
     }
 
+    private static readonly string[] PaperPictures = { "minigame/paper/plain", "minigame/paper/dots", "minigame/paper/stripes" };
+    private const string HandPicture = "minigame/guide/hand";
+
     // The print and peel step, clipped by the paper: the sheet that prints, the progress dots, the see-through paper
     // the sticker is peeled from, and the finishing stars.
     private static PaperRemove BuildPrintStep(RectTransform paper)
@@ -613,8 +617,7 @@ public static class Main2Scene
         rt.SceneObject.AddComponent<RectMask2D>();
         var step = rt.SceneObject.AddComponent<PaperRemove>();
         var centre = new Vector2(0.5f, 0.5f);
-        var papers = new[] { "plain", "dots", "stripes" }
-            .Select(n => Orvane.Engine.Assets.Resources.Load<Sprite>("minigame/paper/" + n)).OfType<Sprite>().ToArray();
+        var papers = PaperPictures.Select(p => Orvane.Engine.Assets.Resources.Load<Sprite>(p)).OfType<Sprite>().ToArray();
         var first = papers.FirstOrDefault();
 
         var iconMask = Centred("IconMask", rt, centre, Vector2.Zero, new Vector2(420, 420));
@@ -685,7 +688,7 @@ public static class Main2Scene
     private static void BuildStickerGuide(RectTransform card, RectTransform paper)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var handSprite = Orvane.Engine.Assets.Resources.Load<Sprite>("minigame/guide/hand") ?? Disc();
+        var handSprite = Orvane.Engine.Assets.Resources.Load<Sprite>(HandPicture) ?? Disc();
         var rt = Stretch("MiniGameGuide", card);
         var guide = rt.SceneObject.AddComponent<MiniGameGuide>();
         Image Hand(Transform parent, Vector2 at)

@@ -5,7 +5,7 @@ namespace Orvane.Tests.Scenes;
 
 public sealed class Main2OverFramesTests
 {
-    /// <summary>The real bundles, with every load of the bundle "svgs" and every name asked for ahead recorded.</summary>
+    /// <summary>The real bundles, with every load of the bundles "svgs" and "puzzle" and every name asked for ahead recorded.</summary>
     private sealed class RecordingBackend : IBundleBackend
     {
         private readonly EngineBundleBackend _real = new();
@@ -15,26 +15,26 @@ public sealed class Main2OverFramesTests
         public IOpenedBundle? Open(string path)
         {
             var opened = _real.Open(path);
-            return opened is null || Path.GetFileName(path) != "svgs" ? opened : new Opened(opened, this);
+            return opened is null ? null : new Opened(opened, this, Path.GetFileName(path));
         }
 
         public void UnloadAsset(object asset) => _real.UnloadAsset(asset);
         public void UnloadUnusedAssets() => _real.UnloadUnusedAssets();
 
-        private sealed class Opened(IOpenedBundle inner, RecordingBackend b) : IOpenedBundle
+        private sealed class Opened(IOpenedBundle inner, RecordingBackend b, string bundle) : IOpenedBundle
         {
             public string[] GetAllAssetNames() => inner.GetAllAssetNames();
 
             public object? LoadAsset(string name)
             {
-                b.Loaded.Add(name);
+                b.Loaded.Add(bundle + "/" + name);
                 return inner.LoadAsset(name);
             }
 
             public void Prefetch(IEnumerable<string> names)
             {
                 var list = names.ToList();
-                b.Ahead.UnionWith(list);
+                b.Ahead.UnionWith(list.Select(n => bundle + "/" + n));
                 inner.Prefetch(list);
             }
         }
