@@ -24,7 +24,7 @@ internal sealed class BenchTimings
         Environment.GetEnvironmentVariable("ORVANE_BENCH_TIMINGS") == "1" ? new BenchTimings() : null;
 
     /// <summary>Called after each frame reached the window, with the scene then active.</summary>
-    public void FrameShown(string scene)
+    public void FrameShown(string scene, RaylibRenderer renderer)
     {
         _frames++;
         if (_frames == 1)
@@ -57,7 +57,26 @@ internal sealed class BenchTimings
             var main = (ThreadCpuTime.Now - _mainCpuAt).TotalMilliseconds / MeasuredFrames;
             var fps = MeasuredFrames / Stopwatch.GetElapsedTime(_wallAt).TotalSeconds;
             Print($"frame_cpu_ms {cpu:0.###} main_ms {main:0.###} fps {fps:0.#} peak_mib {process.PeakWorkingSet64 / 1048576.0:0.#}");
+            PrintMemory(renderer);
         }
+    }
+
+    /// <summary>What the resident memory is made of: the managed heap, and the kernel's anonymous, file and shared pages.</summary>
+    private static void PrintMemory(RaylibRenderer renderer)
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var line = $"memory textures {renderer.UploadedCount} uploaded_mib {renderer.UploadedBytes / 1048576.0:0.#} held_mib {Orvane.Engine.Assets.SvgRaster.HeldBytes / 1048576.0:0.#} gc_heap_mib {gc.HeapSizeBytes / 1048576.0:0.#} gc_committed_mib {gc.TotalCommittedBytes / 1048576.0:0.#}";
+        try
+        {
+            foreach (var row in File.ReadLines("/proc/self/status"))
+                if (row.StartsWith("RssAnon:") || row.StartsWith("RssFile:") || row.StartsWith("RssShmem:"))
+                {
+                    var kb = double.Parse(row.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], System.Globalization.CultureInfo.InvariantCulture);
+                    line += $" {row[..row.IndexOf(':')].ToLowerInvariant()}_mib {kb / 1024:0.#}";
+                }
+        }
+        catch (IOException) { }
+        Print(line);
     }
 
     private static void Print(string line)

@@ -219,7 +219,7 @@ internal sealed class DesktopHost(DesktopOptions options)
                     Raylib.EndDrawing();
                 }
                 // A frame drawn while a scene is still being built shows the old scene's last picture.
-                timings?.FrameShown(loop.World.IsBuildingScene ? "" : SceneManager.ActiveScene.Name);
+                timings?.FrameShown(loop.World.IsBuildingScene ? "" : SceneManager.ActiveScene.Name, renderer);
                 frame++;
                 if (options.Frames is { } n && frame >= n)
                 {

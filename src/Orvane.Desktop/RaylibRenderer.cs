@@ -22,6 +22,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Stack<Rectangle> _clips = new();
     private int _frame;
 
+    /// <summary>Pixel bytes of the textures now on the GPU side (for the benchmark's memory line).</summary>
+    public long UploadedBytes { get { long n = 0; foreach (var up in _textures.Values) n += (long)up.Width * up.Height * 4; return n; } }
+
+    public int UploadedCount => _textures.Count;
+
     public RaylibRenderer(int width, int height)
     {
         Width = width;
@@ -156,32 +161,43 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             up.LastUsedFrame = _frame;
             return up.Texture;
         }
-        // The flipped rows live only until the upload: a pooled buffer, not a new large array per picture.
-        var flipped = FlipRows(t.Pixels, t.Width, t.Height);
-        try
+        var same = up is not null && up.Width == t.Width && up.Height == t.Height;
+        if (up is not null && !same) { Raylib.UnloadTexture(up.Texture); _textures.Remove(t.Id); up = null; }
+        var tex = up?.Texture ?? default;
+        // A rastered picture's rows are already top-down: uploaded as they are, no managed copy made.
+        if (!t.TryUseTopDownRows(rows => tex = Send(t, up, (byte*)rows)))
         {
-            if (up is not null && up.Width == t.Width && up.Height == t.Height)
+            // The flipped rows live only until the upload: a pooled buffer, not a new large array per picture.
+            var flipped = FlipRows(t.Pixels, t.Width, t.Height);
+            try
             {
-                fixed (byte* p = flipped) Raylib.UpdateTexture(up.Texture, p);
-                up.Version = t.Version;
-                up.LastUsedFrame = _frame;
-                return up.Texture;
+                fixed (byte* p = flipped) tex = Send(t, up, p);
             }
-            if (up is not null) Raylib.UnloadTexture(up.Texture);
-            RlTexture tex;
-            fixed (byte* p = flipped)
+            finally
             {
-                var img = new Image { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                tex = Raylib.LoadTextureFromImage(img);
+                System.Buffers.ArrayPool<byte>.Shared.Return(flipped);
             }
-            Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            _textures[t.Id] = new Uploaded { Texture = tex, Version = t.Version, Width = t.Width, Height = t.Height, LastUsedFrame = _frame };
-            return tex;
         }
-        finally
+        // On the GPU now: a picture that can be rastered again needs no copy on this side.
+        t.ReleaseCpuCopy();
+        if (up is null) _textures[t.Id] = up = new Uploaded { Texture = tex, Width = t.Width, Height = t.Height };
+        up.Version = t.Version;
+        up.LastUsedFrame = _frame;
+        return tex;
+    }
+
+    /// <summary>Top-down rows into the texture already there (same size) or into a new one.</summary>
+    private static RlTexture Send(EngineTexture t, Uploaded? up, byte* rows)
+    {
+        if (up is not null)
         {
-            System.Buffers.ArrayPool<byte>.Shared.Return(flipped);
+            Raylib.UpdateTexture(up.Texture, rows);
+            return up.Texture;
         }
+        var img = new Image { Data = rows, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.SetTextureFilter(tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        return tex;
     }
 
     /// <summary>The rows bottom-up in a rented buffer (at least w * h * 4 bytes; return it to the shared pool).</summary>

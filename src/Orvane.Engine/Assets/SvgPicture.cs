@@ -4,16 +4,16 @@ using Svg.Skia;
 
 namespace Orvane.Engine.Assets;
 
-/// <summary>A parsed vector picture with its natural size (the SVG's view box, in pixels).</summary>
+/// <summary>
+/// A parsed vector picture with its natural size (the SVG's view box, in pixels). Only Skia's recorded drawing is
+/// kept: the parsed document is let go as soon as it is recorded.
+/// </summary>
 public sealed class SvgPicture : IDisposable
 {
-    private readonly SKSvg _svg;
-
-    private SvgPicture(string name, string text, SKSvg svg, SKPicture picture)
+    private SvgPicture(string name, string text, SKPicture picture)
     {
         Name = name;
         Text = text;
-        _svg = svg;
         Picture = picture;
         Bounds = picture.CullRect;
     }
@@ -32,22 +32,25 @@ public sealed class SvgPicture : IDisposable
     /// <summary>Parses SVG text; null (with a logged warning) when it is not a drawable picture.</summary>
     public static SvgPicture? Parse(string svgText, string name = "")
     {
-        var svg = new SKSvg();
+        using var svg = new SKSvg();
         try
         {
             var picture = svg.FromSvg(svgText);
             if (picture is null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
             {
                 Log.Warning($"SVG '{name}' has no drawable picture.");
-                svg.Dispose();
                 return null;
             }
-            return new SvgPicture(name, svgText, svg, picture);
+            // The document and its drawing model are many managed objects per element; a recording of the drawing
+            // is all a raster needs.
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(picture.CullRect);
+            canvas.DrawPicture(picture);
+            return new SvgPicture(name, svgText, recorder.EndRecording());
         }
         catch (Exception ex)
         {
             Log.Warning($"SVG '{name}' could not be read: {ex.Message}");
-            svg.Dispose();
             return null;
         }
     }
@@ -63,7 +66,7 @@ public sealed class SvgPicture : IDisposable
         {
             if (IsDisposed) return;
             IsDisposed = true;
-            _svg.Dispose();
+            Picture.Dispose();
         }
     }
 }

@@ -26,6 +26,20 @@ public static class SvgRaster
     /// <summary>Textures held by the cache.</summary>
     public static int CacheCount { get { lock (_lock) return _cache.Count; } }
 
+    /// <summary>Pixel bytes the cached rasters still hold on this side (not yet uploaded, or read back).</summary>
+    internal static long HeldBytes
+    {
+        get
+        {
+            lock (_lock)
+            {
+                long n = 0;
+                foreach (var (_, tex) in _recent) if (tex.HoldsPixels) n += tex.PixelBytes;
+                return n;
+            }
+        }
+    }
+
     /// <summary>How many rasterisations ran (not cache hits); for tests and diagnostics.</summary>
     public static int RenderCount => Volatile.Read(ref _renderCount);
     private static int _renderCount;
@@ -47,15 +61,15 @@ public static class SvgRaster
         lock (_lock)
         {
             var key = (picture.Text, width, height);
-            if (_cache.Remove(key, out var old)) { _recent.Remove(old); _bytes -= old.Value.Tex.Pixels.Length; }
+            if (_cache.Remove(key, out var old)) { _recent.Remove(old); _bytes -= old.Value.Tex.PixelBytes; }
             _cache[key] = _recent.AddFirst((key, tex));
-            _bytes += tex.Pixels.Length;
+            _bytes += tex.PixelBytes;
             while (_bytes > BudgetBytes && _recent.Count > 1)
             {
                 var last = _recent.Last!;
                 _recent.RemoveLast();
                 _cache.Remove(last.Value.Key);
-                _bytes -= last.Value.Tex.Pixels.Length;
+                _bytes -= last.Value.Tex.PixelBytes;
             }
         }
         return tex;
@@ -91,7 +105,7 @@ public static class SvgRaster
                 if (!ReferenceEquals(node.Value.Tex, texture)) continue;
                 _recent.Remove(node);
                 _cache.Remove(node.Value.Key);
-                _bytes -= texture.Pixels.Length;
+                _bytes -= texture.PixelBytes;
                 return true;
             }
         }
@@ -123,10 +137,44 @@ public static class SvgRaster
     private static Texture2D Rasterise(SvgPicture picture, int width, int height)
     {
         Interlocked.Increment(ref _renderCount);
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-        using var bitmap = new SKBitmap(info);
-        using (var canvas = new SKCanvas(bitmap))
+        var bitmap = Draw(picture, width, height);
+        try
         {
+            // Straight alpha in place, row by row: the bitmap's rows are what the GPU takes (top-down), so the
+            // picture needs no managed copy until something reads its pixels.
+            using var pixmap = bitmap.PeekPixels();
+            var row = new SKImageInfo(width, 1, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var stride = width * 4;
+            var line = new byte[stride];
+            var handle = GCHandle.Alloc(line, GCHandleType.Pinned);
+            try
+            {
+                var rows = bitmap.GetPixels();
+                for (var y = 0; y < height; y++)
+                {
+                    pixmap.ReadPixels(row, handle.AddrOfPinnedObject(), stride, 0, y);
+                    Marshal.Copy(line, 0, rows + y * stride, stride);
+                }
+            }
+            finally { handle.Free(); }
+            var text = picture.Text;
+            var name = picture.Name;
+            return new Texture2D(width, height, $"svg:{name}", bitmap.GetPixels(), bitmap, () => Remake(picture, text, name, width, height));
+        }
+        catch
+        {
+            bitmap.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The picture rastered into a premultiplied bitmap, rows top-down (the caller disposes it).</summary>
+    private static SKBitmap Draw(SvgPicture picture, int width, int height)
+    {
+        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        try
+        {
+            using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
             var b = picture.Bounds;
             canvas.Scale(width / b.Width, height / b.Height);
@@ -136,27 +184,49 @@ public static class SvgRaster
                 ObjectDisposedException.ThrowIf(picture.IsDisposed, picture);
                 canvas.DrawPicture(picture.Picture);
             }
+            return bitmap;
         }
-        // Read into a pooled buffer and flip straight into the texture's own pixels: one new array per raster.
-        var length = width * height * 4;
-        var top = System.Buffers.ArrayPool<byte>.Shared.Rent(length);
-        var tex = new Texture2D(width, height, $"svg:{picture.Name}");
-        var rgba = tex.Pixels;
+        catch
+        {
+            bitmap.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The pixels of a raster made again (rows bottom-up) after the texture let them go; from the SVG text when the
+    /// picture itself was disposed meanwhile.
+    /// </summary>
+    private static byte[] Remake(SvgPicture picture, string text, string name, int width, int height)
+    {
+        Interlocked.Increment(ref _renderCount);
+        SvgPicture? parsed = null;
         try
         {
-            var handle = GCHandle.Alloc(top, GCHandleType.Pinned);
+            var source = picture;
+            lock (picture.Gate)
+                if (picture.IsDisposed) source = parsed = SvgPicture.Parse(text, name);
+            if (source is null) return new byte[width * height * 4];
+            using var bitmap = Draw(source, width, height);
+            var rgba = new byte[width * height * 4];
+            var stride = width * 4;
+            var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);
             try
             {
-                bitmap.PeekPixels().ReadPixels(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul),
-                    handle.AddrOfPinnedObject(), width * 4, 0, 0);
+                using var pixmap = bitmap.PeekPixels();
+                var row = new SKImageInfo(width, 1, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+                // Skia rows run top-down; textures keep row 0 at the bottom.
+                for (var y = 0; y < height; y++)
+                    pixmap.ReadPixels(row, handle.AddrOfPinnedObject() + (height - 1 - y) * stride, stride, 0, y);
             }
             finally { handle.Free(); }
-            // Skia rows run top-down; textures keep row 0 at the bottom.
-            var stride = width * 4;
-            for (var y = 0; y < height; y++) Buffer.BlockCopy(top, y * stride, rgba, (height - 1 - y) * stride, stride);
+            return rgba;
         }
-        finally { System.Buffers.ArrayPool<byte>.Shared.Return(top); }
-        tex.Apply();
-        return tex;
+        catch (Exception ex) when (ex is ObjectDisposedException or InvalidOperationException)
+        {
+            Log.Warning($"SVG '{name}' could not be rastered again: {ex.Message}");
+            return new byte[width * height * 4];
+        }
+        finally { parsed?.Dispose(); }
     }
 }

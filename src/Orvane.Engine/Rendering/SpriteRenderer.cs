@@ -59,18 +59,17 @@ public sealed class SpriteRenderer : Renderer
             if (done.IsCompletedSuccessfully) _zoomed = done.Result;
             _zooming = null;
         }
-        // A vector picture drawn much larger than its raster is rastered again near the on-screen size.
+        // A vector picture drawn much larger than its raster is rastered again at its on-screen size: never larger
+        // than it is drawn. A raster within a tenth of that size is kept, so a pinch re-rasters now and then only.
         var rasterSide = Math.Max(texture.Width, texture.Height);
-        var side = onScreen > rasterSide * 1.25f
-            ? Math.Min(MaxVectorRaster, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(onScreen)))
-            : 0;
+        var side = onScreen > rasterSide * 1.25f ? Math.Min(MaxVectorRaster, ZoomSide(onScreen)) : 0;
         if (side <= rasterSide)
         {
             _zoomed = null;
             return texture;
         }
         var have = _zoomed is null ? rasterSide : Math.Max(_zoomed.Width, _zoomed.Height);
-        if (have != side && _zooming is null)
+        if (!CloseEnough(have, side) && _zooming is null)
         {
             var k = side / (float)rasterSide;
             var w = Math.Max(1, (int)MathF.Round(texture.Width * k));
@@ -79,6 +78,12 @@ public sealed class SpriteRenderer : Renderer
         }
         return _zoomed ?? texture;
     }
+
+    /// <summary>The raster side for a picture <paramref name="onScreen"/> pixels long: the whole pixels it covers.</summary>
+    internal static int ZoomSide(float onScreen) => Math.Max(1, (int)MathF.Floor(onScreen));
+
+    /// <summary>Whether a zoom raster <paramref name="have"/> pixels long may stand in for one <paramref name="want"/> long.</summary>
+    internal static bool CloseEnough(int have, int want) => have <= want && have * 10 >= want * 9;
 
     internal override void Emit(Camera camera, DrawList list)
     {

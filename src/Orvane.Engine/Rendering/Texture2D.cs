@@ -10,7 +10,15 @@ namespace Orvane.Engine.Rendering;
 public sealed class Texture2D
 {
     private static int _nextId;
-    private byte[] _pixels;
+    private byte[]? _pixels;
+
+    // A picture made by a raster keeps its pixels outside the managed heap, rows top-down as an upload takes them,
+    // until the host has uploaded them; after that it lets them go and makes them again if asked (an outline, a
+    // re-upload). Written pixels are never let go.
+    private readonly object _gate = new();
+    private IntPtr _rows;
+    private IDisposable? _rowsOwner;
+    private Func<byte[]>? _remake;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -20,6 +28,24 @@ public sealed class Texture2D
         Name = name;
         Id = Interlocked.Increment(ref _nextId);
         _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture over pixels held outside the managed heap: <paramref name="topDownRows"/> (straight alpha, rows
+    /// top-down) stay valid until <paramref name="owner"/> is disposed. <paramref name="remake"/> gives the pixels
+    /// again (rows bottom-up) once they were let go.
+    /// </summary>
+    internal Texture2D(int width, int height, string name, IntPtr topDownRows, IDisposable owner, Func<byte[]> remake)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
+        Width = width;
+        Height = height;
+        Name = name;
+        Id = Interlocked.Increment(ref _nextId);
+        _rows = topDownRows;
+        _rowsOwner = owner;
+        _remake = remake;
+        Version = 1;
     }
 
     public int Id { get; }
@@ -34,16 +60,85 @@ public sealed class Texture2D
     public bool Smooth { get; set; } = true;
 
     /// <summary>Raw RGBA bytes, row 0 at the bottom. Call <see cref="Apply"/> after writing.</summary>
-    public byte[] Pixels => _pixels;
+    public byte[] Pixels => _pixels ?? Materialize();
 
-    public void Apply() => Version++;
+    /// <summary>Bytes of one full copy of the pixels.</summary>
+    public long PixelBytes => (long)Width * Height * 4;
+
+    /// <summary>Whether a copy of the pixels is held on this side (managed or native); false once let go.</summary>
+    internal bool HoldsPixels { get { lock (_gate) return _pixels is not null || _rows != IntPtr.Zero; } }
+
+    public void Apply()
+    {
+        lock (_gate)
+        {
+            // Pixels written by the game are the only copy from now on.
+            if (_pixels is not null) { _remake = null; DropRows(); }
+            Version++;
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="upload"/> over the native top-down rows when the texture still holds them (the host's
+    /// upload without a managed copy); false when it holds none.
+    /// </summary>
+    internal bool TryUseTopDownRows(Action<IntPtr> upload)
+    {
+        lock (_gate)
+        {
+            if (_rows == IntPtr.Zero || _pixels is not null) return false;
+            upload(_rows);
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// Called by the host once the pixels are on the GPU: a picture that can be made again lets its copies go;
+    /// pixels the game wrote stay.
+    /// </summary>
+    internal void ReleaseCpuCopy()
+    {
+        lock (_gate)
+        {
+            if (_remake is null) return;
+            _pixels = null;
+            DropRows();
+        }
+    }
+
+    private byte[] Materialize()
+    {
+        lock (_gate)
+        {
+            if (_pixels is not null) return _pixels;
+            if (_rows != IntPtr.Zero)
+            {
+                var rgba = new byte[Width * Height * 4];
+                var stride = Width * 4;
+                for (var y = 0; y < Height; y++)
+                    System.Runtime.InteropServices.Marshal.Copy(_rows + (Height - 1 - y) * stride, rgba, y * stride, stride);
+                return _pixels = rgba;
+            }
+            var made = _remake?.Invoke() ?? new byte[Width * Height * 4];
+            if (made.Length != Width * Height * 4) throw new InvalidOperationException($"Texture '{Name}': remade pixels do not match {Width} x {Height}.");
+            return _pixels = made;
+        }
+    }
+
+    private void DropRows()
+    {
+        _rows = IntPtr.Zero;
+        _rowsOwner?.Dispose();
+        _rowsOwner = null;
+    }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         var i = (y * Width + x) * 4;
         var (r, g, b, a) = c.ToBytes();
-        _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a;
+        var px = Pixels;
+        px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
     }
 
     public Color GetPixel(int x, int y)
@@ -51,7 +146,8 @@ public sealed class Texture2D
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         var i = (y * Width + x) * 4;
-        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        var px = Pixels;
+        return new Color(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }
 
     /// <summary>
@@ -65,14 +161,17 @@ public sealed class Texture2D
             throw new ArgumentOutOfRangeException(nameof(x), $"Reading pixels ({x}, {y}, {width} x {height}) outside a {src.Width} x {src.Height} render texture.");
         if (destX < 0 || destY < 0 || destX + width > Width || destY + height > Height)
             throw new ArgumentOutOfRangeException(nameof(destX), $"Writing pixels {width} x {height} at ({destX}, {destY}) outside a {Width} x {Height} texture.");
+        var from = src.Pixels;
+        var to = Pixels;
         for (var row = 0; row < height; row++)
-            Buffer.BlockCopy(src.Pixels, ((y + row) * src.Width + x) * 4, _pixels, ((destY + row) * Width + destX) * 4, width * 4);
+            Buffer.BlockCopy(from, ((y + row) * src.Width + x) * 4, to, ((destY + row) * Width + destX) * 4, width * 4);
     }
 
     public void Fill(Color c)
     {
         var (r, g, b, a) = c.ToBytes();
-        for (var i = 0; i < _pixels.Length; i += 4) { _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a; }
+        var px = Pixels;
+        for (var i = 0; i < px.Length; i += 4) { px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a; }
         Apply();
     }
 
@@ -80,9 +179,12 @@ public sealed class Texture2D
     public void SetPixels(byte[] rgba, int width, int height)
     {
         if (rgba.Length != width * height * 4) throw new ArgumentException("Pixel buffer does not match the size.");
-        _pixels = rgba;
-        Width = width;
-        Height = height;
+        lock (_gate)
+        {
+            _pixels = rgba;
+            Width = width;
+            Height = height;
+        }
         Apply();
     }
 

@@ -80,4 +80,61 @@ public sealed class SvgRasterTests
         Assert.Equal(w / 100f, sprite.Size.X, 3);
         Assert.Equal("pic", sprite.Name);
     }
+
+    // Red left half, half-transparent blue right half: straight alpha must survive every path.
+    private const string HalfClearSvg =
+        "<svg xmlns='http://www.w3.org/2000/svg' width='40' height='20' viewBox='0 0 40 20'><rect width='20' height='20' fill='#ff0000'/><rect x='20' width='20' height='10' fill='#0000ff' fill-opacity='0.5'/></svg>";
+
+    [Fact]
+    public void A_raster_hands_its_top_down_rows_to_an_upload_and_makes_the_same_pixels_again_once_let_go()
+    {
+        using var picture = SvgPicture.Parse(HalfClearSvg, "half")!;
+        var tex = SvgRaster.Render(picture, 40, 20);
+        byte[]? uploaded = null;
+        Assert.True(tex.TryUseTopDownRows(rows =>
+        {
+            uploaded = new byte[40 * 20 * 4];
+            System.Runtime.InteropServices.Marshal.Copy(rows, uploaded, 0, uploaded.Length);
+        }));
+        tex.ReleaseCpuCopy();
+        Assert.False(tex.HoldsPixels);
+        Assert.False(tex.TryUseTopDownRows(_ => { }));
+
+        var before = SvgRaster.RenderCount;
+        var again = tex.Pixels; // an outline or a re-upload asks: rastered again
+        Assert.Equal(before + 1, SvgRaster.RenderCount);
+        for (var y = 0; y < 20; y++)
+            Assert.Equal(uploaded.AsSpan((19 - y) * 160, 160).ToArray(), again.AsSpan(y * 160, 160).ToArray());
+        Assert.Equal(new Color(1, 0, 0, 1), tex.GetPixel(5, 5));
+        var top = tex.GetPixel(30, 15); // upper right: blue at half alpha, not darkened by premultiplication
+        Assert.Equal((0, 0, 255, 128), ((int)MathF.Round(top.R * 255), (int)MathF.Round(top.G * 255), (int)MathF.Round(top.B * 255), (int)MathF.Round(top.A * 255)));
+        Assert.Equal(0f, tex.GetPixel(30, 5).A);
+    }
+
+    [Fact]
+    public void A_raster_of_a_disposed_picture_is_made_again_from_its_text()
+    {
+        var tex = SvgRaster.Render(HalfClearSvg, 40, 20)!; // the picture parsed for it is disposed at once
+        var first = (byte[])tex.Pixels.Clone();
+        tex.ReleaseCpuCopy();
+        Assert.False(tex.HoldsPixels);
+        Assert.Equal(first, tex.Pixels);
+    }
+
+    [Fact]
+    public void Pixels_the_game_wrote_are_never_let_go()
+    {
+        var tex = SvgRaster.Render(AssetFolder.RedSquareSvg, 16, 8)!;
+        tex.SetPixel(1, 1, Color.White);
+        tex.Apply();
+        tex.ReleaseCpuCopy();
+        Assert.True(tex.HoldsPixels);
+        Assert.Equal(Color.White, tex.GetPixel(1, 1));
+
+        var plain = new Orvane.Engine.Rendering.Texture2D(4, 4);
+        plain.Fill(Color.Red);
+        plain.ReleaseCpuCopy();
+        Assert.True(plain.HoldsPixels);
+        Assert.Equal(Color.Red, plain.GetPixel(2, 2));
+    }
 }

@@ -159,15 +159,29 @@ public sealed class WorldRenderingTests : IDisposable
         Assert.Same(sprite.Texture, _host.Draw().Labelled("pic").Single().Texture);
 
         o.Transform.LocalScale = new Vector3(8, 8, 1); // 0.64 units * 8 * 64 px = 328 px on screen
-        // The frame never waits for the sharper raster: the old one shows until a worker has made it.
+        // The frame never waits for the sharper raster: the old one shows until a worker has made it, at the drawn
+        // size: 327.68 px covers 327 whole pixels.
         Texture2D Drawn() => _host.Draw().Labelled("pic").Single().Texture!;
         var first = Drawn();
-        Assert.True(ReferenceEquals(first, sprite.Texture) || first.Width == 512);
+        Assert.True(ReferenceEquals(first, sprite.Texture) || first.Width == 327);
         Texture2D? tex = null;
-        Assert.True(SpinWait.SpinUntil(() => (tex = Drawn()).Width == 512, TimeSpan.FromSeconds(30)), "no sharper raster came");
-        Assert.Equal((512, 256), (tex!.Width, tex.Height));
+        Assert.True(SpinWait.SpinUntil(() => (tex = Drawn()).Width == 327, TimeSpan.FromSeconds(30)), "no sharper raster came");
+        Assert.Equal((327, 164), (tex!.Width, tex.Height));
 
         o.Transform.LocalScale = Vector3.One;
         Assert.Same(sprite.Texture, Drawn());
+    }
+
+    [Theory]
+    [InlineData(327.7f, 327, 290, false)]
+    [InlineData(327.7f, 327, 327, true)]
+    [InlineData(1280f, 1280, 1160, true)]
+    [InlineData(1280f, 1280, 1100, false)]
+    [InlineData(1280f, 1280, 1400, false)]
+    [InlineData(0.5f, 1, 1, true)]
+    public void A_zoom_raster_is_never_larger_than_the_picture_is_drawn(float onScreen, int side, int have, bool kept)
+    {
+        Assert.Equal(side, SpriteRenderer.ZoomSide(onScreen));
+        Assert.Equal(kept, SpriteRenderer.CloseEnough(have, side));
     }
 }

@@ -1,13 +1,9 @@
 using System.Numerics;
 using Orvane.AI;
-using Orvane.Engine.Ads;
-using Orvane.Engine.Core;
 using Orvane.Engine.Hosting;
-using Orvane.Engine.Input;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
-using Orvane.Tests.Core.Net;
-using Orvane.Tests.Core.Save;
+using static Orvane.Tests.EndToEnd.AiWorld;
 
 namespace Orvane.Tests.EndToEnd;
 
@@ -18,77 +14,19 @@ namespace Orvane.Tests.EndToEnd;
 /// </summary>
 public sealed class AiLevelTests : IDisposable
 {
-    private readonly SaveFixture _save = new();
-    private readonly NetTestHost _net;
-    private LoadingMask? _mask;
+    private readonly AiWorld _world = new();
 
-    public AiLevelTests()
-    {
-        _net = new NetTestHost();
-        _net.Host.Render = true;
-        AppManager.QuitApplication = () => { };
-        GameRandom.InitState(11);
-        GameScenes.RegisterAll();
-        PointerState.Reset();
-    }
+    public void Dispose() => _world.Dispose();
 
-    public void Dispose()
-    {
-        _net.Dispose();
-        _save.Dispose();
-    }
-
-    private HeadlessHost Host => _net.Host;
-
-    private static bool Shown<T>() where T : Page<T> =>
-        PageControl.Pages.TryGetValue(typeof(T), out var p) && p is Page<T> page && page.SceneObject.ActiveInHierarchy;
-
-    private static Vector2 Centre(Transform t)
-    {
-        var r = ((RectTransform)t).WorldRect;
-        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
-    }
-
-    private static AIUITaskList Tasks => SceneObject.FindFirstObjectOfType<AIUITaskList>()!;
-
-    private static CanvasGameItem[] Pieces() => SceneObject.FindObjectsOfType<CanvasGameItem>();
-
-    private static CanvasGameItem Piece(string id) => Pieces().First(p => p.Id == id);
-
-    private static T Find<T>() where T : Component => SceneObject.FindFirstObjectOfType<T>()!;
-
-    /// <summary>From the empty data folder to the lobby.</summary>
-    private void ToLobby()
-    {
-        SceneManager.LoadSceneImmediate(LoadingAIScene.Name);
-        Assert.True(_net.StepUntil(() => SceneManager.ActiveScene.Name == MainAIScene.Name && Shown<PageLobby>(), 60), "no lobby");
-        var mask = _mask = Find<LoadingMask>();
-        Assert.True(_net.StepUntil(() => !mask.SceneObject.ActiveSelf, 10), "the mask stayed over the lobby");
-    }
+    private HeadlessHost Host => _world.Host;
 
     /// <summary>Starts a level through the hub, as the lobby's play button does.</summary>
     private void Start(AILevelData level)
     {
-        var mask = _mask!;
+        var mask = _world.Mask;
         EventControl.SendEvent(new TriggerStartGameByData { Data = level });
-        Assert.True(_net.StepUntil(() => Shown<PageGame>() && Tasks.ExportLevelData?.levelID == level.levelID && Pieces().Length > 0
+        Assert.True(_world.Net.StepUntil(() => Shown<PageGame>() && Tasks.ExportLevelData?.levelID == level.levelID && Pieces().Length > 0
             && !mask.SceneObject.ActiveSelf, 30), "no level was built");
-    }
-
-    /// <summary>The home tab's Play button, once the level after the current one is ready too (it needs both).</summary>
-    private void PressPlay()
-    {
-        var levels = NetLevels.Instance!;
-        Assert.True(_net.StepUntil(() => levels.GetLevelReadyById(levels.GetNormalLevelIdByIndex(1)), 30), "the next level never arrived");
-        Host.Tap(Centre(SceneObject.Find("PageHome")!.Transform.Find("Play")!));
-    }
-
-    private void StartFirstLevel()
-    {
-        ToLobby();
-        var mask = _mask!;
-        PressPlay();
-        Assert.True(_net.StepUntil(() => Shown<PageGame>() && Pieces().Length > 0 && !mask.SceneObject.ActiveSelf, 30), "no level was built");
     }
 
     /// <summary>A point of the piece where the canvas (not the spotlight) puts it on top.</summary>
@@ -101,16 +39,16 @@ public sealed class AiLevelTests : IDisposable
     [Fact]
     public void The_first_level_gives_a_hint_and_a_free_hint_that_costs_nothing_and_the_spotlight_passes_the_tap_to_the_target()
     {
-        StartFirstLevel();
+        _world.StartFirstLevel();
         var tip = Find<AIGameTipButton>();
         var tips = Find<AIUITips>();
         Assert.True(CanvasGameItemBaseAbstract.PubBlockAll);
-        Assert.True(_net.StepUntil(() => tips.FirstTip!.SceneObject.ActiveSelf, 10), "the free hint did not start");
+        Assert.True(_world.Net.StepUntil(() => tips.FirstTip!.SceneObject.ActiveSelf, 10), "the free hint did not start");
         Assert.False(CanvasGameItemBaseAbstract.PubBlockAll);
         var bag = SaveStatic.Load(new UserBagSave());
         Assert.Equal(1, bag.GetBagItem(UserBagItem.Hint));
         Assert.Same(bag, tip.UserBagSave);
-        Assert.True(_net.StepUntil(() => tip.ShownGroup == tip.GroupHint, 3), "the hint group is not shown: " + tip.ShownGroup?.Name);
+        Assert.True(_world.Net.StepUntil(() => tip.ShownGroup == tip.GroupHint, 3), "the hint group is not shown: " + tip.ShownGroup?.Name);
         var target = Tasks.TaskItemDict.First(p => p.Value is not null).Key;
         Assert.Equal(target, Piece(target).ItemGuidId);
 
@@ -119,7 +57,7 @@ public sealed class AiLevelTests : IDisposable
         Assert.Equal($"1/{Tasks.TaskItemDictCount}", Tasks.TextTaskCounter!.Content);
         Assert.Equal(1, bag.GetBagItem(UserBagItem.Hint));
         Assert.False(GuideControl.NeedGuide(AIGameTipButton.FirstStartGameTip));
-        var hint = _net.WaitForEvents("hint_use").Single();
+        var hint = _world.Net.WaitForEvents("hint_use").Single();
         Assert.Contains("\"hintMisson\":\"" + target + "\"", hint.Data);
     }
 
@@ -149,7 +87,7 @@ public sealed class AiLevelTests : IDisposable
         Host.StepSeconds(1.2f);
         TapButton("AIGameTipButton");
         var tips = Find<AIUITips>();
-        Assert.True(_net.StepUntil(() => tips.SelfCanvasGroup!.BlocksRaycasts, 10), "the hint did not start");
+        Assert.True(_world.Net.StepUntil(() => tips.SelfCanvasGroup!.BlocksRaycasts, 10), "the hint did not start");
         var target = Tasks.TaskItemDict.First(p => p.Value is not null).Key;
         Host.StepSeconds(0.4f);
         var lensCentre = Centre(lens);
@@ -182,13 +120,6 @@ public sealed class AiLevelTests : IDisposable
     private static bool UnderCloud(CanvasGameItem piece) =>
         EventSystem.RaycastAll(Centre(piece.Transform)).FirstOrDefault().SceneObject?.GetComponent<CanvasGameItemCloud>() is not null;
 
-    /// <summary>Past the first level's gifts, so a level starts without the free hint.</summary>
-    private static void SkipFirstVisit()
-    {
-        GuideControl.CompleteGuide(AIGameTipButton.FirstLoginTip);
-        GuideControl.CompleteGuide(AIGameTipButton.FirstStartGameTip);
-    }
-
     private void TapButton(string name)
     {
         Host.Tap(Centre(SceneObject.Find(name)!.Transform));
@@ -198,10 +129,10 @@ public sealed class AiLevelTests : IDisposable
     [Fact]
     public void A_lens_level_is_won_through_the_lens_and_a_hint_and_its_reports_reach_the_server()
     {
-        ToLobby();
+        _world.ToLobby();
         SkipFirstVisit();
         NetLevels.Instance!.CheckLevelDataAsync("lvl_286");
-        Assert.True(_net.StepUntil(() => NetLevels.Instance.GetLevelReadyById("lvl_286"), 30), "lvl_286 did not download");
+        Assert.True(_world.Net.StepUntil(() => NetLevels.Instance.GetLevelReadyById("lvl_286"), 30), "lvl_286 did not download");
         var record = LevelRecord("lvl_286").Clone();
         Assert.True(record.IsScan);
         // The lens levels' note was read before.
@@ -262,25 +193,24 @@ public sealed class AiLevelTests : IDisposable
             Assert.True(Tasks.TaskItemDict[name] is null, $"{name} not found at {at} (lens {Centre(lens)}): {under}");
         }
         foreach (var name in hintsLeft) Assert.Equal(name, UseHint(magnifier, lens));
-        var done = _net.WaitForEvents("level_completed").Single();
+        var done = _world.Net.WaitForEvents("level_completed").Single();
         Assert.Contains("\"levelPlayType\":\"lens\"", done.Data);
         Assert.Contains($"\"hintNum\":{1 + hintsLeft.Count}", done.Data);
         Assert.Contains("\"heartBalance\":3", done.Data);
-        var hints = _net.WaitForEvents("hint_use", 1 + hintsLeft.Count);
+        var hints = _world.Net.WaitForEvents("hint_use", 1 + hintsLeft.Count);
         Assert.Contains(hints, h => h.Data.Contains("\"hintMisson\":\"" + target + "\""));
-        Assert.Contains(_net.WaitForEvents("consume"), e => e.Data.Contains("\"reason\":\"HintUse\""));
+        Assert.Contains(_world.Net.WaitForEvents("consume"), e => e.Data.Contains("\"reason\":\"HintUse\""));
         // The clicks' reports travel on their own: wait for as many as there were tasks.
-        Assert.True(_net.WaitForEvents("item_click", Tasks.TaskItemDictCount).Count >= Tasks.TaskItemDictCount);
+        Assert.True(_world.Net.WaitForEvents("item_click", Tasks.TaskItemDictCount).Count >= Tasks.TaskItemDictCount);
     }
 
     [Fact]
     public void A_level_lost_on_hearts_is_refilled_by_an_advertisement_and_won_and_the_server_has_the_misses_and_the_offer()
     {
-        ToLobby();
+        _world.ToLobby();
         SkipFirstVisit();
-        var mask = _mask!;
-        PressPlay();
-        Assert.True(_net.StepUntil(() => Shown<PageGame>() && Pieces().Length > 0 && !mask.SceneObject.ActiveSelf, 30), "no level was built");
+        _world.PressPlay();
+        _world.WaitLevel();
         var hearts = Find<AIUIHeartGroup>();
         var popup = SceneObject.FindFirstObjectOfType<AI.Fail_Popup>(includeInactive: true)!;
         var names = Tasks.TaskItemDict.Keys.ToList();
@@ -293,10 +223,10 @@ public sealed class AiLevelTests : IDisposable
             Host.Step(2);
         }
         Assert.Equal(0, hearts.HeartNow);
-        Assert.True(_net.StepUntil(() => popup.isShowing && popup.GetHeart!.SceneObject.ActiveInHierarchy, 10), "no refill offer");
+        Assert.True(_world.Net.StepUntil(() => popup.isShowing && popup.GetHeart!.SceneObject.ActiveInHierarchy, 10), "no refill offer");
         Host.StepSeconds(0.5f);
         TapButton("BtnGetHeart");
-        Assert.True(_net.StepUntil(() => !popup.isShowing && hearts.HeartNow == 3, 30), "the advertisement did not refill the hearts");
+        Assert.True(_world.Net.StepUntil(() => !popup.isShowing && hearts.HeartNow == 3, 30), "the advertisement did not refill the hearts");
         Assert.Null(Tasks.TaskItemDict[names[0]]);
 
         foreach (var name in names.Skip(1))
@@ -304,12 +234,12 @@ public sealed class AiLevelTests : IDisposable
             Host.Tap(TapPoint(Piece(name)));
             Host.Step(2);
         }
-        var done = _net.WaitForEvents("level_completed").Single();
+        var done = _world.Net.WaitForEvents("level_completed").Single();
         Assert.Contains("\"heartBalance\":3", done.Data);
-        Assert.Contains(_net.WaitForEvents("ad_show"), e => e.Data.Contains("A202"));
-        var clicks = _net.WaitForEvents("item_click", names.Count + 3);
+        Assert.Contains(_world.Net.WaitForEvents("ad_show"), e => e.Data.Contains("A202"));
+        var clicks = _world.Net.WaitForEvents("item_click", names.Count + 3);
         Assert.Equal(3, clicks.Count(e => e.Data.Contains("\"clickItemKey\":\"Background\"")));
-        Assert.Empty(_net.Test.GetEvents("level_failed"));
-        Assert.True(_net.StepUntil(() => SaveStatic.Load(new UserLevelSave()).Level == 1, 10));
+        Assert.Empty(_world.Net.Test.GetEvents("level_failed"));
+        Assert.True(_world.Net.StepUntil(() => SaveStatic.Load(new UserLevelSave()).Level == 1, 10));
     }
 }
