@@ -115,36 +115,48 @@ public sealed class AssetBundle : IDisposable
     /// <summary>
     /// Starts decoding the named assets on worker threads (pictures parsed and rastered there), so that a later
     /// <see cref="LoadAsset(string, Type)"/> of the same name and type finds them ready instead of decoding them
-    /// inside a frame. The bytes are read here: the archive is used only by this thread. Names not in the bundle,
-    /// and assets already loaded or under way, are skipped. Returns how many were started.
+    /// inside a frame. The workers read the file through an archive of their own (this one is used only by the
+    /// calling thread). Names not in the bundle, and assets already loaded or under way, are skipped. Returns how
+    /// many were started.
     /// </summary>
     public int Prefetch(IEnumerable<string> names, Type type)
     {
         if (_zip is null || !AssetDecoders.CanDecode(type)) return 0;
-        var started = 0;
+        var wanted = new List<ZipArchiveEntry>();
         foreach (var name in names)
         {
             if (!_byName.TryGetValue(Normalize(name), out var entry)) continue;
             var key = (entry.FullName, type);
-            if (_loaded.ContainsKey(key) || _ahead.ContainsKey(key)) continue;
-            byte[] bytes;
-            try
-            {
-                using var s = entry.Open();
-                using var ms = new MemoryStream();
-                s.CopyTo(ms);
-                bytes = ms.ToArray();
-            }
-            catch (Exception ex) when (ex is InvalidDataException or IOException)
-            {
-                continue; // LoadAsset reports the damaged entry when it is asked for
-            }
-            var shortName = Path.GetFileNameWithoutExtension(entry.Name);
-            var extension = Path.GetExtension(entry.Name);
-            _ahead[key] = Task.Run(() => AssetDecoders.Decode(type, shortName, extension, bytes));
-            started++;
+            if (_loaded.ContainsKey(key) || _ahead.ContainsKey(key) || wanted.Contains(entry)) continue;
+            wanted.Add(entry);
         }
-        return started;
+        if (wanted.Count == 0) return 0;
+        var path = FilePath;
+        var entryNames = wanted.Select(e => e.FullName).ToArray();
+        var read = Task.Run(() => ReadEntries(path, entryNames));
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            var index = i;
+            var shortName = Path.GetFileNameWithoutExtension(wanted[i].Name);
+            var extension = Path.GetExtension(wanted[i].Name);
+            _ahead[(wanted[i].FullName, type)] = read.ContinueWith(
+                t => AssetDecoders.Decode(type, shortName, extension, t.Result[index]),
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        return wanted.Count;
+    }
+
+    private static byte[][] ReadEntries(string path, string[] entryNames)
+    {
+        using var zip = ZipFile.OpenRead(path);
+        return entryNames.Select(n =>
+        {
+            var entry = zip.GetEntry(n) ?? throw new InvalidDataException($"no entry '{n}'");
+            using var s = entry.Open();
+            using var ms = new MemoryStream();
+            s.CopyTo(ms);
+            return ms.ToArray();
+        }).ToArray();
     }
 
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : class => new(LoadAsset<T>(name));
