@@ -33,6 +33,9 @@ var figures = new (string Name, Func<Figure> Run)[]
     ("window_frame_cpu_ms", WindowBench.FrameCpu),
     ("window_frame_main_cpu_ms", WindowBench.FrameMainCpu),
     ("window_fps", WindowBench.Fps),
+    ("window_frames_drawn", WindowBench.FramesDrawn),
+    ("window_redrawn_frame_cpu_ms", WindowBench.RedrawnFrameCpu),
+    ("window_redrawn_fps", WindowBench.RedrawnFps),
     ("window_large_level_peak_mib", WindowBench.PeakMemory),
 };
 

@@ -15,6 +15,7 @@ public static class WindowBench
     private const int LevelRuns = 3;
     private static Dictionary<string, Figure>? _start;
     private static Dictionary<string, Figure>? _level;
+    private static Dictionary<string, Figure>? _redrawn;
     private static Process? _xvfb;
     private static string? _display;
 
@@ -24,15 +25,23 @@ public static class WindowBench
     public static Figure FrameMainCpu() => Level()["main_ms"];
     public static Figure Fps() => Level()["fps"];
     public static Figure PeakMemory() => Level()["peak_mib"];
+    public static Figure FramesDrawn() => Level()["drawn"];
+    public static Figure RedrawnFrameCpu() => Redrawn()["frame_cpu_ms"];
+    public static Figure RedrawnFps() => Redrawn()["fps"];
 
     private static Dictionary<string, Figure> Start() => _start ??= Runs(StartRuns, [], "loading_longest_frame_ms",
         new() { ["start_to_first_frame_ms"] = "ms", ["loading_longest_frame_ms"] = "ms" });
 
     private static Dictionary<string, Figure> Level() => _level ??= Runs(LevelRuns,
         ["--scene", Orvane.Demo.LevelViewerScene.Prefix + LevelBench.LargestLevelId()], "frame_cpu_ms",
-        new() { ["frame_cpu_ms"] = "ms", ["main_ms"] = "ms", ["fps"] = "fps", ["peak_mib"] = "MiB" });
+        new() { ["frame_cpu_ms"] = "ms", ["main_ms"] = "ms", ["fps"] = "fps", ["peak_mib"] = "MiB", ["drawn"] = "frames" });
 
-    private static Dictionary<string, Figure> Runs(int runs, string[] args, string last, Dictionary<string, string> units)
+    // The same level with every frame drawn, as while the player pans or zooms: the window cannot leave it standing.
+    private static Dictionary<string, Figure> Redrawn() => _redrawn ??= Runs(LevelRuns,
+        ["--scene", Orvane.Demo.LevelViewerScene.Prefix + LevelBench.LargestLevelId()], "frame_cpu_ms",
+        new() { ["frame_cpu_ms"] = "ms", ["fps"] = "fps" }, redraw: true);
+
+    private static Dictionary<string, Figure> Runs(int runs, string[] args, string last, Dictionary<string, string> units, bool redraw = false)
     {
         var samples = units.Keys.ToDictionary(k => k, _ => new List<double>());
         var desktop = DesktopProgram();
@@ -47,7 +56,7 @@ public static class WindowBench
         {
             for (var i = 0; i < runs; i++)
             {
-                var values = RunChild(desktop, display, args, last);
+                var values = RunChild(desktop, display, args, last, redraw);
                 foreach (var (k, list) in samples)
                     if (values.TryGetValue(k, out var v)) list.Add(v);
             }
@@ -93,7 +102,7 @@ public static class WindowBench
     private static extern int SendSignal(int pid, int signal);
 
     /// <summary>One run in a fresh data folder, until the line <paramref name="last"/> came (or a minute and a half passed).</summary>
-    private static Dictionary<string, double> RunChild(string desktop, string display, string[] args, string last)
+    private static Dictionary<string, double> RunChild(string desktop, string display, string[] args, string last, bool redraw)
     {
         var dataDir = Directory.CreateTempSubdirectory("orvane-bench-window-").FullName;
         var values = new Dictionary<string, double>();
@@ -104,6 +113,7 @@ public static class WindowBench
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment["ORVANE_BENCH_TIMINGS"] = "1";
+        if (redraw) info.Environment["ORVANE_BENCH_REDRAW"] = "1";
         using var finished = new ManualResetEventSlim();
         var watch = new Stopwatch();
         using var child = new Process { StartInfo = info };

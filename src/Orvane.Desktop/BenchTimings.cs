@@ -20,6 +20,18 @@ internal sealed class BenchTimings
     private TimeSpan _mainCpuAt;
     private long _wallAt;
 
+    /// <summary>
+    /// ORVANE_BENCH_REDRAW=1 draws every frame even when the picture is unchanged: the cost of a frame that changes
+    /// (panning, zooming), measured on a scene that stands still.
+    /// </summary>
+    public static bool RedrawEveryFrame { get; } = Environment.GetEnvironmentVariable("ORVANE_BENCH_REDRAW") == "1";
+
+    private int _drawnAt;
+    private int _drawn;
+
+    /// <summary>Called when a frame was drawn into the window (not left standing).</summary>
+    public void FrameDrawn() => _drawn++;
+
     public static BenchTimings? FromEnvironment() =>
         Environment.GetEnvironmentVariable("ORVANE_BENCH_TIMINGS") == "1" ? new BenchTimings() : null;
 
@@ -49,6 +61,7 @@ internal sealed class BenchTimings
             _processCpuAt = Process.GetCurrentProcess().TotalProcessorTime;
             _mainCpuAt = ThreadCpuTime.Now;
             _wallAt = Stopwatch.GetTimestamp();
+            _drawnAt = _drawn;
         }
         else if (_frames == WarmFrames + MeasuredFrames)
         {
@@ -56,7 +69,7 @@ internal sealed class BenchTimings
             var cpu = (process.TotalProcessorTime - _processCpuAt).TotalMilliseconds / MeasuredFrames;
             var main = (ThreadCpuTime.Now - _mainCpuAt).TotalMilliseconds / MeasuredFrames;
             var fps = MeasuredFrames / Stopwatch.GetElapsedTime(_wallAt).TotalSeconds;
-            Print($"frame_cpu_ms {cpu:0.###} main_ms {main:0.###} fps {fps:0.#} peak_mib {process.PeakWorkingSet64 / 1048576.0:0.#}");
+            Print($"frame_cpu_ms {cpu:0.###} main_ms {main:0.###} fps {fps:0.#} peak_mib {process.PeakWorkingSet64 / 1048576.0:0.#} drawn {_drawn - _drawnAt}");
             PrintMemory(renderer);
         }
     }

@@ -82,6 +82,7 @@ public static class Program
             return 4;
         }
         PersistentData.Path = dataDir;
+        StartWarmup.Begin();
 
         Log.ConsoleEnabled = true;
         Log.ConsoleLevel = options.Debug ? LogLevel.Info : LogLevel.Warning;
@@ -96,13 +97,14 @@ public static class Program
             Console.Error.WriteLine($"Orvane: unknown scene '{sceneName}'.");
             return 2;
         }
-        // No server named anywhere: the game talks to its own server, started on a free loopback port. It and the
-        // desktop's notification service start beside the window: the first frame waits for the longest of the
-        // three, not for their sum.
+        // No server named anywhere: the game talks to its own server on a free loopback port. A worker takes the
+        // port and starts the server beside the window; the first scene waits only for the port's address, not for
+        // the server: requests sent meanwhile wait in the port's queue until it answers them.
         Task<LocalServer>? serverStart = null;
+        var serverAddress = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         if (!settings.HasServerAddress && !settings.Offline)
         {
-            serverStart = Task.Run(() => LocalServer.StartAsync(new LocalServerOptions
+            var serverOptions = new LocalServerOptions
             {
                 DataDir = Path.Combine(dataDir, "local-server"),
                 ApiKey = settings.ReportingApiKey,
@@ -113,27 +115,42 @@ public static class Program
                     logging.AddSimpleConsole(console => console.SingleLine = true);
                     logging.SetMinimumLevel(options.Debug ? Microsoft.Extensions.Logging.LogLevel.Information : Microsoft.Extensions.Logging.LogLevel.Warning);
                 },
-            }));
+            };
+            serverStart = Task.Run(() =>
+            {
+                try
+                {
+                    serverOptions.ListenSocket = LocalServer.ListenOnLoopback();
+                    serverAddress.SetResult(LocalServer.AddressOf(serverOptions.ListenSocket).ToString());
+                }
+                catch (Exception ex)
+                {
+                    serverAddress.TrySetResult(null);
+                    throw new IOException("no loopback port: " + ex.Message, ex);
+                }
+                return LocalServer.StartAsync(serverOptions);
+            });
+            // A server that fails to start closes its port (the waiting requests fail), and the game plays offline.
+            serverStart.ContinueWith(t =>
+            {
+                Console.Error.WriteLine($"Orvane: the local server could not start ({t.Exception!.GetBaseException().Message}); playing offline.");
+                settings.Offline = true;
+            }, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+        }
+        else
+        {
+            serverAddress.SetResult(null);
         }
         // Reminders scheduled while the window is in the background reach the desktop's notification service.
         var notificationsStart = Task.Run(() => DBusNotificationPresenter.TryConnect(settings.ProductName, TimeSpan.FromSeconds(2)));
-        LocalServer? embedded = null;
         try
         {
             return new DesktopHost(options).Run(sceneName, beforeFirstScene: () =>
             {
                 if (serverStart is not null)
                 {
-                    try
-                    {
-                        embedded = serverStart.GetAwaiter().GetResult();
-                        settings.UseServer(embedded.BaseAddress.ToString());
-                    }
-                    catch (Exception ex)
-                    {
-                        Console.Error.WriteLine($"Orvane: the local server could not start ({ex.Message}); playing offline.");
-                        settings.Offline = true;
-                    }
+                    if (serverAddress.Task.GetAwaiter().GetResult() is { } address) settings.UseServer(address);
+                    else settings.Offline = true;
                 }
                 LocalNotifications.Presenter = notificationsStart.GetAwaiter().GetResult();
                 LocalNotifications.StartDelivery();
@@ -145,8 +162,9 @@ public static class Program
             // The loop's main-thread context is still installed here and nobody drains it any more: stop the
             // server off it, or its continuations queue there and the program never exits.
             SynchronizationContext.SetSynchronizationContext(null);
-            // A window that never opened left the server starting: wait for it, then stop it.
-            if (embedded is null && serverStart is not null)
+            // The server may still be starting (a short run, a window that never opened): wait for it, then stop it.
+            LocalServer? embedded = null;
+            if (serverStart is not null)
             {
                 try { if (serverStart.Wait(TimeSpan.FromSeconds(10))) embedded = serverStart.Result; }
                 catch (AggregateException) { }
@@ -198,26 +216,49 @@ internal sealed class DesktopHost(DesktopOptions options)
             SceneManager.LoadSceneImmediate(sceneName);
             var frame = 0;
             var fps = Screen.TargetFrameRate;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var frameStart = 0.0;
+            var frameEnd = 0.0;
+            var unchangedFrames = 0;
             while (!Raylib.WindowShouldClose() && Volatile.Read(ref quitAsked) == 0)
             {
                 if (Screen.TargetFrameRate != fps) { fps = Screen.TargetFrameRate; Raylib.SetTargetFPS(fps); }
                 window.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized());
                 FeedInput();
-                var dt = options.Frames is not null ? 1f / 60f : Raylib.GetFrameTime();
+                // One whole frame's time, whether the last frame was drawn or its picture left standing.
+                var now = clock.Elapsed.TotalSeconds;
+                var dt = options.Frames is not null ? 1f / 60f : frame == 0 ? 0f : (float)(now - frameStart);
+                frameStart = now;
                 loop.RunFrame(dt, () => RenderSystem.Build(loop.World, drawList));
+                var box = Letterbox();
+                if (Raylib.IsWindowResized()) renderer.ForgetShown();
                 // Straight into the window, except for the frame a screenshot is taken of (read from the canvas).
                 if (options.Screenshot is not null && options.Frames is { } last && frame + 1 >= last)
                 {
                     renderer.Draw(drawList);
                     Present(renderer);
                 }
+                else if (!BenchTimings.RedrawEveryFrame && renderer.Shows(drawList, box) && ++unchangedFrames < RedrawUnchangedEvery)
+                {
+                    // The window already shows this very picture: drawing it again would cost the software renderer
+                    // a whole frame of pixels for nothing. Input is still read and the frame rate kept.
+                    Raylib.PollInputEvents();
+                    if (fps > 0)
+                    {
+                        var rest = 1.0 / fps - (clock.Elapsed.TotalSeconds - frameEnd);
+                        if (rest > 0) Raylib.WaitTime(rest);
+                    }
+                }
                 else
                 {
+                    unchangedFrames = 0;
                     Raylib.BeginDrawing();
                     Raylib.ClearBackground(Bands);
-                    renderer.DrawToWindow(drawList, Letterbox());
+                    renderer.DrawToWindow(drawList, box);
                     Raylib.EndDrawing();
+                    timings?.FrameDrawn();
                 }
+                frameEnd = clock.Elapsed.TotalSeconds;
                 // A frame drawn while a scene is still being built shows the old scene's last picture.
                 timings?.FrameShown(loop.World.IsBuildingScene ? "" : SceneManager.ActiveScene.Name, renderer);
                 frame++;
@@ -273,6 +314,12 @@ internal sealed class DesktopHost(DesktopOptions options)
         var erase = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
         KeyboardText.Feed(typed.ToString(), erase);
     }
+
+    /// <summary>
+    /// A picture left standing is still drawn again this often (frames): a window uncovered meanwhile gets its
+    /// picture back within half a second even where the system keeps no copy of it.
+    /// </summary>
+    private const int RedrawUnchangedEvery = 30;
 
     /// <summary>The window's colour around the letterboxed canvas.</summary>
     private static readonly Raylib_cs.Color Bands = new(18, 18, 22, 255);

@@ -16,11 +16,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int Width;
         public int Height;
         public int LastUsedFrame;
+        /// <summary>No pixel is translucent: the texture hides what it covers.</summary>
+        public bool Opaque;
     }
 
     private readonly Dictionary<int, Uploaded> _textures = new();
     private readonly Stack<Rectangle> _clips = new();
     private int _frame;
+    private int _lastDropCheck;
 
     /// <summary>Pixel bytes of the textures now on the GPU side (for the benchmark's memory line).</summary>
     public long UploadedBytes { get { long n = 0; foreach (var up in _textures.Values) n += (long)up.Width * up.Height * 4; return n; } }
@@ -44,6 +47,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         Raylib.BeginTextureMode(Target);
         _toWindow = null;
+        ForgetShown();
         DrawCommands(list);
         Raylib.EndTextureMode();
     }
@@ -60,28 +64,58 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.X, box.Y, 0f);
         Rlgl.Scalef(scale, scale, 1f);
-        DrawCommands(list);
+        var first = DrawCommands(list);
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
         _toWindow = null;
+        _shown.Remember(list, first);
+        _shownBox = box;
     }
 
     private Rectangle? _toWindow;
 
-    /// <summary>A clear of the canvas: the whole texture, or the canvas's box in the window.</summary>
+    // What the window shows now, and where on it.
+    private readonly ShownPicture _shown = new();
+    private Rectangle _shownBox;
+
+    /// <summary>
+    /// Whether drawing <paramref name="list"/> into <paramref name="box"/> would give the picture the window already
+    /// shows (what lies hidden under an opaque cover does not count).
+    /// </summary>
+    public bool Shows(DrawList list, Rectangle box)
+    {
+        if (!box.Equals(_shownBox) || !_shown.Matches(list, list.FirstShown(IsOpaque))) return false;
+        // A frame passed with these textures on screen.
+        _frame++;
+        return true;
+    }
+
+    /// <summary>The window's picture is gone (drawn over by the canvas path, or resized): the next frame draws.</summary>
+    public void ForgetShown() => _shown.Forget();
+
+    /// <summary>A clear of the canvas (or of the clip in force): the whole texture, or the canvas's box in the window.</summary>
     private void ClearCanvas(Raylib_cs.Color color)
     {
-        if (_toWindow is null) Raylib.ClearBackground(color);
+        Rlgl.DrawRenderBatchActive();
+        // An opaque clear is a real clear, which the software renderer does per tile without shading a pixel; the
+        // scissor keeps it inside the canvas's box. A translucent one over the window is blended like before.
+        if (_toWindow is null || color.A == 255) Raylib.ClearBackground(color);
         else Raylib.DrawRectangle(0, 0, Width, Height, color);
     }
 
-    private void DrawCommands(DrawList list)
+    /// <summary>Draws the commands that show; returns the first drawn (-1: all, over a black canvas).</summary>
+    private int DrawCommands(DrawList list)
     {
         _frame++;
-        ClearCanvas(Raylib_cs.Color.Black);
         _clips.Clear();
-        foreach (var c in list.Commands)
+        ApplyClip();
+        // Whatever lies under an opaque clear or picture covering the whole canvas would never show: skip it.
+        var first = list.FirstShown(IsOpaque);
+        if (first < 0) ClearCanvas(Raylib_cs.Color.Black);
+        var commands = list.Commands;
+        for (var i = Math.Max(0, first); i < commands.Count; i++)
         {
+            var c = commands[i];
             switch (c.Kind)
             {
                 case DrawKind.Clear:
@@ -102,21 +136,35 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     break;
             }
         }
-        if (_clips.Count > 0) Raylib.EndScissorMode();
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
         DropUnused();
+        return first;
     }
+
+    private bool IsOpaque(EngineTexture t) => Upload(t).Opaque;
+
+    /// <summary>The rectangle drawing is limited to, in canvas pixels: the innermost clip, or the whole canvas.</summary>
+    private Rectangle Visible => _clips.Count > 0 ? _clips.Peek() : new Rectangle(0, 0, Width, Height);
 
     private void ApplyClip()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
-        var r = _clips.Peek();
+        var r = Visible;
         if (_toWindow is { } box)
         {
             var k = box.Width / Width;
             r = new Rectangle(box.X + r.X * k, box.Y + r.Y * k, r.Width * k, r.Height * k);
+            // The whole window: no scissor at all, so clears stay whole-surface clears.
+            if (_clips.Count == 0 && r.X <= 0 && r.Y <= 0 && r.X + r.Width >= Raylib.GetScreenWidth() && r.Y + r.Height >= Raylib.GetScreenHeight())
+            {
+                Raylib.EndScissorMode();
+                return;
+            }
         }
+        else if (_clips.Count == 0) { Raylib.EndScissorMode(); return; }
         // Top-left coordinates like the draw list: raylib turns them into the target's bottom-up scissor itself.
+        // Pictures larger than the canvas stay inside its box in the window (the bands around it stay clear).
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
     }
 
@@ -127,15 +175,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return new Rectangle(x0, y0, MathF.Max(0, x1 - x0), MathF.Max(0, y1 - y0));
     }
 
+    /// <summary>An opaque quad at least this share of the canvas is drawn without blending (it reads nothing back).</summary>
+    private const float UnblendedShare = 1f / 16f;
+
     private void DrawQuad(in DrawCommand c)
     {
         if (c.Texture is null) return;
+        // Off the canvas or outside the clip: nothing to shade, and no texture to bind.
+        var b = c.ScreenBounds;
+        var v = Visible;
+        var x0 = MathF.Max(b.XMin, v.X); var x1 = MathF.Min(b.XMax, v.X + v.Width);
+        var y0 = MathF.Max(b.YMin, v.Y); var y1 = MathF.Min(b.YMax, v.Y + v.Height);
+        if (x1 <= x0 || y1 <= y0) return;
         var tex = Upload(c.Texture);
+        var (r, g, bl, a) = c.Tint.ToBytes();
+        var unblended = a == 255 && tex.Opaque && (x1 - x0) * (y1 - y0) >= UnblendedShare * Width * Height;
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+        }
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(tex.Id);
+        Rlgl.SetTexture(tex.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
-        var (r, g, b, a) = c.Tint.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
+        Rlgl.Color4ub(r, g, bl, a);
         var u0 = c.Uv.XMin; var u1 = c.Uv.XMax;
         // Uploaded rows run top-down, so texture t = 1 - v.
         var tTop = 1f - c.Uv.YMax; var tBottom = 1f - c.Uv.YMin;
@@ -146,6 +209,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Vertex(c.P2, u1, tTop);
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (unblended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     private static void Vertex(Vector2 p, float u, float t)
@@ -154,24 +222,34 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Vertex2f(p.X, p.Y);
     }
 
-    private RlTexture Upload(EngineTexture t)
+    private Uploaded Upload(EngineTexture t)
     {
         if (_textures.TryGetValue(t.Id, out var up) && up.Version == t.Version && up.Width == t.Width && up.Height == t.Height)
         {
             up.LastUsedFrame = _frame;
-            return up.Texture;
+            return up;
         }
         var same = up is not null && up.Width == t.Width && up.Height == t.Height;
         if (up is not null && !same) { Raylib.UnloadTexture(up.Texture); _textures.Remove(t.Id); up = null; }
         var tex = up?.Texture ?? default;
+        var opaque = false;
+        var count = t.Width * t.Height;
         // A rastered picture's rows are already top-down: uploaded as they are, no managed copy made.
-        if (!t.TryUseTopDownRows(rows => tex = Send(t, up, (byte*)rows)))
+        if (!t.TryUseTopDownRows(rows =>
+            {
+                opaque = AllOpaque((byte*)rows, count);
+                tex = Send(t, up, (byte*)rows);
+            }))
         {
             // The flipped rows live only until the upload: a pooled buffer, not a new large array per picture.
             var flipped = FlipRows(t.Pixels, t.Width, t.Height);
             try
             {
-                fixed (byte* p = flipped) tex = Send(t, up, p);
+                fixed (byte* p = flipped)
+                {
+                    opaque = AllOpaque(p, count);
+                    tex = Send(t, up, p);
+                }
             }
             finally
             {
@@ -183,7 +261,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (up is null) _textures[t.Id] = up = new Uploaded { Texture = tex, Width = t.Width, Height = t.Height };
         up.Version = t.Version;
         up.LastUsedFrame = _frame;
-        return tex;
+        up.Opaque = opaque;
+        return up;
     }
 
     /// <summary>Top-down rows into the texture already there (same size) or into a new one.</summary>
@@ -200,6 +279,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return tex;
     }
 
+    /// <summary>Whether the first <paramref name="count"/> RGBA pixels all have alpha 255.</summary>
+    private static bool AllOpaque(byte* rgba, int count)
+    {
+        var pixels = new ReadOnlySpan<uint>(rgba, count);
+        // Alpha is the high byte of each little-endian pixel.
+        var alpha = new Vector<uint>(0xFF000000u);
+        var i = 0;
+        for (; i + Vector<uint>.Count <= pixels.Length; i += Vector<uint>.Count)
+            if ((new Vector<uint>(pixels[i..]) & alpha) != alpha) return false;
+        for (; i < pixels.Length; i++)
+            if ((pixels[i] & 0xFF000000u) != 0xFF000000u) return false;
+        return true;
+    }
+
     /// <summary>The rows bottom-up in a rented buffer (at least w * h * 4 bytes; return it to the shared pool).</summary>
     private static byte[] FlipRows(byte[] src, int w, int h)
     {
@@ -212,7 +305,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Textures not drawn for ten seconds leave the GPU; they upload again when needed.</summary>
     private void DropUnused()
     {
-        if (_frame % 120 != 0) return;
+        if (_frame - _lastDropCheck < 120) return;
+        _lastDropCheck = _frame;
         foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > 600).ToList())
         {
             Raylib.UnloadTexture(up.Texture);

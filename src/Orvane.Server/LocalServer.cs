@@ -1,4 +1,7 @@
+using System.Net;
+using System.Net.Sockets;
 using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.Hosting;
@@ -44,8 +47,49 @@ public sealed class LocalServer : IAsyncDisposable
         if (string.IsNullOrWhiteSpace(options.DataDir))
             throw new ArgumentException("DataDir is required.", nameof(options));
 
+        var listener = options.ListenSocket;
+        try
+        {
+            return await StartOn(options, listener, cancellationToken);
+        }
+        catch
+        {
+            // Nobody else closes it: the requests waiting in its queue fail at once instead of at their time-out.
+            listener?.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// A socket listening on a free loopback port, for <see cref="LocalServerOptions.ListenSocket"/>: the caller
+    /// knows the server's address (<see cref="AddressOf"/>) before the server has started.
+    /// </summary>
+    public static Socket ListenOnLoopback()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        try
+        {
+            socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+            socket.Listen(512);
+            return socket;
+        }
+        catch
+        {
+            socket.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The http address a listening socket serves.</summary>
+    public static Uri AddressOf(Socket listening) =>
+        new($"http://{((IPEndPoint)listening.LocalEndPoint!).Address}:{((IPEndPoint)listening.LocalEndPoint!).Port}/");
+
+    private static async Task<LocalServer> StartOn(LocalServerOptions options, Socket? listener, CancellationToken cancellationToken)
+    {
         string dataDir = Path.GetFullPath(options.DataDir);
-        List<Uri> remote = RemoteAddresses(options.Urls);
+        if (listener is not null && (listener.LocalEndPoint is not IPEndPoint bound || !IPAddress.IsLoopback(bound.Address)))
+            throw new InvalidOperationException("The listening socket handed to the server must be bound to a loopback address.");
+        List<Uri> remote = listener is null ? RemoteAddresses(options.Urls) : [];
         if (remote.Count > 0 && !options.AllowRemote)
             throw new InvalidOperationException(
                 $"{remote[0]} is not a loopback address; other machines could connect to it. Pass --allow-remote to listen there anyway.");
@@ -67,8 +111,23 @@ public sealed class LocalServer : IAsyncDisposable
         // The addresses come from the options only: no appsettings.json, no Kestrel__/ASPNETCORE_ variables.
         builder.Configuration.Sources.Clear();
         builder.Configuration.AddInMemoryCollection(new Dictionary<string, string?>());
-        builder.WebHost.UseUrls(options.Urls);
-        builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        if (listener is null)
+        {
+            builder.WebHost.UseUrls(options.Urls);
+            builder.WebHost.ConfigureKestrel(kestrel => kestrel.AddServerHeader = false);
+        }
+        else
+        {
+            var endPoint = (IPEndPoint)listener.LocalEndPoint!;
+            builder.WebHost.ConfigureKestrel(kestrel =>
+            {
+                kestrel.AddServerHeader = false;
+                kestrel.Listen(endPoint);
+            });
+            // Kestrel takes the caller's socket for that address rather than binding a new one.
+            builder.WebHost.UseSockets(sockets => sockets.CreateBoundListenSocket = asked =>
+                asked is IPEndPoint ip && ip.Equals(endPoint) ? listener : SocketTransportOptions.CreateDefaultBoundListenSocket(asked));
+        }
 
         builder.Logging.ClearProviders();
         if (options.ConfigureLogging is not null)

@@ -24,6 +24,13 @@ public sealed class LocalServerOptions
     public string Urls { get; set; } = "http://127.0.0.1:0";
 
     /// <summary>
+    /// A loopback socket already bound and listening (<see cref="LocalServer.ListenOnLoopback"/>), served instead of
+    /// <see cref="Urls"/>. Its address is known before the server has started, and requests sent meanwhile wait in
+    /// its queue until the server answers them. The server owns it from then on, also when it fails to start.
+    /// </summary>
+    public System.Net.Sockets.Socket? ListenSocket { get; set; }
+
+    /// <summary>
     /// Lets <see cref="Urls"/> name addresses other machines can reach. Off by default; the standalone server's
     /// "--allow-remote" flag turns it on, and every such address is logged as a warning.
     /// </summary>

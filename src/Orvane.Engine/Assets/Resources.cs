@@ -12,12 +12,20 @@ public static class Resources
 {
     private static readonly Dictionary<string, Func<object>> _registered = new(StringComparer.Ordinal);
     private static readonly Dictionary<(string Path, Type Type), object> _cache = new();
+    // Start-up work reads packaged files on a worker while the main thread loads its own.
+    private static readonly object Gate = new();
     private static readonly Dictionary<(string Path, Type Type), Task<object?>> _ahead = new();
 
     /// <summary>Makes an asset built by code loadable under a path.</summary>
-    public static void Register<T>(string path, Func<T> create) where T : class => _registered[Normalize(path)] = create;
+    public static void Register<T>(string path, Func<T> create) where T : class
+    {
+        lock (Gate) _registered[Normalize(path)] = create;
+    }
 
-    public static void Unregister(string path) => _registered.Remove(Normalize(path));
+    public static void Unregister(string path)
+    {
+        lock (Gate) _registered.Remove(Normalize(path));
+    }
 
     /// <summary>The resource at <paramref name="path"/> as <typeparamref name="T"/>, or null when there is none.</summary>
     public static T? Load<T>(string path) where T : class => Load(path, typeof(T)) as T;
@@ -27,20 +35,26 @@ public static class Resources
         if (string.IsNullOrWhiteSpace(path)) return null;
         var key = Normalize(path);
         if (type == typeof(SceneObject) && Templates.Exists(key)) return Templates.Load(key);
-        if (_registered.TryGetValue(key, out var make))
+        Func<object>? make;
+        lock (Gate)
+        {
+            if (!_registered.TryGetValue(key, out make) && _cache.TryGetValue((key, type), out var cached)) return cached;
+        }
+        if (make is not null)
         {
             var made = make();
             return type.IsInstanceOfType(made) ? made : null;
         }
-        if (_cache.TryGetValue((key, type), out var cached)) return cached;
-        if (_ahead.Remove((key, type), out var ahead))
+        Task<object?>? ahead;
+        lock (Gate) _ahead.Remove((key, type), out ahead);
+        if (ahead is not null)
         {
             // Read and decoded on a worker since it was asked for ahead; almost always finished by now.
             try
             {
                 var early = ahead.GetAwaiter().GetResult();
-                if (early is not null) _cache[(key, type)] = early;
-                return early;
+                if (early is null) return null;
+                lock (Gate) return _cache.TryAdd((key, type), early) ? early : _cache[(key, type)];
             }
             catch (Exception ex)
             {
@@ -52,8 +66,9 @@ public static class Resources
         try
         {
             var obj = AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), File.ReadAllBytes(file));
-            if (obj is not null) _cache[(key, type)] = obj;
-            return obj;
+            if (obj is null) return null;
+            // Two threads loading one file both decode it; the first copy stays, so every caller shares one object.
+            lock (Gate) return _cache.TryAdd((key, type), obj) ? obj : _cache[(key, type)];
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -74,9 +89,12 @@ public static class Resources
         {
             if (string.IsNullOrWhiteSpace(path)) continue;
             var key = Normalize(path);
-            if (_registered.ContainsKey(key) || Templates.Exists(key) || _cache.ContainsKey((key, type)) || _ahead.ContainsKey((key, type))) continue;
+            if (Templates.Exists(key)) continue;
+            lock (Gate)
+                if (_registered.ContainsKey(key) || _cache.ContainsKey((key, type)) || _ahead.ContainsKey((key, type))) continue;
             if (FindFile(key, type) is not { } file) continue;
-            _ahead[(key, type)] = Task.Run(() => AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), File.ReadAllBytes(file)));
+            var task = Task.Run(() => AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), File.ReadAllBytes(file)));
+            lock (Gate) _ahead.TryAdd((key, type), task);
         }
     }
 
@@ -85,20 +103,25 @@ public static class Resources
     {
         var key = Normalize(path);
         if (typeof(T) == typeof(SceneObject) && Templates.Exists(key)) return true;
-        return _registered.ContainsKey(key) || FindFile(key, typeof(T)) is not null;
+        lock (Gate) if (_registered.ContainsKey(key)) return true;
+        return FindFile(key, typeof(T)) is not null;
     }
 
     /// <summary>Forgets one loaded object (it is read again on the next load).</summary>
     public static void UnloadAsset(object asset)
     {
-        foreach (var k in _cache.Where(kv => ReferenceEquals(kv.Value, asset)).Select(kv => kv.Key).ToList()) _cache.Remove(k);
+        lock (Gate)
+            foreach (var k in _cache.Where(kv => ReferenceEquals(kv.Value, asset)).Select(kv => kv.Key).ToList()) _cache.Remove(k);
     }
 
     /// <summary>Forgets every loaded file (and those asked for ahead); objects still referenced stay usable.</summary>
     public static void UnloadUnusedAssets()
     {
-        _cache.Clear();
-        _ahead.Clear();
+        lock (Gate)
+        {
+            _cache.Clear();
+            _ahead.Clear();
+        }
     }
 
     private static string? FindFile(string key, Type type)

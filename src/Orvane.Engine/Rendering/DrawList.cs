@@ -76,6 +76,109 @@ public sealed class DrawList
     public void PopClip() =>
         _commands.Add(new DrawCommand(DrawKind.PopClip, null, default, default, default, default, default, Color.White, default, null));
 
+    /// <summary>
+    /// Where a frame's drawing can start: after the last command, outside every clip, that hides the whole surface
+    /// (an opaque clear, or an opaque quad covering it), since nothing drawn before it would show. -1 when no
+    /// command does, so the surface needs clearing first. <paramref name="opaque"/> says whether a texture has no
+    /// translucent pixel; it is asked only about quads that cover the surface.
+    /// </summary>
+    public int FirstShown(Func<Texture2D, bool> opaque)
+    {
+        var first = -1;
+        var depth = 0;
+        var surface = new Rect(0, 0, Width, Height);
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            var c = _commands[i];
+            switch (c.Kind)
+            {
+                case DrawKind.PushClip: depth++; break;
+                case DrawKind.PopClip: depth = Math.Max(0, depth - 1); break;
+                case DrawKind.Clear:
+                    if (depth == 0 && c.Tint.ToBytes().A == 255) first = i;
+                    break;
+                case DrawKind.Quad:
+                    if (depth == 0 && c.Texture is { } t && c.Tint.ToBytes().A == 255 && Covers(c, surface) && opaque(t)) first = i;
+                    break;
+            }
+        }
+        return first;
+    }
+
+    /// <summary>Whether the quad (convex, either winding) holds every corner of <paramref name="r"/>.</summary>
+    public static bool Covers(in DrawCommand c, Rect r)
+    {
+        Span<Vector2> p = [c.P0, c.P1, c.P2, c.P3];
+        Span<Vector2> corners = [new(r.XMin, r.YMin), new(r.XMax, r.YMin), new(r.XMax, r.YMax), new(r.XMin, r.YMax)];
+        var area = 0f;
+        for (var i = 0; i < 4; i++) area += Cross(p[i], p[(i + 1) % 4]);
+        if (MathF.Abs(area) < 1e-3f) return false;
+        var sign = MathF.Sign(area);
+        for (var i = 0; i < 4; i++)
+        {
+            // Only a convex quad holds what lies inside all its edges.
+            if (sign * Cross(p[(i + 1) % 4] - p[i], p[(i + 2) % 4] - p[(i + 1) % 4]) < 0f) return false;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            var a = p[i];
+            var edge = p[(i + 1) % 4] - a;
+            var length = edge.Length();
+            foreach (var q in corners)
+                // Signed distance from the edge, inward positive; a hundredth of a pixel outside still counts.
+                if (sign * Cross(edge, q - a) / length < -0.01f) return false;
+        }
+        return true;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
     /// <summary>Commands carrying a label (tests find what was drawn by it).</summary>
     public IEnumerable<DrawCommand> Labelled(string label) => _commands.Where(c => c.Label == label);
+}
+
+/// <summary>
+/// What a surface shows after a draw list was drawn from a given command on: lets a host leave an unchanged
+/// picture standing instead of drawing it again.
+/// </summary>
+public sealed class ShownPicture
+{
+    private readonly List<DrawCommand> _commands = new();
+    private readonly List<int> _versions = new();
+    private int _first;
+    private bool _valid;
+
+    /// <summary>Remembers <paramref name="list"/> as drawn from <paramref name="first"/> on (-1: all, over a cleared surface).</summary>
+    public void Remember(DrawList list, int first)
+    {
+        _commands.Clear();
+        _versions.Clear();
+        for (var i = Math.Max(0, first); i < list.Commands.Count; i++)
+        {
+            _commands.Add(list.Commands[i]);
+            _versions.Add(list.Commands[i].Texture?.Version ?? 0);
+        }
+        _first = first;
+        _valid = true;
+    }
+
+    /// <summary>The surface no longer shows what was remembered.</summary>
+    public void Forget() => _valid = false;
+
+    /// <summary>
+    /// Whether drawing <paramref name="list"/> from <paramref name="first"/> on would give the remembered picture:
+    /// the same commands, each texture at the version drawn then. Commands hidden under <paramref name="first"/>
+    /// do not count.
+    /// </summary>
+    public bool Matches(DrawList list, int first)
+    {
+        var from = Math.Max(0, first);
+        if (!_valid || first < 0 != _first < 0 || list.Commands.Count - from != _commands.Count) return false;
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            var c = list.Commands[from + i];
+            if (!c.Equals(_commands[i]) || (c.Texture?.Version ?? 0) != _versions[i]) return false;
+        }
+        return true;
+    }
 }

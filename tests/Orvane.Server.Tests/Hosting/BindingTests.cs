@@ -92,4 +92,67 @@ public sealed class BindingTests : IDisposable
         Assert.False(Orvane.Server.Hosting.ServerSettings.FromCommandLine(["--data-dir", _dir.Path])!.AllowRemote);
         Assert.True(Orvane.Server.Hosting.ServerSettings.FromCommandLine(["--data-dir", _dir.Path, "--allow-remote"])!.AllowRemote);
     }
+
+    [Fact]
+    public async Task A_request_waiting_on_a_handed_socket_before_the_server_starts_is_answered_once_it_runs()
+    {
+        var listener = LocalServer.ListenOnLoopback();
+        var address = LocalServer.AddressOf(listener);
+        using var early = new TcpClient();
+        await early.ConnectAsync(IPAddress.Loopback, address.Port).WaitAsync(Limit);
+        var stream = early.GetStream();
+        await stream.WriteAsync("GET /orvane/assets/none.txt HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"u8.ToArray());
+
+        await using var server = await LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDir = _dir.Path,
+            ListenSocket = listener,
+            ConfigureLogging = _ => { },
+        });
+
+        Assert.Equal(address, server.BaseAddress);
+        using var reader = new StreamReader(stream);
+        var status = await reader.ReadLineAsync().WaitAsync(Limit);
+        Assert.StartsWith("HTTP/1.1 404", status);
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_start_closes_the_handed_socket_and_its_waiting_requests()
+    {
+        var listener = LocalServer.ListenOnLoopback();
+        var port = LocalServer.AddressOf(listener).Port;
+        using var waiting = new TcpClient();
+        await waiting.ConnectAsync(IPAddress.Loopback, port).WaitAsync(Limit);
+        var notAFolder = Path.Combine(_dir.Path, "not-a-folder");
+        File.WriteAllText(notAFolder, "");
+
+        await Assert.ThrowsAsync<IOException>(() => LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDir = notAFolder,
+            ListenSocket = listener,
+            ConfigureLogging = _ => { },
+        }));
+
+        Assert.False(await AcceptsAsync(port));
+        var read = -1;
+        try { read = await waiting.GetStream().ReadAsync(new byte[1]).AsTask().WaitAsync(Limit); }
+        catch (IOException) { read = 0; }
+        Assert.Equal(0, read);
+    }
+
+    [Fact]
+    public async Task A_handed_socket_must_be_on_loopback()
+    {
+        var open = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        open.Bind(new IPEndPoint(IPAddress.Any, 0));
+        open.Listen();
+
+        await Assert.ThrowsAsync<InvalidOperationException>(() => LocalServer.StartAsync(new LocalServerOptions
+        {
+            DataDir = _dir.Path,
+            ListenSocket = open,
+            ConfigureLogging = _ => { },
+        }));
+        Assert.True(open.SafeHandle.IsClosed);
+    }
 }

@@ -169,20 +169,15 @@ public static class Fonts
         }
     }
 
-    /// <summary>The requested face first, then each loadable fallback that is not already in the chain.</summary>
-    /// <summary>A bold face falls back to bold faces.</summary>
-    internal static FontFace[] Chain(FontFace primary)
+    /// <summary>
+    /// The requested face first, then each loadable fallback that is not already in the chain; a bold face falls
+    /// back to bold faces. The fallbacks load only when a character needs them.
+    /// </summary>
+    internal static FontChain Chain(FontFace primary)
     {
         string[] names;
         lock (Gate) names = _fallbacks;
-        var chain = new List<FontFace>(names.Length + 1) { primary };
-        foreach (var n in names)
-        {
-            var f = Get(n);
-            if (f is not null && primary.IsBold) f = Bold(f);
-            if (f is not null && !chain.Contains(f)) chain.Add(f);
-        }
-        return chain.ToArray();
+        return new FontChain(primary, names);
     }
 
     private static FontFace FromTypeface(string name, SKTypeface typeface)

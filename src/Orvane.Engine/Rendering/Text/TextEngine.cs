@@ -64,7 +64,7 @@ public static class TextEngine
     {
         var primary = face ?? Fonts.Default;
         var chain = Fonts.Chain(primary);
-        var found = chain.FirstOrDefault(f => f.HasGlyph(codepoint));
+        var found = chain.Find(codepoint);
         var use = found ?? primary;
         use.Shaper.TryGetGlyph(codepoint, out var gid);
         var k = pixelSize / use.UnitsPerEm;

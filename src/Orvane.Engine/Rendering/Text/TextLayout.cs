@@ -47,7 +47,7 @@ internal static class TextLayout
         return Place(request, face, paragraphs, ascent, descent, size, wrap);
     }
 
-    private static List<ShapedParagraph> Split(string text, FontFace[] chain)
+    private static List<ShapedParagraph> Split(string text, FontChain chain)
     {
         var result = new List<ShapedParagraph>();
         var start = 0;

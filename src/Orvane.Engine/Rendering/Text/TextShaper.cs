@@ -6,7 +6,7 @@ namespace Orvane.Engine.Rendering.Text;
 /// <summary>Splits a paragraph into runs (face from the fallback chain, script, bidi level) and shapes each with HarfBuzz.</summary>
 internal static class TextShaper
 {
-    public static ShapedParagraph Shape(string text, int offset, FontFace[] chain)
+    public static ShapedParagraph Shape(string text, int offset, FontChain chain)
     {
         var n = text.Length;
         var levels = Bidi.Levels(text, out var baseLevel);
@@ -33,7 +33,7 @@ internal static class TextShaper
                 face = prevFace;
             else
             {
-                face = chain.FirstOrDefault(f => f.HasGlyph(cp)) ?? chain[0];
+                face = chain.Find(cp) ?? chain.Primary;
                 if (!TextUnicode.IsInvisible(cp) && !TextUnicode.IsSpace(text[i]) && !face.HasGlyph(cp)) missing++;
             }
             faces[i] = face;

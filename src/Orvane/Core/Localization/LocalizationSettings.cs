@@ -64,14 +64,23 @@ public partial class LocalizationSettings
         };
     }
 
-    // A table that is named but missing leaves its language without a table, so it is not offered.
+    // A table that is named but missing leaves its language without a table, so it is not offered. A table is read
+    // when its language is first used: a start reads only the one of the language in use.
     private static TextAsset? ReadTable(string folder, LanguageEntry entry)
     {
         if (string.IsNullOrEmpty(entry.localizedTextFile)) return null;
         var path = folder + "/" + entry.localizedTextFile;
-        var table = Resources.Load<TextAsset>(path);
-        if (table is null) Log.Error($"LocalizationSettings: string table of {entry.languageName} not found: {path}");
-        return table;
+        if (!Resources.Exists<TextAsset>(path))
+        {
+            Log.Error($"LocalizationSettings: string table of {entry.languageName} not found: {path}");
+            return null;
+        }
+        return new TextAsset(Path.GetFileNameWithoutExtension(entry.localizedTextFile), () =>
+        {
+            var table = Resources.Load<TextAsset>(path);
+            if (table is null) Log.Error($"LocalizationSettings: string table of {entry.languageName} cannot be read: {path}");
+            return table?.Text;
+        });
     }
 
     // Generated at build time: the first read at start-up builds no serializer by reflection.

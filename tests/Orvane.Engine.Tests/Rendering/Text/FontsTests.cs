@@ -42,4 +42,37 @@ public sealed class FontsTests
     {
         Assert.Null(Fonts.Get("NoSuchFont"));
     }
+
+    [Theory]
+    [InlineData("Loading...", "NotoSans", "")]
+    [InlineData("กำลังโหลด", "NotoSansThai", "NotoSansArabic NotoSansThai")]
+    [InlineData("Level 直", "NotoSansCJK-SC", "NotoSansArabic NotoSansThai NotoSansCJK-SC")]
+    public void A_fallback_face_is_loaded_only_when_a_character_needs_it(string text, string drawnBy, string looked)
+    {
+        var faces = new Dictionary<string, FontFace> { ["NotoSans"] = ShippedFonts.Get("NotoSans") };
+        foreach (var n in new[] { "NotoSansArabic", "NotoSansThai", "NotoSansCJK-SC", "DejaVuSans" }) faces[n] = ShippedFonts.Get(n);
+        var asked = new List<string>();
+        var chain = new FontChain(faces["NotoSans"], ["NotoSans", "NotoSansArabic", "NotoSansThai", "NotoSansCJK-SC", "DejaVuSans"],
+            name => { asked.Add(name); return faces[name]; });
+
+        var used = text.EnumerateRunes().Where(r => r.Value != ' ').Select(r => chain.Find(r.Value)).ToHashSet();
+
+        Assert.Equal(drawnBy, Assert.Single(used.Where(f => f!.Name != "NotoSans").DefaultIfEmpty(faces["NotoSans"]))!.Name);
+        // The requested face is asked for once as a fallback name too (and skipped); nothing past the needed face.
+        Assert.Equal(looked, string.Join(' ', asked.Where(n => n != "NotoSans")));
+    }
+
+    [Fact]
+    public void A_character_no_face_has_is_looked_up_through_the_whole_chain_once()
+    {
+        var regular = ShippedFonts.Get("NotoSans");
+        var asked = new List<string>();
+        var chain = new FontChain(regular, ["NotoSans", "NotoSansThai"], name => { asked.Add(name); return ShippedFonts.Get(name); });
+
+        Assert.Null(chain.Find(0xE000));
+        Assert.Null(chain.Find(0xE001));
+        Assert.Equal(["NotoSans", "NotoSansThai"], asked);
+        Assert.Same(Fonts.Bold(ShippedFonts.Get("NotoSansThai")),
+            new FontChain(Fonts.Bold(regular), ["NotoSansThai"], ShippedFonts.Get).Find(0x0E01));
+    }
 }

@@ -111,6 +111,43 @@ public sealed class PackagedTablesTests
     }
 
     [Fact]
+    public void Only_the_table_of_the_language_in_use_is_read_and_a_broken_one_shows_when_it_is_chosen()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "orvane-loc-" + Guid.NewGuid().ToString("N"));
+        var previous = Orvane.Engine.Assets.ContentPaths.Root;
+        Directory.CreateDirectory(Path.Combine(root, "loc"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "loc", "LocalizationSettings.json"), """
+                { "localizedLanguages": [
+                    { "languageName": "English", "languageCode": "en", "localizedTextFile": "English.xml", "localizedFront": "F" },
+                    { "languageName": "German", "languageCode": "de", "localizedTextFile": "German.xml", "localizedFront": "F" } ] }
+                """);
+            File.WriteAllText(Path.Combine(root, "loc", "English.xml"), LocalizationFixture.Table(("Play", "Play")));
+            File.WriteAllText(Path.Combine(root, "loc", "German.xml"), LocalizationFixture.Table(("Play", "Spielen")));
+            Orvane.Engine.Assets.ContentPaths.Root = root;
+            using var fx = new LocalizationFixture("en-US");
+            using var log = Log.Capture();
+            var settings = LocalizationSettings.LoadFrom("loc");
+            // Written after the settings were read: a table read with the settings would not see it.
+            File.WriteAllText(Path.Combine(root, "loc", "German.xml"), "<strings><string name=");
+
+            var manager = fx.StartManager(settings);
+            Assert.Equal("Play", manager.GetTextWithTag("Play"));
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+
+            manager.SetLocalizedLanguage(manager.allLocalizedLanaguages.Single(l => l.languageCode == "de"));
+            Assert.True(log.Contains("string table of German is not valid XML", LogLevel.Error));
+            Assert.Equal("Play", manager.GetTextWithTag("Play"));
+        }
+        finally
+        {
+            Orvane.Engine.Assets.ContentPaths.Root = previous;
+            Directory.Delete(root, true);
+        }
+    }
+
+    [Fact]
     public void Missing_settings_file_is_logged_and_localisation_is_off()
     {
         using var fx = new LocalizationFixture();
