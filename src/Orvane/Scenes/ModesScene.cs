@@ -59,6 +59,36 @@ public static class ModesScene
 
     private static Vector2 Top(float y) => new(0, y);
 
+    /// <summary>
+    /// A horizontal pager over <paramref name="view"/>: a clamped scroll view whose content holds pages of
+    /// <paramref name="page"/> size side by side (the calendar's months, the trophies' years).
+    /// </summary>
+    private static PageView Pager(RectTransform view, Vector2 page)
+    {
+        Panel(view, new Color(1, 1, 1, 0));
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Vertical = false;
+        scroll.Inertia = false;
+        scroll.Movement = ScrollRect.MovementType.Clamped;
+        var viewport = Stretch("Viewport", view);
+        viewport.SceneObject.AddComponent<RectMask2D>();
+        var content = Anchored("Content", viewport, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
+        content.SizeDelta = page;
+        scroll.Content = content;
+        scroll.Viewport = viewport;
+        var pager = view.SceneObject.AddComponent<PageView>();
+        pager.content = content;
+        return pager;
+    }
+
+    /// <summary>A popup's paper card, 600 wide, with its title along the top.</summary>
+    private static RectTransform TitledCard(string name, RectTransform parent, float height, string titleTag, out SceneObject root)
+    {
+        var card = PopupCard(name, parent, new Vector2(600, height), out root, Paper);
+        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-70), new Vector2(540, 70)), titleTag, 44, Ink, TextAnchor.MiddleCenter, bold: true);
+        return card;
+    }
+
     public const float CalendarWidth = 680f, CalendarHeight = 650f;
     private const float CellWidth = 88f, CellHeight = 76f, CellGap = 6f;
 
@@ -85,19 +115,7 @@ public static class ModesScene
 
         // The pager: a horizontal scroll view whose pages are the month sheets, side by side.
         var cal = Centred("Calendar", rt, new Vector2(0.5f, 1f), Top(-280 - CalendarHeight / 2), new Vector2(CalendarWidth, CalendarHeight));
-        Panel(cal, new Color(1, 1, 1, 0));
-        var scroll = cal.SceneObject.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        scroll.Inertia = false;
-        scroll.Movement = ScrollRect.MovementType.Clamped;
-        var viewport = Stretch("Viewport", cal);
-        viewport.SceneObject.AddComponent<RectMask2D>();
-        var content = Anchored("Content", viewport, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        content.SizeDelta = new Vector2(CalendarWidth, CalendarHeight);
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        var pager = cal.SceneObject.AddComponent<PageView>();
-        pager.content = content;
+        var pager = Pager(cal, new Vector2(CalendarWidth, CalendarHeight));
 
         var ctr = cal.SceneObject.AddComponent<MonthCtr>();
         ctr.pageView = pager;
@@ -399,8 +417,7 @@ public static class ModesScene
     /// <summary>The large scenes' introduction: their tab's name, the first scene's name, play it or skip.</summary>
     private static EventGuid_Popup BuildEventGuide(RectTransform parent, string? firstScene)
     {
-        var card = PopupCard("EventGuid_Popup", parent, new Vector2(600, 460), out var root, Paper);
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-70), new Vector2(540, 70)), ModeEventTag, 44, Ink, TextAnchor.MiddleCenter, bold: true);
+        var card = TitledCard("EventGuid_Popup", parent, 460, ModeEventTag, out var root);
         Localized(Centred("Scene", card, new Vector2(0.5f, 1f), Top(-170), new Vector2(540, 60)), firstScene ?? ModeEventTag, 36, Accent, TextAnchor.MiddleCenter, bold: true);
         var popup = root.AddComponent<EventGuid_Popup>();
         popup.BtnPlay = Button(Centred("BtnPlay", card, new Vector2(0.5f, 0f), new Vector2(-140, 80), new Vector2(250, 96)), "Play", Accent, Color.White);
@@ -410,8 +427,7 @@ public static class ModesScene
 
     private static Challenge_Popup BuildChallengeTip(RectTransform parent)
     {
-        var card = PopupCard("Challenge_Popup", parent, new Vector2(600, 560), out var root, Paper);
-        Localized(Centred("Title", card, new Vector2(0.5f, 1f), Top(-70), new Vector2(540, 70)), ModeChallengeTag, 44, Ink, TextAnchor.MiddleCenter, bold: true);
+        var card = TitledCard("Challenge_Popup", parent, 560, ModeChallengeTag, out var root);
         var text = Localized(Centred("Content", card, new Vector2(0.5f, 1f), Top(-240), new Vector2(520, 250)), "Challenge_Tip", 30, Ink, TextAnchor.MiddleCenter);
         text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
         var popup = root.AddComponent<Challenge_Popup>();
@@ -432,21 +448,9 @@ public static class ModesScene
         popup.BtnRigt = ArrowButton(card, "BtnRigt", 180, 0);
 
         var view = Centred("Years", card, new Vector2(0.5f, 1f), Top(-180 - ThrophyPageHeight / 2), new Vector2(ThrophyPageWidth, ThrophyPageHeight));
-        Panel(view, new Color(1, 1, 1, 0));
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Vertical = false;
-        scroll.Inertia = false;
-        scroll.Movement = ScrollRect.MovementType.Clamped;
-        var viewport = Stretch("Viewport", view);
-        viewport.SceneObject.AddComponent<RectMask2D>();
-        var content = Anchored("Content", viewport, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f));
-        content.SizeDelta = new Vector2(ThrophyPageWidth, ThrophyPageHeight);
-        scroll.Content = content;
-        scroll.Viewport = viewport;
-        var pager = view.SceneObject.AddComponent<PageView>();
-        pager.content = content;
+        var pager = Pager(view, new Vector2(ThrophyPageWidth, ThrophyPageHeight));
         popup.pageView = pager;
-        popup.ThrophyYearTrans = content;
+        popup.ThrophyYearTrans = pager.content;
 
         // A year page: a vertical list of the year's month trophies.
         var year = Centred("ThrophyYearTemplate", card, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(ThrophyPageWidth, ThrophyPageHeight));

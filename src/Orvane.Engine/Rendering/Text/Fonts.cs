@@ -131,7 +131,7 @@ public static class Fonts
             }
             if (!Blobs.TryGetValue(path, out var blob))
             {
-                blob = Blob.FromFile(path);
+                blob = MappedBlob(path);
                 blob.MakeImmutable();
                 Blobs[path] = blob;
             }
@@ -178,6 +178,27 @@ public static class Fonts
         string[] names;
         lock (Gate) names = _fallbacks;
         return new FontChain(primary, names);
+    }
+
+    /// <summary>
+    /// The font file mapped into memory for shaping: only the tables shaping reads become resident, where reading the
+    /// file would copy all of it (the CJK collection alone is ~19 MB) onto the native heap.
+    /// </summary>
+    private static Blob MappedBlob(string path)
+    {
+        var length = new FileInfo(path).Length;
+        if (length <= 0 || length > int.MaxValue) return Blob.FromFile(path);
+        var file = System.IO.MemoryMappedFiles.MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+        var view = file.CreateViewAccessor(0, length, System.IO.MemoryMappedFiles.MemoryMappedFileAccess.Read);
+        var held = false;
+        view.SafeMemoryMappedViewHandle.DangerousAddRef(ref held);
+        var data = view.SafeMemoryMappedViewHandle.DangerousGetHandle() + (nint)view.PointerOffset;
+        return new Blob(data, (int)length, MemoryMode.ReadOnly, () =>
+        {
+            if (held) view.SafeMemoryMappedViewHandle.DangerousRelease();
+            view.Dispose();
+            file.Dispose();
+        });
     }
 
     private static FontFace FromTypeface(string name, SKTypeface typeface)
