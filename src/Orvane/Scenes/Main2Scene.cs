@@ -36,6 +36,9 @@ public static class Main2Scene
     /// </summary>
     private static Task<ResAutoSetting>? _catalogueAhead;
 
+    /// <summary>Whether the pictures of the catalogue read ahead were asked for.</summary>
+    private static bool _picturesAsked;
+
     /// <summary>
     /// Run when the loading screen asks for this scene (where the window's frame loop runs): the catalogue is read
     /// and its big levels parsed on a worker, then the pictures the build will load are decoded on workers while the
@@ -52,13 +55,18 @@ public static class Main2Scene
             return setting;
         });
         _catalogueAhead = catalogue;
-        catalogue.ContinueWith(t => MainThread.PostTo(loop, () =>
-        {
-            if (!ReferenceEquals(_catalogueAhead, t)) return;
-            OrvaneAssetsBundleStatic.Svgs.Prefetch(BackgroundBuilder.Pictures.Concat(NormalGame.WorldPicturesAhead(t.Result)));
-            OrvaneAssetsBundleStatic.Puzzle.Prefetch(PuzzleScene.Pictures);
-            Orvane.Engine.Assets.Resources.Prefetch(PaperPictures.Append(HandPicture), typeof(Sprite));
-        }), TaskContinuationOptions.OnlyOnRanToCompletion);
+        _picturesAsked = false;
+        catalogue.ContinueWith(t => MainThread.PostTo(loop, () => AskForPictures(t)), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
+    /// <summary>Starts decoding the pictures the build loads, once the catalogue read ahead tells the world's.</summary>
+    private static void AskForPictures(Task<ResAutoSetting> catalogue)
+    {
+        if (!ReferenceEquals(_catalogueAhead, catalogue) || _picturesAsked) return;
+        _picturesAsked = true;
+        OrvaneAssetsBundleStatic.Svgs.Prefetch(BackgroundBuilder.Pictures.Concat(NormalGame.WorldPicturesAhead(catalogue.Result)));
+        OrvaneAssetsBundleStatic.Puzzle.Prefetch(PuzzleScene.Pictures);
+        Orvane.Engine.Assets.Resources.Prefetch(PaperPictures.Append(HandPicture), typeof(Sprite));
     }
 
     /// <summary>The catalogue read ahead if it is ready, else read now.</summary>
@@ -66,11 +74,16 @@ public static class Main2Scene
     {
         var ahead = _catalogueAhead;
         _catalogueAhead = null;
+        _picturesAsked = false;
         return ahead is { IsCompletedSuccessfully: true } ? ahead.Result : LevelCatalogueFile.LoadPackaged();
     }
 
     /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
-    internal static void ResetStatics() => _catalogueAhead = null;
+    internal static void ResetStatics()
+    {
+        _catalogueAhead = null;
+        _picturesAsked = false;
+    }
 
     /// <summary>
     /// The build in steps, each short enough for one frame of the window; the steps keep the order of a build at
@@ -78,6 +91,11 @@ public static class Main2Scene
     /// </summary>
     public static IEnumerable<object?> BuildSteps(Scene scene)
     {
+        // Asked for ahead: the worker's catalogue comes first (the window keeps showing the old picture), and the
+        // pictures are asked for now if its reply has not come through yet (posted work waits while a scene builds).
+        while (_catalogueAhead is { IsCompleted: false }) yield return null;
+        if (_catalogueAhead is { IsCompletedSuccessfully: true } read) AskForPictures(read);
+
         var svgs = OrvaneAssetsBundleStatic.Svgs;
         if (!svgs.IsOpen) svgs.LoadFromFile();
 
