@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int LastUsedFrame;
         /// <summary>No pixel is translucent: the texture hides what it covers.</summary>
         public bool Opaque;
+        /// <summary>Where pixels that are not fully transparent lie, with a sampling margin (0..1, v up); empty: none.</summary>
+        public Orvane.Engine.Core.Rect Content;
     }
 
     private readonly Dictionary<int, Uploaded> _textures = new();
@@ -178,7 +180,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>An opaque quad at least this share of the canvas is drawn without blending (it reads nothing back).</summary>
     private const float UnblendedShare = 1f / 16f;
 
-    private void DrawQuad(in DrawCommand c)
+    private void DrawQuad(DrawCommand c)
     {
         if (c.Texture is null) return;
         // Off the canvas or outside the clip: nothing to shade, and no texture to bind.
@@ -188,6 +190,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var y0 = MathF.Max(b.YMin, v.Y); var y1 = MathF.Min(b.YMax, v.Y + v.Height);
         if (x1 <= x0 || y1 <= y0) return;
         var tex = Upload(c.Texture);
+        // Fully transparent margins of a picture are left out: they would be shaded and blended for no change.
+        if (!tex.Opaque && !DrawList.Trim(c, tex.Content, out c)) return;
         var (r, g, bl, a) = c.Tint.ToBytes();
         var unblended = a == 255 && tex.Opaque && (x1 - x0) * (y1 - y0) >= UnblendedShare * Width * Height;
         if (unblended)
@@ -233,11 +237,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (up is not null && !same) { Raylib.UnloadTexture(up.Texture); _textures.Remove(t.Id); up = null; }
         var tex = up?.Texture ?? default;
         var opaque = false;
+        var content = default(Orvane.Engine.Core.Rect);
         var count = t.Width * t.Height;
         // A rastered picture's rows are already top-down: uploaded as they are, no managed copy made.
         if (!t.TryUseTopDownRows(rows =>
             {
                 opaque = AllOpaque((byte*)rows, count);
+                content = opaque ? Whole : ContentOf((uint*)rows, t.Width, t.Height);
                 tex = Send(t, up, (byte*)rows);
             }))
         {
@@ -248,6 +254,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 fixed (byte* p = flipped)
                 {
                     opaque = AllOpaque(p, count);
+                    content = opaque ? Whole : ContentOf((uint*)p, t.Width, t.Height);
                     tex = Send(t, up, p);
                 }
             }
@@ -262,6 +269,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         up.Version = t.Version;
         up.LastUsedFrame = _frame;
         up.Opaque = opaque;
+        up.Content = content;
         return up;
     }
 
@@ -291,6 +299,52 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (; i < pixels.Length; i++)
             if ((pixels[i] & 0xFF000000u) != 0xFF000000u) return false;
         return true;
+    }
+
+    private static readonly Orvane.Engine.Core.Rect Whole = new(0, 0, 1, 1);
+
+    /// <summary>
+    /// The bounds of the pixels with any alpha in top-down rows, as UVs (v up) widened by the texels bilinear
+    /// filtering can reach; an edge the content comes within that reach of keeps the whole axis, since the
+    /// texture wraps. Empty when every pixel is fully transparent.
+    /// </summary>
+    private static Orvane.Engine.Core.Rect ContentOf(uint* rows, int w, int h)
+    {
+        int left = w, right = -1, top = -1, bottom = -1;
+        for (var y = 0; y < h; y++)
+        {
+            var row = new ReadOnlySpan<uint>(rows + (long)y * w, w);
+            var first = FirstWithAlpha(row);
+            if (first < 0) continue;
+            if (top < 0) top = y;
+            bottom = y;
+            left = Math.Min(left, first);
+            right = Math.Max(right, LastWithAlpha(row));
+        }
+        if (right < 0) return default;
+        // Texel columns/rows [a, b] sample-reachable from [a - 1, b + 2); rows turn bottom-up for v.
+        static (float, float) Axis(int a, int b, int n) => a - 1 <= 0 || b + 2 >= n ? (0f, 1f) : ((a - 1) / (float)n, (b + 2) / (float)n);
+        var (u0, u1) = Axis(left, right, w);
+        var (v0, v1) = Axis(h - 1 - bottom, h - 1 - top, h);
+        return new Orvane.Engine.Core.Rect(u0, v0, u1 - u0, v1 - v0);
+    }
+
+    private static int FirstWithAlpha(ReadOnlySpan<uint> row)
+    {
+        var alpha = new Vector<uint>(0xFF000000u);
+        var i = 0;
+        for (; i + Vector<uint>.Count <= row.Length; i += Vector<uint>.Count)
+            if ((new Vector<uint>(row[i..]) & alpha) != Vector<uint>.Zero) break;
+        for (; i < row.Length; i++)
+            if ((row[i] & 0xFF000000u) != 0) return i;
+        return -1;
+    }
+
+    private static int LastWithAlpha(ReadOnlySpan<uint> row)
+    {
+        for (var i = row.Length - 1; i >= 0; i--)
+            if ((row[i] & 0xFF000000u) != 0) return i;
+        return -1;
     }
 
     /// <summary>The rows bottom-up in a rented buffer (at least w * h * 4 bytes; return it to the shared pool).</summary>

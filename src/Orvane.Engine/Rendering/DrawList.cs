@@ -133,6 +133,41 @@ public sealed class DrawList
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
+    /// <summary>
+    /// The part of a quad that samples <paramref name="content"/> (0..1, v up) of its texture: the rest samples
+    /// only fully transparent pixels and changes nothing on screen. Only a parallelogram whose UVs stay within the
+    /// texture is cut (elsewhere the mapping or the texture's wrap would differ). False when nothing is left.
+    /// </summary>
+    public static bool Trim(in DrawCommand c, Rect content, out DrawCommand trimmed)
+    {
+        trimmed = c;
+        var uv = c.Uv;
+        if (content.Width <= 0 || content.Height <= 0) return false;
+        if (MathF.Min(uv.XMin, uv.XMax) < 0 || MathF.Max(uv.XMin, uv.XMax) > 1 || MathF.Min(uv.YMin, uv.YMax) < 0 || MathF.Max(uv.YMin, uv.YMax) > 1)
+            return true;
+        var across = c.P1 - c.P0;
+        var up = c.P3 - c.P0;
+        if (Vector2.DistanceSquared(c.P0 + across + up, c.P2) > 1e-4f) return true;
+        if (uv.Width == 0 || uv.Height == 0) return false;
+        // The share of the quad's width and height that lies over the content.
+        var sA = (content.XMin - uv.XMin) / uv.Width; var sB = (content.XMax - uv.XMin) / uv.Width;
+        var tA = (content.YMin - uv.YMin) / uv.Height; var tB = (content.YMax - uv.YMin) / uv.Height;
+        var s0 = Math.Clamp(MathF.Min(sA, sB), 0f, 1f); var s1 = Math.Clamp(MathF.Max(sA, sB), 0f, 1f);
+        var t0 = Math.Clamp(MathF.Min(tA, tB), 0f, 1f); var t1 = Math.Clamp(MathF.Max(tA, tB), 0f, 1f);
+        if (s1 <= s0 || t1 <= t0) return false;
+        if (s0 == 0 && t0 == 0 && s1 == 1 && t1 == 1) return true;
+        var origin = c.P0;
+        Vector2 At(float s, float t) => origin + across * s + up * t;
+        var u0 = uv.XMin + uv.Width * s0; var u1 = uv.XMin + uv.Width * s1;
+        var v0 = uv.YMin + uv.Height * t0; var v1 = uv.YMin + uv.Height * t1;
+        trimmed = c with
+        {
+            P0 = At(s0, t0), P1 = At(s1, t0), P2 = At(s1, t1), P3 = At(s0, t1),
+            Uv = new Rect(u0, v0, u1 - u0, v1 - v0),
+        };
+        return true;
+    }
+
     /// <summary>Commands carrying a label (tests find what was drawn by it).</summary>
     public IEnumerable<DrawCommand> Labelled(string label) => _commands.Where(c => c.Label == label);
 }

@@ -89,7 +89,14 @@ public class LevelTip_Popup : Popup
             shown = normal;
             normal?.Find("TextLevel")?.SceneObject.GetComponent<LocalizedTextFormatted>()?.SetFormattedValue1(number.ToString());
             foreach (var name in new[] { "ImgDifficulty", "ImgScale", "ImgColor" }) normal?.Find(name)?.SceneObject.SetActive(false);
-            if (BadgeFor(levelType) is { } badgeName && normal?.Find(badgeName) is RectTransform badge)
+            var badgeOf = BadgeFor(levelType) is { } badgeName ? normal?.Find(badgeName) as RectTransform : null;
+            // Without a badge the banner is only as tall as its title, which would otherwise sit over an empty band.
+            if (normal is RectTransform panel)
+            {
+                _fullHeight ??= panel.SizeDelta.Y;
+                panel.SizeDelta = new Vector2(panel.SizeDelta.X, badgeOf is null ? _fullHeight.Value - BadgeBand : _fullHeight.Value);
+            }
+            if (badgeOf is { } badge)
             {
                 Badge = badge;
                 badge.SceneObject.SetActive(true);
@@ -110,6 +117,10 @@ public class LevelTip_Popup : Popup
         seq.Append(Tweens.To(() => group.Alpha, a => group.Alpha = a, 0f, ExitTime));
         shown?.SceneObject.SetActive(true);
     }
+
+    // The banner's height with its badge row, as built; the row's band is left out when no badge shows.
+    private float? _fullHeight;
+    private const float BadgeBand = 80f;
 
     public override void OnHiding()
     {

@@ -206,7 +206,8 @@ public static class Main2Scene
 
         // Kept thin: taps on the picture under the bars do not reach the level.
         var top = EdgeBar("TopBar", rt, top: true, 100);
-        Panel(top, Bar);
+        // Opaque: the lobby's backdrop stays drawn behind the level and must not show through the bars.
+        Panel(top, Paper);
 
         var process = Centred("LevelProcess", top, new Vector2(0f, 0.5f), new Vector2(130, 0), new Vector2(240, 80));
         page.LevelProcess = process;
@@ -232,7 +233,7 @@ public static class Main2Scene
         arrow.SceneObject.SetActive(false);
 
         var bottom = EdgeBar("BottomUIBlock", rt, top: false, 180);
-        Panel(bottom, Bar);
+        Panel(bottom, Paper);
         page.BottomUIBlock = bottom;
 
         // The zoom and hint buttons sit in the bar, off the picture.
@@ -395,8 +396,9 @@ public static class Main2Scene
 
     // ---- popups ----
 
+    // A modal card is opaque: the level, or a popup under it, must not show through its text.
     private static RectTransform Card(string name, RectTransform parent, Vector2 size, bool modal, out SceneObject root) =>
-        PopupCard(name, parent, size, out root, Bar, modal);
+        PopupCard(name, parent, size, out root, modal ? Paper : Bar, modal);
 
     private static LevelTip_Popup BuildLevelTip(RectTransform parent)
     {

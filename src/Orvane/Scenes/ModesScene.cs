@@ -53,7 +53,8 @@ public static class ModesScene
     private static RectTransform Card(RectTransform page, float height)
     {
         var card = Centred("Card", page, new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(620, height));
-        Panel(card, Bar, Frame());
+        // Opaque: the finished level lies under these result cards.
+        Panel(card, Paper, Frame());
         return card;
     }
 

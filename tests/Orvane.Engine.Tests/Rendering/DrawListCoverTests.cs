@@ -147,3 +147,52 @@ public sealed class ShownPictureTests
         Assert.False(shown.Matches(Frame(picture, sprite, Color.White, 0), 1));
     }
 }
+
+public sealed class QuadTrimTests
+{
+    private static readonly Texture2D Tex = new(4, 4, "t");
+
+    // A 100 x 200 quad at (10, 20), corners bottom-left, bottom-right, top-right, top-left of the image.
+    private static DrawCommand Quad(Rect uv) => new(DrawKind.Quad, Tex,
+        new Vector2(10, 220), new Vector2(110, 220), new Vector2(110, 20), new Vector2(10, 20), uv, Color.White, default, null);
+
+    [Fact]
+    public void A_quad_keeps_only_the_part_over_the_content_with_matching_uvs()
+    {
+        Assert.True(DrawList.Trim(Quad(new Rect(0, 0, 1, 1)), new Rect(0.25f, 0.5f, 0.5f, 0.25f), out var t));
+        Assert.Equal(new Vector2(35, 120), t.P0);
+        Assert.Equal(new Vector2(85, 120), t.P1);
+        Assert.Equal(new Vector2(85, 70), t.P2);
+        Assert.Equal(new Vector2(35, 70), t.P3);
+        Assert.Equal(new Rect(0.25f, 0.5f, 0.5f, 0.25f), t.Uv);
+    }
+
+    [Fact]
+    public void A_flipped_quad_keeps_the_same_part_of_the_picture()
+    {
+        // Flipped across: u runs 1 -> 0 from left to right, so the content's left quarter is drawn on the right.
+        Assert.True(DrawList.Trim(Quad(new Rect(1, 0, -1, 1)), new Rect(0, 0, 0.25f, 1), out var t));
+        Assert.Equal(new Vector2(85, 220), t.P0);
+        Assert.Equal(new Vector2(110, 220), t.P1);
+        Assert.Equal(0.25f, t.Uv.XMin, 5);
+        Assert.Equal(0f, t.Uv.XMax, 5);
+    }
+
+    [Fact]
+    public void Nothing_is_left_of_a_quad_over_no_content()
+    {
+        Assert.False(DrawList.Trim(Quad(new Rect(0, 0, 1, 1)), default, out _));
+        Assert.False(DrawList.Trim(Quad(new Rect(0, 0, 0.5f, 1)), new Rect(0.75f, 0, 0.25f, 1), out _));
+    }
+
+    [Fact]
+    public void Uvs_beyond_the_texture_or_a_quad_that_is_no_parallelogram_stay_whole()
+    {
+        var wrapped = Quad(new Rect(0, 0, 2, 1));
+        Assert.True(DrawList.Trim(wrapped, new Rect(0.25f, 0.25f, 0.5f, 0.5f), out var t));
+        Assert.Equal(wrapped, t);
+        var kite = Quad(new Rect(0, 0, 1, 1)) with { P2 = new Vector2(130, 10) };
+        Assert.True(DrawList.Trim(kite, new Rect(0.25f, 0.25f, 0.5f, 0.5f), out t));
+        Assert.Equal(kite, t);
+    }
+}

@@ -7,8 +7,9 @@ using Orvane.Tests.Play.Modes;
 namespace Orvane.Tests.EndToEnd;
 
 /// <summary>
-/// A challenge level and a large level played through the play page from the loading scene, against the local
-/// server: finds, wrong taps, a fail, a continue and a restart, checked in the save and in the reports received.
+/// A normal level, a challenge level and a large level played through the play page from the loading scene, against
+/// the local server: finds, wrong taps, a fail, a continue and a restart, checked in the save and in the reports
+/// received.
 /// </summary>
 public sealed class ChallengeAndLargeRoadTests
 {
@@ -27,6 +28,132 @@ public sealed class ChallengeAndLargeRoadTests
     // The item clicks the server holds, as (item, counted as a find).
     private static List<(string Item, bool Find)> Clicks(RoadWorld w) =>
         w.Net.Test.GetEvents("item_click").Select(Payload).Select(d => ((string)d["clickItemKey"]!, (bool)d["isMissionItem"]!)).ToList();
+
+    // A hard heart level at the end of the road's sixth world (seven decoys), after every guide of the first levels.
+    private static void AtHeartLevel(Orvane.Tests.Core.Save.SaveFixture save) => save.WriteSave(
+        """{"SaveInfo":{"DataVersion":1},"GameMainSave":{"NormallGame":{"LevelCount":30,"NowBigLevelIndex":5,"NowBigLevelChildIndex":4}}}""");
+
+    // Wrong taps on decoys until the three hearts are gone: each shakes and then goes (the last one too, while the
+    // fail popup comes up). A decoy lying over a task piece finds that piece instead; another decoy is taken.
+    private static void MissThrice(LevelHand hand, LevelCompent level, StateHeart hearts)
+    {
+        var missed = new List<SpriteItem>();
+        var covered = new List<SpriteItem>();
+        while (missed.Count < 3)
+        {
+            var decoy = LevelHand.Decoy(level, covered);
+            var (before, found) = (hearts.NowHeart, Page.Found());
+            hand.TapPiece(decoy.Transform);
+            if (Page.Found() == found + 1 && hearts.NowHeart == before)
+            {
+                covered.Add(decoy);
+                continue;
+            }
+            missed.Add(decoy);
+            Assert.Equal(3 - missed.Count, hearts.NowHeart);
+            // Still there while it shakes.
+            Assert.False(decoy.SceneObject.Name.EndsWith(SpriteItem.KillSuffix), decoy.SceneObject.Name + " went before its shake");
+            if (missed.Count < 3) hand.Host.Step(30);
+        }
+        // The shake (0.4 s) and the picture's fade (0.3 s) are over within a second.
+        static bool Gone(SpriteItem d) => d.SceneObject.Name.EndsWith(SpriteItem.KillSuffix) && d.RenderContent?.ActiveSelf != true;
+        Assert.True(hand.Host.StepUntil(() => missed.All(Gone), 60),
+            "still drawn after the shake: " + string.Join(", ", missed.Where(d => !Gone(d)).Select(d => d.SceneObject.Name)));
+    }
+
+    [Fact]
+    public void A_normal_level_is_found_into_failed_by_the_hearts_continued_restarted_failed_again_restarted_and_won()
+    {
+        using var w = new RoadWorld(AtHeartLevel, Today);
+        var hand = new LevelHand(w.Net.Host);
+        var host = w.Net.Host;
+        var level = hand.Open(w.Player, "normal", LargeLevel);
+        var game = (NormalGame)w.Player.Root.GameMain!;
+        var hearts = Page.Hearts();
+        var levelId = level.LevelData.levelID;
+        var objects = level.LevelData.taskConfig.taskItems.Sum(t => t.taskNum);
+        Assert.Equal(30, NormalGame.LevelCount);
+        Assert.Equal(3f, hearts.NowHeart);
+
+        (LevelCompent, StateHeart) Restarted(int count)
+        {
+            var old = level;
+            // The mode sets the same level up again.
+            Assert.True(host.StepUntil(() => game.ReStartCount == count && game.CurrentLevel is { } l && l.Alive()
+                && Page.FindTaskMain is not null && Page.Found() == 0, 1200),
+                $"the restart did not set the level up again: restarts {game.ReStartCount}, level alive {game.CurrentLevel?.Alive()}, same {ReferenceEquals(game.CurrentLevel, old)}, found {(Page.FindTaskMain is null ? -1 : Page.Found())}");
+            var again = game.CurrentLevel!;
+            hand.WaitPlayable(again);
+            // Every piece is back: the finds and the tapped decoys of the round before.
+            Assert.Equal(again.LevelData.items.Count, again.ItemRoot!.Children.Count(c => !c.SceneObject.IsDestroyed));
+            Assert.DoesNotContain(again.ItemRoot.Children, c => c.SceneObject.Name.EndsWith(SpriteItem.KillSuffix));
+            var whole = Page.Hearts();
+            Assert.Equal(3f, whole.NowHeart);
+            Assert.Equal([false, false, false], Enumerable.Range(0, 3).Select(whole.IsBroken));
+            Assert.True(w.Player.Root.TouchInputController!.Enabled);
+            Assert.Equal(30, (int)w.SaveFile()["GameMainSave"]!["NormallGame"]!["LevelCount"]!);
+            return (again, whole);
+        }
+
+        // Two finds, then three wrong taps: the hearts break from the last, touch goes off, the popup opens.
+        var found = LevelHand.OpenTaskPieces(level, 2).Select(p => p.SceneObject.Name).ToList();
+        foreach (var piece in LevelHand.OpenTaskPieces(level, 2)) hand.TapPiece(piece.Transform);
+        Assert.Equal(2, Page.Found());
+        MissThrice(hand, level, hearts);
+        Assert.True(host.StepUntil(() => Main2Player.PopupUp("Fail_Popup"), 120), "the fail popup did not open");
+        Assert.False(w.Player.Root.TouchInputController!.Enabled);
+        Assert.Equal([true, true, true], Enumerable.Range(0, 3).Select(hearts.IsBroken));
+        var failed = Payload(Assert.Single(w.Net.WaitForEvents("level_failed")));
+        Assert.Equal(StateHeart.FailReason, (string)failed["levelFailedReason"]!);
+        Assert.Equal(levelId, (string)failed["levelId"]!);
+        Assert.Equal(objects, (int)failed["objectNum"]!);
+        Assert.Equal(Page.FindTaskMain!.ItemsComplete.Count, (int)failed["findObjectNum"]!);
+        Assert.Equal("[" + string.Join(",", Page.FindTaskMain.Items.Select(i => i.Key)) + "]", (string)failed["levelFailedKey"]!);
+        // Every tap reached the server: the finds (the two, and any piece a decoy covered) and the three misses.
+        var finds = Page.Found();
+        Assert.True(w.Net.StepUntil(() => Clicks(w).Count >= finds + 3), "the server did not get every click");
+        Assert.Equal(finds, Clicks(w).Count(c => c.Find));
+        Assert.Equal(3, Clicks(w).Count(c => !c.Find));
+        Assert.Subset(Clicks(w).Where(c => c.Find).Select(c => c.Item).ToHashSet(), found.ToHashSet());
+
+        // Continue by the advertisement: three whole hearts, taps again, and a further find counts.
+        w.Player.Press("Fail_Popup", "BtnContinue");
+        Assert.True(host.StepUntil(() => !Main2Player.PopupUp("Fail_Popup") && w.Player.Root.TouchInputController!.Enabled, 300), "the continue did not give the level back");
+        Assert.Equal(3f, hearts.NowHeart);
+        Assert.Equal([false, false, false], Enumerable.Range(0, 3).Select(hearts.IsBroken));
+        var foundBefore = Page.Found();
+        hand.TapPiece(LevelHand.OpenTaskPieces(level, 1)[0].Transform);
+        Assert.Equal(foundBefore + 1, Page.Found());
+
+        // Restarted from the pause popup: the level comes back whole with three hearts, the road has not moved.
+        w.Player.Press("GamePage", "BtnPause");
+        Assert.True(host.StepUntil(() => Main2Player.PopupUp("Pause_Popup"), 120));
+        w.Player.Press("Pause_Popup", "BtnRestart");
+        (level, hearts) = Restarted(1);
+
+        // Out of hearts in the new round: this time the fail popup's restart.
+        MissThrice(hand, level, hearts);
+        Assert.True(host.StepUntil(() => Main2Player.PopupUp("Fail_Popup"), 120), "the second fail popup did not open");
+        Assert.Equal(2, w.Net.WaitForEvents("level_failed", 2).Count);
+        var popup = Orvane.Engine.Scene.SceneObject.Find("Fail_Popup")!.GetComponent<Fail_Popup>()!;
+        w.Player.Press("Fail_Popup", popup.NowIsRewardedAdReady ? "BtnRestartAds" : "BtnRestart");
+        (level, hearts) = Restarted(2);
+
+        // Won with every heart: the road moves on in the save and in the server's copy.
+        hand.FindAll(level);
+        // The world's last level.
+        w.Player.WaitPage<NormalLastCompletePage>();
+        var done = Payload(Assert.Single(w.Net.WaitForEvents("level_completed")));
+        Assert.Equal(levelId, (string)done["levelId"]!);
+        Assert.Equal(objects, (int)done["objectNum"]!);
+        Assert.Equal(3, (int)done["heartBalance"]!);
+        // The pause popup's restart reports no failure of its own.
+        Assert.Equal(2, w.Net.Test.GetEvents("level_failed").Count);
+        var file = w.SaveFile();
+        Assert.Equal(31, (int)file["GameMainSave"]!["NormallGame"]!["LevelCount"]!);
+        var copy = w.ServerCopy((int)file["SaveInfo"]!["DataVersion"]!);
+        Assert.Equal(31, (int)JsonNode.Parse(copy.Progress)!["GameMainSave"]!["NormallGame"]!["LevelCount"]!);
+    }
 
     [Fact]
     public void A_challenge_level_is_found_into_failed_by_the_clock_continued_failed_again_restarted_and_won()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Orvane.Engine.Core;
 using Orvane.Engine.Hosting;
@@ -109,6 +110,32 @@ public sealed class LivesAndTimeTests
         Assert.Equal(1, Count(log, "StateTime, the time is up"));
         Assert.Equal(1, Count(log, "\"levelFailedReason\":\"timeOff\""));
         Assert.Equal(1, PopupManager.Instance!.activePopups.Count(p => p is FailTime_Popup));
+    }
+
+    // The copies an effect left under the effect layer (the live templates are named as their effect).
+    private static List<Orvane.Engine.Scene.Transform> Copies(string effect) => EffectControl.Instance.EffectRoot.Children
+        .Where(c => c.SceneObject.Name.StartsWith(effect, StringComparison.Ordinal) && c.SceneObject.Name != effect && c.SceneObject.ActiveSelf).ToList();
+
+    [Fact]
+    public void The_penalty_text_rises_from_the_tapped_piece_and_the_find_burst_shows_at_the_found_one()
+    {
+        var (w, _, level) = TimedLevel();
+        using var _w = w;
+        var cam = Orvane.Engine.Rendering.Camera.Main!;
+        var decoy = w.Decoy(level);
+        w.TapPiece(decoy.Transform);
+        var at = cam.WorldToScreenPoint(decoy.Transform.Position);
+        var text = Assert.Single(Copies("TimeText"));
+        // On the piece, a little way up its rise.
+        Assert.InRange(text.Position.X, at.X - 1f, at.X + 1f);
+        Assert.InRange(text.Position.Y, at.Y, at.Y + EffectControl.TimeTextRise);
+        Assert.True(w.Host.StepUntil(() => Copies("TimeText").Count == 0, 120), "the penalty text never went");
+
+        var piece = LevelHand.OpenTaskPieces(level, 1)[0];
+        w.TapPiece(piece.Transform);
+        var found = cam.WorldToScreenPoint(piece.Transform.Position);
+        var burst = Assert.Single(Copies(IFindTask.FindEffect));
+        Assert.InRange(Vector2.Distance(new Vector2(burst.Position.X, burst.Position.Y), new Vector2(found.X, found.Y)), 0f, 1f);
     }
 
     [Fact]

@@ -169,4 +169,34 @@ public sealed class PlayPopupTests
         var tip = SceneObject.Find("GameTip_Popup")!.GetComponent<GameTip_Popup>()!;
         Assert.Null(tip.rayCastMask!.Target);
     }
+
+    // The start banner is as tall as what it shows: the title alone, or the title over a badge.
+    [Theory]
+    [InlineData(LevelType.Normal, false)]
+    [InlineData(LevelType.Difficult, true)]
+    [InlineData(LevelType.Scale, true)]
+    public void The_start_banner_leaves_no_empty_band_without_a_badge(LevelType type, bool badge)
+    {
+        using var w = InLevel();
+        var heights = new List<float>();
+        LevelTip_Popup? tip = null;
+        RectTransform? panel = null;
+        // Shown twice, the other kind of level between: the height is set afresh each time.
+        foreach (var t in new[] { type, badge ? LevelType.Normal : LevelType.Difficult, type })
+        {
+            GamePopups.Show(NormalGame.LevelTipPopup, new object?[] { typeof(NormalGame), t, 3 });
+            w.Host.Step(2);
+            tip = PopupManager.Instance!.activePopups.OfType<LevelTip_Popup>().Single();
+            panel = (RectTransform)tip.Transform.Find("Normal")!;
+            heights.Add(panel.SizeDelta.Y);
+            GamePopups.Hide(NormalGame.LevelTipPopup);
+            w.Host.Step(2);
+        }
+        Assert.Equal(badge, tip!.Badge is not null);
+        Assert.Equal(heights[0], heights[2]);
+        Assert.Equal(badge ? 80f : -80f, heights[0] - heights[1]);
+        // The title stays inside the banner either way.
+        var title = (RectTransform)panel!.Find("TextLevel")!;
+        Assert.InRange(-title.AnchoredPosition.Y + title.SizeDelta.Y / 2f, 0f, heights[0]);
+    }
 }

@@ -21,15 +21,20 @@ public enum NetworkReachability
 /// <summary>Network and device functions: the form post of the server clients, reachability, device queries.</summary>
 public static partial class Utilities
 {
-    private static readonly HttpClient Http = new(new SocketsHttpHandler
+    // Made with the first request, not with the first use of any helper here: the loading screen's first frame
+    // has no use for the HTTP stack.
+    private static class Client
     {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        ConnectTimeout = TimeSpan.FromSeconds(10),
-    })
-    {
-        // Each request carries its own limit from the settings.
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+        public static readonly HttpClient Http = new(new SocketsHttpHandler
+        {
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            ConnectTimeout = TimeSpan.FromSeconds(10),
+        })
+        {
+            // Each request carries its own limit from the settings.
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
 
     /// <summary>The text every failed request hands to its reply callback.</summary>
     public const string NetworkExceptionText = "network_exception";
@@ -92,7 +97,7 @@ public static partial class Utilities
             HttpResponseMessage response;
             try
             {
-                response = await Http.PostAsync(url, content, cancel.Token).ConfigureAwait(false);
+                response = await Client.Http.PostAsync(url, content, cancel.Token).ConfigureAwait(false);
             }
             catch (OperationCanceledException) when (cancel.IsCancellationRequested)
             {

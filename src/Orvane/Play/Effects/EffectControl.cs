@@ -92,6 +92,21 @@ public class EffectControl : Singleton<EffectControl>
         return Find(effectName)?.effect;
     }
 
+    /// <summary>How far the time-penalty text rises: two of the level's units at its normal view, in screen points.</summary>
+    public const float TimeTextRise = 200f;
+
+    /// <summary>
+    /// Where a transform shows among the effects: a UI element's own position, a level piece's point on screen (the
+    /// effects are drawn over the screen, the level's pieces live in the world).
+    /// </summary>
+    public static Vector2 ScreenPointOf(Transform target)
+    {
+        if (target is RectTransform || Camera.Main is not { } cam || !EngineObject.IsAlive(cam))
+            return new Vector2(target.Position.X, target.Position.Y);
+        var s = cam.WorldToScreenPoint(target.Position);
+        return new Vector2(s.X, s.Y);
+    }
+
     /// <summary>The time-penalty text rises from the target and fades away.</summary>
     public void TimeTextAnimation(Transform target)
     {
@@ -99,12 +114,13 @@ public class EffectControl : Singleton<EffectControl>
         if (timeText is null) return;
         var copy = Instantiate(timeText);
         copy.Transform.SetParent(timeText.Transform.Parent, true);
-        copy.Transform.Position = target.Position;
+        var at = ScreenPointOf(target);
+        copy.Transform.Position = new Vector3(at.X, at.Y, 0f);
         copy.Transform.LocalScale = Vector3.One;
         copy.SetActive(true);
         var group = copy.GetComponent<CanvasGroup>() ?? copy.AddComponent<CanvasGroup>();
         var seq = Tweens.Sequence();
-        seq.Insert(0f, copy.Transform.TweenMoveY(copy.Transform.Position.Y + 2f, 1f));
+        seq.Insert(0f, copy.Transform.TweenMoveY(copy.Transform.Position.Y + TimeTextRise, 1f));
         seq.Insert(0.2f, Fade(group, 0f, 1f));
         seq.OnCompleteAdd(() => Destroy(copy));
     }

@@ -119,11 +119,15 @@ public static class EffectTemplates
     {
         var root = Rect("TimeText", null, new Vector2(160, 60));
         root.SceneObject.AddComponent<CanvasGroup>();
+        // On a light tag: red on the level's greens and browns alone was hard to see.
+        Image("Tag", root, new Vector2(124, 56), Palette.Paper.WithAlpha(0.9f)).RaycastTarget = false;
         var label = Rect("Text", root, new Vector2(160, 60)).SceneObject.AddComponent<Text>();
         label.Content = "-15s";
-        label.FontSize = 40;
+        label.FontSize = 42;
+        label.Bold = true;
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = new Color(0.93f, 0.32f, 0.3f);
+        label.RaycastTarget = false;
         return root.SceneObject;
     }
 

@@ -85,7 +85,7 @@ public abstract class IGameState : GameBehaviour
             if (!e.DontRemove && !large) seq.OnCompleteAdd(() => { if (item.Alive()) item!.Kill(); });
             if (EffectControl.Exists())
             {
-                if (large) EffectControl.Instance.ShowEffect(LargeWrongEffect, new Vector2(target.Position.X, target.Position.Y));
+                if (large) EffectControl.Instance.ShowEffect(LargeWrongEffect, EffectControl.ScreenPointOf(target));
                 if (TaskConfig?.taskType == TaskType.TaskTypeTimeLimit) EffectControl.Instance.TimeTextAnimation(target);
             }
         }

@@ -192,7 +192,7 @@ public abstract class IFindTask : GameBehaviour
     protected static void ShowFindEffect(GameItemClickEvent e)
     {
         if (e.ClickItem is { } item && item.Alive() && EffectControl.Exists())
-            EffectControl.Instance.ShowEffect(FindEffect, new Vector2(item.Position.X, item.Position.Y));
+            EffectControl.Instance.ShowEffect(FindEffect, EffectControl.ScreenPointOf(item));
     }
 
     /// <summary>Moves a completed entry behind the open ones and the entries after it up by one slot.</summary>

@@ -103,7 +103,7 @@ public sealed class EffectControlTests : IDisposable
     }
 
     [Fact]
-    public void The_time_text_rises_two_units_fades_from_a_fifth_of_a_second_and_goes()
+    public void The_time_text_rises_two_level_units_fades_from_a_fifth_of_a_second_and_goes()
     {
         var target = Anchor("Target", new Vector2(300, 500));
         _control.TimeTextAnimation(target);
@@ -116,7 +116,8 @@ public sealed class EffectControlTests : IDisposable
         _host.StepSeconds(0.15f);
         Assert.Equal(1f, group.Alpha);
         _host.StepSeconds(0.9f);
-        Assert.Equal(502f, copy.Transform.Position.Y, 2);
+        // Two of the level's units at its normal view: 200 points on screen.
+        Assert.Equal(500f + EffectControl.TimeTextRise, copy.Transform.Position.Y, 2);
         Assert.InRange(group.Alpha, 0f, 0.5f);
         _host.StepSeconds(0.2f);
         Assert.False(copy.Alive());

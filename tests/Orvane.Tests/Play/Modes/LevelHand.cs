@@ -51,16 +51,17 @@ internal sealed class LevelHand
 
     /// <summary>
     /// A piece that belongs to no task: tapping it is a wrong tap. The one farthest from every open task piece, as a
-    /// tap near a task piece finds that piece instead.
+    /// tap near a task piece finds that piece instead; <paramref name="except"/> are passed over.
     /// </summary>
-    public static SpriteItem Decoy(LevelCompent level)
+    public static SpriteItem Decoy(LevelCompent level, ICollection<SpriteItem>? except = null)
     {
         var tasks = level.TaskItems;
         var open = OpenTaskPieces(level).Select(t => t.Transform.Position).ToList();
         float Clearance(SpriteItem i) => open.Count == 0 ? float.MaxValue
             : open.Min(t => Vector2.Distance(new Vector2(t.X, t.Y), new Vector2(i.Transform.Position.X, i.Transform.Position.Y)));
         return level.ItemRoot!.Children.Select(c => c.SceneObject.GetComponent<SpriteItem>())
-            .Where(i => i is not null && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix) && !tasks.ContainsKey(i.SceneObject.Name) && i.SceneObject.ActiveInHierarchy)
+            .Where(i => i is not null && !i.SceneObject.Name.EndsWith(SpriteItem.KillSuffix) && !tasks.ContainsKey(i.SceneObject.Name) && i.SceneObject.ActiveInHierarchy
+                && except?.Contains(i) != true)
             .OrderByDescending(i => Clearance(i!)).First()!;
     }
 
