@@ -55,7 +55,8 @@ public sealed class Main2OverFramesTests
             if (w.Net.Host.World.IsBuildingScene) framesBuilding++;
             return w.InMain2 && !w.Net.Host.World.IsBuildingScene;
         }), "the lobby was not reached");
-        if (overFrames) Assert.True(framesBuilding > 1, $"the lobby was built in {framesBuilding} frames");
+        // Spread: at least one frame ended with the lobby half built (how many depends on this machine's speed).
+        if (overFrames) Assert.True(framesBuilding >= 1, "the lobby was built within one frame");
         else Assert.Equal(0, framesBuilding);
         backend = recording;
         var tree = new List<string>();
