@@ -253,10 +253,18 @@ internal sealed class DesktopHost(DesktopOptions options)
                 {
                     unchangedFrames = 0;
                     Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Bands);
+                    // No bands show when the canvas fills the window: the canvas clears (or covers) all of it.
+                    if (box.X > 0 || box.Y > 0 || box.Width < Raylib.GetScreenWidth() || box.Height < Raylib.GetScreenHeight())
+                        Raylib.ClearBackground(Bands);
                     renderer.DrawToWindow(drawList, box);
                     Raylib.EndDrawing();
                     timings?.FrameDrawn();
+                    // After pictures left standing the loop's own timer has not run, so it did not wait: keep the rate.
+                    if (fps > 0)
+                    {
+                        var rest = 1.0 / fps - (clock.Elapsed.TotalSeconds - frameEnd);
+                        if (rest > 0.001) Raylib.WaitTime(rest);
+                    }
                 }
                 frameEnd = clock.Elapsed.TotalSeconds;
                 // A frame drawn while a scene is still being built shows the old scene's last picture.

@@ -18,6 +18,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int LastUsedFrame;
         /// <summary>No pixel is translucent: the texture hides what it covers.</summary>
         public bool Opaque;
+        /// <summary>A picture that let its pixels go once uploaded: this copy is its only one while it lives.</summary>
+        public WeakReference<EngineTexture>? OnlyCopyOf;
         /// <summary>Where pixels that are not fully transparent lie, with a sampling margin (0..1, v up); empty: none.</summary>
         public Orvane.Engine.Core.Rect Content;
     }
@@ -269,6 +271,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         up.Version = t.Version;
         up.LastUsedFrame = _frame;
         up.Opaque = opaque;
+        up.OnlyCopyOf = t.HoldsPixels ? null : new WeakReference<EngineTexture>(t);
         up.Content = content;
         return up;
     }
@@ -356,13 +359,30 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return dst;
     }
 
-    /// <summary>Textures not drawn for ten seconds leave the GPU; they upload again when needed.</summary>
+    /// <summary>Bytes of undrawn pictures kept on the GPU because that copy is their only one.</summary>
+    public const long KeptOnlyCopiesBytes = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Textures not drawn for ten seconds leave the GPU; they upload again when needed. A live picture whose only
+    /// copy is on the GPU stays, up to <see cref="KeptOnlyCopiesBytes"/> (the longest undrawn go first): drawing it
+    /// again would mean rastering it again on the main thread (a lobby coming back after a long level).
+    /// </summary>
     private void DropUnused()
     {
         if (_frame - _lastDropCheck < 120) return;
         _lastDropCheck = _frame;
+        var kept = new List<(int Id, Uploaded Up)>();
         foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > 600).ToList())
         {
+            if (up.OnlyCopyOf is { } only && only.TryGetTarget(out _)) { kept.Add((id, up)); continue; }
+            Raylib.UnloadTexture(up.Texture);
+            _textures.Remove(id);
+        }
+        var bytes = kept.Sum(k => (long)k.Up.Width * k.Up.Height * 4);
+        foreach (var (id, up) in kept.OrderBy(k => k.Up.LastUsedFrame))
+        {
+            if (bytes <= KeptOnlyCopiesBytes) break;
+            bytes -= (long)up.Width * up.Height * 4;
             Raylib.UnloadTexture(up.Texture);
             _textures.Remove(id);
         }
