@@ -199,6 +199,8 @@ internal sealed class DesktopHost(DesktopOptions options)
         using var audio = new RaylibAudioBackend();
         AudioSystem.BackendFactory = () => audio;
         var loop = new GameLoop(new SystemClock());
+        // A real frame loop: scene loads work ahead on workers and spread their builds over frames.
+        loop.World.BuildsOverFrames = true;
         var drawList = new DrawList();
         var renderer = new RaylibRenderer(Program.CanvasWidth, Program.CanvasHeight);
         var exitCode = 0;
@@ -265,7 +267,8 @@ internal sealed class DesktopHost(DesktopOptions options)
                     }
                 }
                 frameEnd = clock.Elapsed.TotalSeconds;
-                timings?.FrameShown(SceneManager.ActiveScene.Name, renderer);
+                // A frame drawn while a scene is still being built shows the old scene's last picture.
+                timings?.FrameShown(loop.World.IsBuildingScene ? "" : SceneManager.ActiveScene.Name, renderer);
                 frame++;
                 if (options.Frames is { } n && frame >= n)
                 {

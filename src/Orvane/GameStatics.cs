@@ -36,6 +36,7 @@ internal static class GameStatics
         TaskPictures.ResetStatics();
 
         ServiceHost.ResetStatics();
+        Main2Scene.ResetStatics();
         BIReporterUtils.ResetStatics();
         AttributionHelp.ResetStatics();
         AdSdkManager.ResetStatics();

@@ -15,6 +15,7 @@ public sealed class AssetBundle : IDisposable
     private readonly string[] _names;
     private readonly Dictionary<string, ZipArchiveEntry> _byName = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<(string, Type), object?> _loaded = new();
+    private readonly Dictionary<(string, Type), Task<object?>> _ahead = new();
 
     private AssetBundle(string path, ZipArchive zip)
     {
@@ -82,6 +83,20 @@ public sealed class AssetBundle : IDisposable
         if (!_byName.TryGetValue(key, out var entry)) return null;
         if (_loaded.TryGetValue((entry.FullName, type), out var cached)) return cached;
         object? obj = null;
+        if (_ahead.Remove((entry.FullName, type), out var ahead))
+        {
+            // Decoded on a worker since it was asked for ahead; almost always finished by now.
+            try
+            {
+                obj = ahead.GetAwaiter().GetResult();
+                _loaded[(entry.FullName, type)] = obj;
+                return obj;
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"AssetBundle {Name}: decoding '{entry.FullName}' ahead failed ({ex.Message}); decoding it now.");
+            }
+        }
         try
         {
             using var s = entry.Open();
@@ -97,6 +112,53 @@ public sealed class AssetBundle : IDisposable
         return obj;
     }
 
+    /// <summary>
+    /// Starts decoding the named assets on worker threads (pictures parsed and rastered there), so that a later
+    /// <see cref="LoadAsset(string, Type)"/> of the same name and type finds them ready instead of decoding them
+    /// inside a frame. The workers read the file through an archive of their own (this one is used only by the
+    /// calling thread). Names not in the bundle, and assets already loaded or under way, are skipped. Returns how
+    /// many were started.
+    /// </summary>
+    public int Prefetch(IEnumerable<string> names, Type type)
+    {
+        if (_zip is null || !AssetDecoders.CanDecode(type)) return 0;
+        var wanted = new List<ZipArchiveEntry>();
+        foreach (var name in names)
+        {
+            if (!_byName.TryGetValue(Normalize(name), out var entry)) continue;
+            var key = (entry.FullName, type);
+            if (_loaded.ContainsKey(key) || _ahead.ContainsKey(key) || wanted.Contains(entry)) continue;
+            wanted.Add(entry);
+        }
+        if (wanted.Count == 0) return 0;
+        var path = FilePath;
+        var entryNames = wanted.Select(e => e.FullName).ToArray();
+        var read = Task.Run(() => ReadEntries(path, entryNames));
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            var index = i;
+            var shortName = Path.GetFileNameWithoutExtension(wanted[i].Name);
+            var extension = Path.GetExtension(wanted[i].Name);
+            _ahead[(wanted[i].FullName, type)] = read.ContinueWith(
+                t => AssetDecoders.Decode(type, shortName, extension, t.Result[index]),
+                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        }
+        return wanted.Count;
+    }
+
+    private static byte[][] ReadEntries(string path, string[] entryNames)
+    {
+        using var zip = ZipFile.OpenRead(path);
+        return entryNames.Select(n =>
+        {
+            var entry = zip.GetEntry(n) ?? throw new InvalidDataException($"no entry '{n}'");
+            using var s = entry.Open();
+            using var ms = new MemoryStream();
+            s.CopyTo(ms);
+            return ms.ToArray();
+        }).ToArray();
+    }
+
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : class => new(LoadAsset<T>(name));
 
     /// <summary>
@@ -105,16 +167,23 @@ public sealed class AssetBundle : IDisposable
     /// </summary>
     public void Unload(bool unloadAllLoadedObjects)
     {
+        // Decodes asked for ahead and never taken: what they rastered leaves the SVG cache once they end.
+        foreach (var ahead in _ahead.Values) ahead.ContinueWith(static t => Release(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
+        _ahead.Clear();
         if (unloadAllLoadedObjects)
-            foreach (var obj in _loaded.Values)
-                if (obj is Rendering.Texture2D t) SvgRaster.Release(t);
-                else if (obj is Rendering.Sprite s) SvgRaster.Release(s.Texture);
+            foreach (var obj in _loaded.Values) Release(obj);
         _loaded.Clear();
         _zip?.Dispose();
         _zip = null;
     }
 
     public void Dispose() => Unload(false);
+
+    private static void Release(object? obj)
+    {
+        if (obj is Rendering.Texture2D t) SvgRaster.Release(t);
+        else if (obj is Rendering.Sprite s) SvgRaster.Release(s.Texture);
+    }
 
     private static string Normalize(string name) => name.Replace('\\', '/').Trim('/');
 

@@ -14,6 +14,7 @@ public static class Resources
     private static readonly Dictionary<(string Path, Type Type), object> _cache = new();
     // Start-up work reads packaged files on a worker while the main thread loads its own.
     private static readonly object Gate = new();
+    private static readonly Dictionary<(string Path, Type Type), Task<object?>> _ahead = new();
 
     /// <summary>Makes an asset built by code loadable under a path.</summary>
     public static void Register<T>(string path, Func<T> create) where T : class
@@ -44,6 +45,22 @@ public static class Resources
             var made = make();
             return type.IsInstanceOfType(made) ? made : null;
         }
+        Task<object?>? ahead;
+        lock (Gate) _ahead.Remove((key, type), out ahead);
+        if (ahead is not null)
+        {
+            // Read and decoded on a worker since it was asked for ahead; almost always finished by now.
+            try
+            {
+                var early = ahead.GetAwaiter().GetResult();
+                if (early is null) return null;
+                lock (Gate) return _cache.TryAdd((key, type), early) ? early : _cache[(key, type)];
+            }
+            catch (Exception ex)
+            {
+                Log.Warning($"Resources.Load: decoding '{path}' ahead failed ({ex.Message}); decoding it now.");
+            }
+        }
         var file = FindFile(key, type);
         if (file is null) return null;
         try
@@ -57,6 +74,27 @@ public static class Resources
         {
             Log.Warning($"Resources.Load: cannot read '{path}': {ex.Message}");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Starts reading and decoding content files on worker threads (pictures parsed and rastered there), so that a
+    /// later <see cref="Load"/> of the same path and type finds them ready instead of decoding them inside a frame.
+    /// Paths of registered assets or templates, paths already loaded or under way and missing files are skipped.
+    /// </summary>
+    public static void Prefetch(IEnumerable<string> paths, Type type)
+    {
+        if (!AssetDecoders.CanDecode(type)) return;
+        foreach (var path in paths)
+        {
+            if (string.IsNullOrWhiteSpace(path)) continue;
+            var key = Normalize(path);
+            if (Templates.Exists(key)) continue;
+            lock (Gate)
+                if (_registered.ContainsKey(key) || _cache.ContainsKey((key, type)) || _ahead.ContainsKey((key, type))) continue;
+            if (FindFile(key, type) is not { } file) continue;
+            var task = Task.Run(() => AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), File.ReadAllBytes(file)));
+            lock (Gate) _ahead.TryAdd((key, type), task);
         }
     }
 
@@ -76,10 +114,14 @@ public static class Resources
             foreach (var k in _cache.Where(kv => ReferenceEquals(kv.Value, asset)).Select(kv => kv.Key).ToList()) _cache.Remove(k);
     }
 
-    /// <summary>Forgets every loaded file; objects still referenced stay usable.</summary>
+    /// <summary>Forgets every loaded file (and those asked for ahead); objects still referenced stay usable.</summary>
     public static void UnloadUnusedAssets()
     {
-        lock (Gate) _cache.Clear();
+        lock (Gate)
+        {
+            _cache.Clear();
+            _ahead.Clear();
+        }
     }
 
     private static string? FindFile(string key, Type type)

@@ -8,7 +8,7 @@ namespace Orvane.Engine.Loop;
 /// scene loads, fixed steps (starts, FixedUpdate, fixed waits, fixed systems), posted main-thread work,
 /// early systems (input), starts, Update, scheduled callbacks (routines, awaits, timers), update systems (tweens),
 /// LateUpdate, deferred destruction, pre-render systems (layout), render, end-of-frame waits and systems,
-/// deferred destruction again.
+/// deferred destruction again. While a scene is built over frames, a frame only runs its next steps.
 /// </summary>
 public sealed class GameLoop
 {
@@ -56,14 +56,24 @@ public sealed class GameLoop
         MainThread.Context = Context;
         if (SynchronizationContext.Current != Context) SynchronizationContext.SetSynchronizationContext(Context);
 
-        t.Frame++;
-        var unscaled = Math.Clamp(realDelta, 0f, t.MaximumDeltaTime);
-        t.UnscaledDelta = unscaled;
-        t.UnscaledTimeValue += unscaled;
-        t.Delta = unscaled * t.TimeScale;
-        t.GameTime += t.Delta;
+        // A scene built over frames is one long frame to the game: no time passes and nothing else runs until it is
+        // built, then the frame that activated it goes on. The host keeps showing the last picture drawn.
+        if (World.IsBuildingScene)
+        {
+            if (!World.ContinueSceneBuild()) return;
+        }
+        else
+        {
+            t.Frame++;
+            var unscaled = Math.Clamp(realDelta, 0f, t.MaximumDeltaTime);
+            t.UnscaledDelta = unscaled;
+            t.UnscaledTimeValue += unscaled;
+            t.Delta = unscaled * t.TimeScale;
+            t.GameTime += t.Delta;
 
-        World.ProcessSceneLoads();
+            World.ProcessSceneLoads();
+            if (World.IsBuildingScene) return;
+        }
 
         t.FixedAccumulator += t.Delta;
         var steps = 0;
@@ -112,6 +122,7 @@ public sealed class GameLoop
     /// <summary>Quit: behaviours hear about it, then the active scene is torn down.</summary>
     public void Shutdown()
     {
+        World.AbandonSceneBuild();
         World.BroadcastApplicationQuit();
         World.DestroyScene(World.ActiveScene);
     }

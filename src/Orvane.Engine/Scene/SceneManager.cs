@@ -8,7 +8,7 @@ public sealed class SceneLoadOperation : IWaitable
 {
     private List<Action<SceneLoadOperation>>? _completed;
 
-    internal SceneLoadOperation(string sceneName, Action<Scene> build, int startFrame)
+    internal SceneLoadOperation(string sceneName, Func<Scene, IEnumerable<object?>> build, int startFrame)
     {
         SceneName = sceneName;
         Build = build;
@@ -16,7 +16,7 @@ public sealed class SceneLoadOperation : IWaitable
     }
 
     public string SceneName { get; }
-    internal Action<Scene> Build { get; }
+    internal Func<Scene, IEnumerable<object?>> Build { get; }
     internal int StartFrame { get; }
 
     /// <summary>0 to 0.9 while loading, 0.9 while held at the gate, 1 when the new scene is active.</summary>
@@ -50,10 +50,37 @@ public sealed class SceneLoadOperation : IWaitable
 /// <summary>Scenes by name. A scene is code that builds its root objects into the new active scene.</summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<Scene, IEnumerable<object?>>> Builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Action> Aheads = new(StringComparer.Ordinal);
 
     /// <summary>Registers (or replaces) the code that builds a scene.</summary>
-    public static void Register(string name, Action<Scene> build) => Builders[name] = build;
+    public static void Register(string name, Action<Scene> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        Builders[name] = scene => OneStep(build, scene);
+        Aheads.Remove(name);
+    }
+
+    /// <summary>
+    /// Registers a scene built in steps: each yielded value ends a step. Where the host runs a real frame loop
+    /// (<see cref="World.BuildsOverFrames"/>) the steps are spread over frames, the last picture of the old scene
+    /// staying on screen meanwhile; elsewhere they all run at once. <paramref name="ahead"/>, when given, runs as
+    /// soon as an asynchronous load of the scene is asked for on such a host, to start work on workers (pictures)
+    /// while the old scene still plays.
+    /// </summary>
+    public static void RegisterSteps(string name, Func<Scene, IEnumerable<object?>> steps, Action? ahead = null)
+    {
+        ArgumentNullException.ThrowIfNull(steps);
+        Builders[name] = steps;
+        if (ahead is null) Aheads.Remove(name);
+        else Aheads[name] = ahead;
+    }
+
+    private static IEnumerable<object?> OneStep(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
+    }
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
 
@@ -73,8 +100,14 @@ public static class SceneManager
     {
         if (!Builders.TryGetValue(name, out var build))
             throw new ArgumentException($"Scene '{name}' couldn't be loaded because it has not been registered.", nameof(name));
-        var op = new SceneLoadOperation(name, build, World.Current.Time.Frame);
-        World.Current.QueueLoad(op);
+        var world = World.Current;
+        var op = new SceneLoadOperation(name, build, world.Time.Frame);
+        world.QueueLoad(op);
+        if (world.BuildsOverFrames && Aheads.TryGetValue(name, out var ahead))
+        {
+            try { ahead(); }
+            catch (Exception ex) { Log.Exception(ex, $"Preparing scene {name}"); }
+        }
         return op;
     }
 
@@ -83,7 +116,7 @@ public static class SceneManager
     {
         if (!Builders.TryGetValue(name, out var build))
             throw new ArgumentException($"Scene '{name}' couldn't be loaded because it has not been registered.", nameof(name));
-        return World.Current.ActivateScene(name, build);
+        return World.Current.ActivateScene(name, build, spread: false, op: null);
     }
 
     internal static void RaiseSceneLoaded(Scene scene)
@@ -93,12 +126,39 @@ public static class SceneManager
     }
 
     /// <summary>Forgets every registered scene (tests).</summary>
-    internal static void ClearRegistrations() => Builders.Clear();
+    internal static void ClearRegistrations()
+    {
+        Builders.Clear();
+        Aheads.Clear();
+    }
 }
 
 public sealed partial class World
 {
     private readonly List<SceneLoadOperation> _loads = new();
+    private IEnumerator<object?>? _building;
+    private Scene? _buildingScene;
+    private SceneLoadOperation? _buildingOp;
+    private bool _startingBuilt;
+
+    /// <summary>
+    /// Main-thread time a frame gives to the steps of a scene being built over frames; a step begun within it runs
+    /// to its end.
+    /// </summary>
+    public TimeSpan BuildSliceBudget { get; set; } = TimeSpan.FromMilliseconds(8);
+
+    /// <summary>
+    /// Set by hosts that run a real frame loop (the desktop window): asynchronous scene loads then work ahead and
+    /// spread stepped builds over frames. Headless hosts and tests leave it off, so every load completes within
+    /// the frame that activates it.
+    /// </summary>
+    public bool BuildsOverFrames { get; set; }
+
+    /// <summary>
+    /// True while a scene is being built over frames (its behaviours' starts included): the world stands still and
+    /// nothing new is drawn.
+    /// </summary>
+    public bool IsBuildingScene => _building is not null || _startingBuilt;
 
     internal void QueueLoad(SceneLoadOperation op) => _loads.Add(op);
 
@@ -113,14 +173,13 @@ public sealed partial class World
         var ready = _loads.FirstOrDefault(op => op.Progress >= 0.9f && op.AllowSceneActivation);
         if (ready is null) return;
         _loads.Remove(ready);
-        ActivateScene(ready.SceneName, ready.Build);
-        ready.Progress = 1f;
-        ready.IsDone = true;
-        ready.RaiseCompleted();
+        ActivateScene(ready.SceneName, ready.Build, BuildsOverFrames, ready);
     }
 
-    internal Scene ActivateScene(string name, Action<Scene> build)
+    internal Scene ActivateScene(string name, Func<Scene, IEnumerable<object?>> build, bool spread, SceneLoadOperation? op)
     {
+        // A scene still being built is finished first: its code and its load's waiters expect a whole scene.
+        FinishSceneBuild();
         var old = ActiveScene;
         var kept = old.RootList.Where(t => !t._destroyed && t.SceneObject._keptAcrossScenes).ToList();
         foreach (var t in kept) old.RootList.Remove(t);
@@ -132,15 +191,97 @@ public sealed partial class World
             scene.RootList.Add(t);
             t.SceneObject.MoveToScene(scene);
         }
+        _buildingScene = scene;
+        _buildingOp = op;
         try
         {
-            build(scene);
+            _building = build(scene).GetEnumerator();
         }
         catch (Exception ex)
         {
             Log.Exception(ex, $"Building scene {name}");
+            _building = null;
+            EndSceneBuild();
+            return scene;
         }
-        SceneManager.RaiseSceneLoaded(scene);
+        if (spread) ContinueSceneBuild();
+        else FinishSceneBuild();
         return scene;
+    }
+
+    /// <summary>
+    /// Runs steps of the scene being built for up to <see cref="BuildSliceBudget"/>, then, once it is built, the
+    /// starts of its behaviours (before anything else of the frame, as they would run); true once all are done.
+    /// </summary>
+    internal bool ContinueSceneBuild()
+    {
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var first = true; ; first = false)
+        {
+            if (!first && System.Diagnostics.Stopwatch.GetElapsedTime(began) >= BuildSliceBudget) return false;
+            if (_building is not null)
+            {
+                if (!Step()) _startingBuilt = true;
+                continue;
+            }
+            if (!_startingBuilt) return true;
+            if (!StartNextBehaviour())
+            {
+                _startingBuilt = false;
+                return true;
+            }
+        }
+    }
+
+    /// <summary>Runs every remaining step of the scene being built, if any.</summary>
+    internal void FinishSceneBuild()
+    {
+        while (_building is not null && Step()) { }
+        // Starts left waiting run in the frame as usual.
+        _startingBuilt = false;
+    }
+
+    /// <summary>Stops a build without finishing it (the world is shutting down).</summary>
+    internal void AbandonSceneBuild()
+    {
+        _building?.Dispose();
+        _building = null;
+        _startingBuilt = false;
+        _buildingScene = null;
+        _buildingOp = null;
+    }
+
+    /// <summary>One step; false when the build ended (completed, or stopped by an error).</summary>
+    private bool Step()
+    {
+        var steps = _building!;
+        bool more;
+        try
+        {
+            more = steps.MoveNext();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"Building scene {_buildingScene?.Name}");
+            more = false;
+        }
+        if (more) return true;
+        steps.Dispose();
+        _building = null;
+        EndSceneBuild();
+        return false;
+    }
+
+    private void EndSceneBuild()
+    {
+        var scene = _buildingScene!;
+        var op = _buildingOp;
+        _buildingScene = null;
+        _buildingOp = null;
+        SceneManager.RaiseSceneLoaded(scene);
+        if (op is null) return;
+        op.Progress = 1f;
+        op.IsDone = true;
+        op.RaiseCompleted();
     }
 }

@@ -178,6 +178,24 @@ public sealed partial class World
         }
     }
 
+    private int _startFrom;
+
+    /// <summary>Starts the next behaviour waiting for its start, in the order of <see cref="RunStarts"/>; false when none waits.</summary>
+    internal bool StartNextBehaviour()
+    {
+        for (; _startFrom < _behaviours.Count; _startFrom++)
+        {
+            var b = _behaviours[_startFrom];
+            if (b is null || b._started || !b.IsActiveAndEnabled) continue;
+            b._started = true;
+            _startFrom++;
+            Call(b, "Start", b.CallStart);
+            return true;
+        }
+        _startFrom = 0;
+        return false;
+    }
+
     internal void RunFixedUpdate() => ForEachStarted(static b => Call(b, "FixedUpdate", b.CallFixedUpdate));
     internal void RunUpdate() => ForEachStarted(static b => Call(b, "Update", b.CallUpdate));
     internal void RunLateUpdate() => ForEachStarted(static b => Call(b, "LateUpdate", b.CallLateUpdate));
@@ -212,7 +230,11 @@ public sealed partial class World
             if (b is not null && b._destroyed) { _behaviours[i] = null; any = true; }
             else if (b is null) any = true;
         }
-        if (any) _behaviours.RemoveAll(b => b is null);
+        if (any)
+        {
+            _behaviours.RemoveAll(b => b is null);
+            _startFrom = 0;
+        }
     }
 
     /// <summary>Behaviours currently registered for updates (for diagnostics and tests).</summary>

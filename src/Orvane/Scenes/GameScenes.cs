@@ -14,8 +14,8 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(LoadingScene.Name, LoadingScene.Build);
-        SceneManager.Register(Main2Scene.Name, Main2Scene.Build);
-        SceneManager.Register(Main2Scene.CommandName, Main2Scene.Build);
+        SceneManager.RegisterSteps(Main2Scene.Name, Main2Scene.BuildSteps, Main2Scene.Ahead);
+        SceneManager.RegisterSteps(Main2Scene.CommandName, Main2Scene.BuildSteps);
         SceneManager.Register(LoadingAIScene.Name, LoadingAIScene.Build);
         SceneManager.Register(MainAIScene.Name, MainAIScene.Build);
         SceneManager.Register(Demo.DemoScene.Name, Demo.DemoScene.Build);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Orvane.Engine.Core;
 using Orvane.Engine.Input;
+using Orvane.Engine.Loop;
 using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
@@ -26,6 +27,75 @@ public static class Main2Scene
 
     public static void Build(Scene scene)
     {
+        foreach (var _ in BuildSteps(scene)) { }
+    }
+
+    /// <summary>
+    /// The packaged catalogue read, and its big-level cache made, on a worker while the loading screen waits; the
+    /// build takes it once.
+    /// </summary>
+    private static Task<ResAutoSetting>? _catalogueAhead;
+
+    /// <summary>Whether the pictures of the catalogue read ahead were asked for.</summary>
+    private static bool _picturesAsked;
+
+    /// <summary>
+    /// Run when the loading screen asks for this scene (where the window's frame loop runs): the catalogue is read
+    /// and its big levels parsed on a worker, then the pictures the build will load are decoded on workers while the
+    /// loading screen waits, so no frame of the build reads level records or decodes a picture.
+    /// </summary>
+    public static void Ahead()
+    {
+        var loop = MainThread.CurrentLoop;
+        var parameter = ResAutoSetting.FirstBigLevelParameter;
+        var catalogue = Task.Run(() =>
+        {
+            var setting = LevelCatalogueFile.LoadPackaged();
+            setting.BuildBigLevelCacheAhead(parameter);
+            return setting;
+        });
+        _catalogueAhead = catalogue;
+        _picturesAsked = false;
+        catalogue.ContinueWith(t => MainThread.PostTo(loop, () => AskForPictures(t)), TaskContinuationOptions.OnlyOnRanToCompletion);
+    }
+
+    /// <summary>Starts decoding the pictures the build loads, once the catalogue read ahead tells the world's.</summary>
+    private static void AskForPictures(Task<ResAutoSetting> catalogue)
+    {
+        if (!ReferenceEquals(_catalogueAhead, catalogue) || _picturesAsked) return;
+        _picturesAsked = true;
+        OrvaneAssetsBundleStatic.Svgs.Prefetch(BackgroundBuilder.Pictures.Concat(NormalGame.WorldPicturesAhead(catalogue.Result)));
+        OrvaneAssetsBundleStatic.Puzzle.Prefetch(PuzzleScene.Pictures);
+        Orvane.Engine.Assets.Resources.Prefetch(PaperPictures.Append(HandPicture), typeof(Sprite));
+    }
+
+    /// <summary>The catalogue read ahead if it is ready, else read now.</summary>
+    private static ResAutoSetting TakeCatalogue()
+    {
+        var ahead = _catalogueAhead;
+        _catalogueAhead = null;
+        _picturesAsked = false;
+        return ahead is { IsCompletedSuccessfully: true } ? ahead.Result : LevelCatalogueFile.LoadPackaged();
+    }
+
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>).</summary>
+    internal static void ResetStatics()
+    {
+        _catalogueAhead = null;
+        _picturesAsked = false;
+    }
+
+    /// <summary>
+    /// The build in steps, each short enough for one frame of the window; the steps keep the order of a build at
+    /// once, and nothing of the scene runs between them.
+    /// </summary>
+    public static IEnumerable<object?> BuildSteps(Scene scene)
+    {
+        // Asked for ahead: the worker's catalogue comes first (the window keeps showing the old picture), and the
+        // pictures are asked for now if its reply has not come through yet (posted work waits while a scene builds).
+        while (_catalogueAhead is { IsCompleted: false }) yield return null;
+        if (_catalogueAhead is { IsCompletedSuccessfully: true } read) AskForPictures(read);
+
         var svgs = OrvaneAssetsBundleStatic.Svgs;
         if (!svgs.IsOpen) svgs.LoadFromFile();
 
@@ -36,6 +106,7 @@ public static class Main2Scene
         // The language report asks for the attribution id: the services come before the texts.
         ServiceHost.Ensure();
         new SceneObject("Localization").AddComponent<LocalizationManager>();
+        yield return null;
 
         var cam = ClearCamera(Background);
         var taps = cam.SceneObject.AddComponent<TouchInputController>();
@@ -45,21 +116,26 @@ public static class Main2Scene
 
         new SceneObject("MatControl").AddComponent<MatControl>();
         BackgroundBuilder.Build(svgs);
+        yield return null;
 
         var canvas = Canvas("Main2Canvas");
         // The page tree registers its children when its root wakes: everything is built first.
         canvas.SceneObject.SetActive(false);
         canvas.SceneObject.AddComponent<CanvasGroup>();
         EffectTemplates.CreateEffectControl(canvas.Transform);
+        yield return null;
 
         var rootObject = new SceneObject("GameCanvasManager");
         rootObject.SetActive(false);
         var root = rootObject.AddComponent<GameCanvasManager>();
-        root.resSetting = LevelCatalogueFile.LoadPackaged();
+        root.resSetting = TakeCatalogue();
         root.TouchInputController = taps;
+        yield return null;
         rootObject.SetActive(true);
+        yield return null;
 
         BuildPages(canvas.Transform);
+        yield return null;
         var popups = Stretch("Popups", canvas.Transform);
         var manager = new SceneObject("PopupManager", canvas.Transform);
         manager.SetActive(false);
@@ -67,26 +143,37 @@ public static class Main2Scene
         Add(popupManager, NormalGame.LevelTipPopup, BuildLevelTip(popups));
         Add(popupManager, LevelError_Popup.Id, BuildLevelError(popups));
         Add(popupManager, NormalGame.LevelCompletePopup, BuildLevelComplete(popups));
+        yield return null;
         Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
         Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
         Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
         Add(popupManager, GameTip_Popup.Id, BuildGameTip(popups));
+        yield return null;
         Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
+        yield return null;
         Add(popupManager, ColorGuid_Popup.PopupId, BuildStickerIntro(popups));
         Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
         Add(popupManager, MREC_Popup.Id, AdViews.BuildMrecPopup(popups));
+        yield return null;
         ModesScene.Build(canvas.Transform, popups, popupManager);
-        PuzzleScene.Build(canvas.Transform, popups, popupManager);
+        yield return null;
+        foreach (var step in PuzzleScene.BuildSteps(canvas.Transform, popups, popupManager)) yield return step;
+        yield return null;
         LobbyScene.BuildPopups(popups, popupManager);
+        yield return null;
         LobbyScene.Finish(canvas.Transform.Find("PageRoot/HomePage")!);
+        yield return null;
         manager.SetActive(true);
+        yield return null;
 
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
         var app = managers.AddComponent<AppManager>();
         app.networkPopup = BuildNetworkPopup(popups);
         managers.AddComponent<LocalNotificationsManager>();
+        yield return null;
         managers.SetActive(true);
+        yield return null;
         canvas.SceneObject.SetActive(true);
         // The effect control does not register itself when it wakes; found now, the play page's and the states'
         // effects (zoom overlay, find bursts, wrong-tap marks) see it.
@@ -539,6 +626,9 @@ public static class Main2Scene
         return img;
     }
 
+    private static readonly string[] PaperPictures = { "minigame/paper/plain", "minigame/paper/dots", "minigame/paper/stripes" };
+    private const string HandPicture = "minigame/guide/hand";
+
     // The print and peel step, clipped by the paper: the sheet that prints, the progress dots, the see-through paper
     // the sticker is peeled from, and the finishing stars.
     private static PaperRemove BuildPrintStep(RectTransform paper)
@@ -547,8 +637,7 @@ public static class Main2Scene
         rt.SceneObject.AddComponent<RectMask2D>();
         var step = rt.SceneObject.AddComponent<PaperRemove>();
         var centre = new Vector2(0.5f, 0.5f);
-        var papers = new[] { "plain", "dots", "stripes" }
-            .Select(n => Orvane.Engine.Assets.Resources.Load<Sprite>("minigame/paper/" + n)).OfType<Sprite>().ToArray();
+        var papers = PaperPictures.Select(p => Orvane.Engine.Assets.Resources.Load<Sprite>(p)).OfType<Sprite>().ToArray();
         var first = papers.FirstOrDefault();
 
         var iconMask = Centred("IconMask", rt, centre, Vector2.Zero, new Vector2(420, 420));
@@ -619,7 +708,7 @@ public static class Main2Scene
     private static void BuildStickerGuide(RectTransform card, RectTransform paper)
     {
         var centre = new Vector2(0.5f, 0.5f);
-        var handSprite = Orvane.Engine.Assets.Resources.Load<Sprite>("minigame/guide/hand") ?? Disc();
+        var handSprite = Orvane.Engine.Assets.Resources.Load<Sprite>(HandPicture) ?? Disc();
         var rt = Stretch("MiniGameGuide", card);
         var guide = rt.SceneObject.AddComponent<MiniGameGuide>();
         Image Hand(Transform parent, Vector2 at)

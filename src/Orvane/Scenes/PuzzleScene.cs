@@ -24,30 +24,46 @@ public static class PuzzleScene
     public const float BoardWidth = 8 + 6 * 90 * PuzzleGameStart.PieceScale;
     public const float BoardHeight = 8 + 8 * 90 * PuzzleGameStart.PieceScale;
 
+    /// <summary>The pictures of the jigsaw bundle the build loads.</summary>
+    public static IReadOnlyList<string> Pictures { get; } = new[] { TrayBlankPicture, IconPicture };
+
+    private const string TrayBlankPicture = "JigsawTrayBlank";
+    private const string IconPicture = PuzzleGameStart.MaskPrefix + "12";
+
     public static void Build(Transform canvas, RectTransform popups, PopupManager popupManager)
+    {
+        foreach (var _ in BuildSteps(canvas, popups, popupManager)) { }
+    }
+
+    /// <summary>The build in steps, for a scene built over frames.</summary>
+    public static IEnumerable<object?> BuildSteps(Transform canvas, RectTransform popups, PopupManager popupManager)
     {
         var pageRoot = canvas.Find("PageRoot");
         var home = canvas.Find("PageRoot/HomePage");
         if (pageRoot is null || home is null)
         {
             Log.Error("PuzzleScene, the play scene has no PageRoot or HomePage; the jigsaw is left out");
-            return;
+            yield break;
         }
         var puzzle = OrvaneAssetsBundleStatic.Puzzle;
         if (!puzzle.IsOpen) puzzle.LoadFromFile();
         BuildMode(canvas, pageRoot);
+        yield return null;
         // The lobby's tabs stay drawn over its pages.
         var tabs = home.Find("ModeTabs");
         var list = BuildListPage(home);
+        yield return null;
         var success = BuildSuccessPage(home);
         if (tabs is not null)
         {
             list.SetSiblingIndex(tabs.GetSiblingIndex());
             success.SetSiblingIndex(tabs.GetSiblingIndex());
         }
+        yield return null;
         BuildPlayPage(pageRoot);
         var successPage = success.SceneObject.GetComponent<PuzzleSuccesspage>()!;
         if (tabs is not null) successPage.HiddenWhileShown.Add(tabs.SceneObject);
+        yield return null;
         Add(popupManager, PuzzleGuid_Popup.Id, BuildGuide(popups));
         Add(popupManager, PuzzleImg_Popup.Id, BuildImage(popups));
         Add(popupManager, PuzzleCoin_Popup.Id, BuildCoinTip(popups));
@@ -110,7 +126,7 @@ public static class PuzzleScene
         var blankTemplate = Centred("BlankBlockTemplate", rt, new Vector2(0.5f, 0.5f), Vector2.Zero,
             new Vector2(JigsawCutter.PieceSize, JigsawCutter.PieceSize));
         var blank = blankTemplate.SceneObject.AddComponent<Image>();
-        blank.Sprite = OrvaneAssetsBundleStatic.Puzzle.LoadObj<Sprite>("JigsawTrayBlank", null);
+        blank.Sprite = OrvaneAssetsBundleStatic.Puzzle.LoadObj<Sprite>(TrayBlankPicture, null);
         blank.Color = new Color(1, 1, 1, blank.Sprite is null ? 0.35f : 1f);
         blank.RaycastTarget = false;
         blankTemplate.SceneObject.SetActive(false);
@@ -168,7 +184,7 @@ public static class PuzzleScene
         Panel(counter, Bar, Frame()).RaycastTarget = false;
         var icon = Centred("Icon", counter, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(46, 46));
         var iconImage = icon.SceneObject.AddComponent<Image>();
-        iconImage.Sprite = OrvaneAssetsBundleStatic.Puzzle.LoadObj<Sprite>(PuzzleGameStart.MaskPrefix + "12", null);
+        iconImage.Sprite = OrvaneAssetsBundleStatic.Puzzle.LoadObj<Sprite>(IconPicture, null);
         iconImage.Color = Gold;
         iconImage.RaycastTarget = false;
         var count = Label(Centred("CoinTextCount", counter, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(90, 60)), "0", 34, Ink, TextAnchor.MiddleCenter, bold: true);
@@ -274,7 +290,7 @@ public static class PuzzleScene
         var button = rt.SceneObject.AddComponent<Button>();
         var icon = Centred("Icon", rt, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(48, 48));
         var iconImage = icon.SceneObject.AddComponent<Image>();
-        iconImage.Sprite = OrvaneAssetsBundleStatic.Puzzle.LoadObj<Sprite>(PuzzleGameStart.MaskPrefix + "12", null);
+        iconImage.Sprite = OrvaneAssetsBundleStatic.Puzzle.LoadObj<Sprite>(IconPicture, null);
         iconImage.Color = Gold;
         iconImage.RaycastTarget = false;
         Localized(Centred("Caption", rt, new Vector2(0.5f, 0.5f), new Vector2(24, 0), new Vector2(140, 70)), "Puzzle_Unlock", 30, Color.White, TextAnchor.MiddleCenter, bold: true);

@@ -89,5 +89,71 @@ public sealed class AssetBundleTests : IDisposable
         req.AssetBundle.Unload(true);
     }
 
+    /// <summary>A decoded object that remembers the thread it was decoded on (registered for these tests only).</summary>
+    private sealed record Marked(int Thread, string Text);
+
+    private static int _markedDecodes;
+    private static int _failMarkedDecodes;
+
+    static AssetBundleTests() => AssetDecoders.Register((_, _, bytes) =>
+    {
+        Interlocked.Increment(ref _markedDecodes);
+        if (Interlocked.Decrement(ref _failMarkedDecodes) >= 0) throw new InvalidDataException("bad bytes on purpose");
+        return new Marked(Environment.CurrentManagedThreadId, System.Text.Encoding.UTF8.GetString(bytes));
+    });
+
+    [Fact]
+    public void An_asset_asked_for_ahead_is_decoded_on_a_worker_once_and_loading_it_takes_that_result()
+    {
+        _markedDecodes = 0;
+        _failMarkedDecodes = 0;
+        using var bundle = AssetBundle.LoadFromFile(MakeBundle())!;
+
+        Assert.Equal(2, bundle.Prefetch(new[] { "Level_1", "key", "lock", "level_1" }, typeof(Marked)));
+        // Both under way on workers (a wait on a decode not yet begun could run it on this thread instead).
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref _markedDecodes) == 2, TimeSpan.FromSeconds(30)));
+        var marked = bundle.LoadAsset<Marked>("Level_1")!;
+
+        Assert.NotEqual(Environment.CurrentManagedThreadId, marked.Thread);
+        Assert.Equal("{\"levelID\":\"Level_1\"}", marked.Text);
+        Assert.Same(marked, bundle.LoadAsset<Marked>("levels/Level_1.json"));
+        // Already loaded: nothing more is started.
+        Assert.Equal(0, bundle.Prefetch(new[] { "Level_1" }, typeof(Marked)));
+        Assert.NotNull(bundle.LoadAsset<Marked>("key"));
+        Assert.Equal(2, _markedDecodes);
+    }
+
+    [Fact]
+    public void A_picture_asked_for_ahead_loads_as_the_same_sprite_a_load_now_gives()
+    {
+        var path = MakeBundle();
+        using var ahead = AssetBundle.LoadFromFile(path)!;
+        using var now = AssetBundle.LoadFromFile(path)!;
+        Assert.Equal(1, ahead.Prefetch(new[] { "key" }, typeof(Sprite)));
+
+        var early = ahead.LoadAsset<Sprite>("key")!;
+        var late = now.LoadAsset<Sprite>("key")!;
+
+        Assert.NotNull(early.Vector);
+        Assert.Equal((late.Texture.Width, late.Texture.Height, late.PixelsPerUnit, late.Name), (early.Texture.Width, early.Texture.Height, early.PixelsPerUnit, early.Name));
+        Assert.Equal(late.Texture.Pixels, early.Texture.Pixels);
+    }
+
+    [Fact]
+    public void A_decode_ahead_that_fails_is_logged_and_the_load_decodes_again_at_once()
+    {
+        _markedDecodes = 0;
+        _failMarkedDecodes = 1;
+        using var bundle = AssetBundle.LoadFromFile(MakeBundle())!;
+        using var log = Log.Capture();
+
+        bundle.Prefetch(new[] { "Level_1" }, typeof(Marked));
+        var marked = bundle.LoadAsset<Marked>("Level_1")!;
+
+        Assert.Equal(Environment.CurrentManagedThreadId, marked.Thread);
+        Assert.Equal(2, _markedDecodes);
+        Assert.True(log.Contains("decoding 'levels/Level_1.json' ahead failed", LogLevel.Warning), log.ToString());
+    }
+
     private readonly record struct Vector2Like(int X, int Y);
 }

@@ -27,6 +27,36 @@ public sealed class ResourcesTests : IDisposable
         _dir.Dispose();
     }
 
+    /// <summary>A decoded file that remembers the thread it was decoded on (registered for these tests only).</summary>
+    private sealed record Marked(int Thread, string Text);
+
+    private static int _markedDecodes;
+
+    static ResourcesTests() => AssetDecoders.Register((_, _, bytes) =>
+    {
+        Interlocked.Increment(ref _markedDecodes);
+        return new Marked(Environment.CurrentManagedThreadId, System.Text.Encoding.UTF8.GetString(bytes));
+    });
+
+    [Fact]
+    public void A_file_asked_for_ahead_is_read_and_decoded_on_a_worker_and_loading_it_takes_that_result()
+    {
+        _markedDecodes = 0;
+        _dir.Write("content/notes/early.bytes", "read ahead");
+
+        Resources.Prefetch(new[] { "notes/early", "notes/missing" }, typeof(Marked));
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref _markedDecodes) == 1, TimeSpan.FromSeconds(30)));
+        // Read already: the file may go, the load still has it.
+        File.Delete(Path.Combine(ContentPaths.Root, "notes/early.bytes"));
+        var marked = Resources.Load<Marked>("notes/early")!;
+
+        Assert.Equal("read ahead", marked.Text);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, marked.Thread);
+        Assert.Same(marked, Resources.Load<Marked>("notes/early"));
+        Assert.Null(Resources.Load<Marked>("notes/missing"));
+        Assert.Equal(1, _markedDecodes);
+    }
+
     [Fact]
     public void Files_load_by_path_without_extension_as_text_bytes_textures_and_sprites()
     {

@@ -16,6 +16,9 @@ internal static class BackgroundBuilder
         "cloud", "cloud_long", "grass_tuft", "mushroom_brown",
     };
 
+    /// <summary>The decoration pictures <see cref="Build"/> loads.</summary>
+    public static IReadOnlyList<string> Pictures => DecorationPictures;
+
     public static BackgroundManager Build(OrvaneAssetsBundle svgs)
     {
         var bgObject = new SceneObject("Background");

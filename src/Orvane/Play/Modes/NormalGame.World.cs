@@ -17,6 +17,22 @@ public partial class NormalGame
     /// <summary>Delay between two items of a finished world appearing.</summary>
     public const int RevealStepMs = 80;
 
+    /// <summary>
+    /// The pictures of the world <see cref="Ready"/> builds first, as far as the save and a catalogue whose big-level
+    /// cache is made tell before the root exists (the loading screen decodes them ahead; a wrong guess only costs
+    /// that work).
+    /// </summary>
+    public static IEnumerable<string> WorldPicturesAhead(ResAutoSetting setting)
+    {
+        if (setting.NowBigLevelList.Count == 0) return Array.Empty<string>();
+        var progress = (SaveStatic.Load<GameMainSave>() ?? SaveStatic.Load(new GameMainSave())).NormallGame;
+        var world = setting.GetBLevelData(progress.NowBigLevelIndex);
+        // After a world's last success the next one opens.
+        if (world is not null && progress.NowBigLevelChildIndex >= world.itemRefs.Count) world = setting.GetBLevelData(progress.NowBigLevelIndex + 1);
+        if (world is null) return Array.Empty<string>();
+        return world.items.Select(i => i.itemID).Prepend(world.maskItem.itemID).Where(id => !string.IsNullOrEmpty(id)).ToList();
+    }
+
     public async Task Ready()
     {
         if (World is null)

@@ -23,5 +23,7 @@ internal sealed class EngineBundleBackend : IBundleBackend
 
         // The entry's own kind decides: a picture gives a sprite, a text file a text asset.
         public object? LoadAsset(string name) => bundle.LoadAsset(name, typeof(object));
+
+        public void Prefetch(IEnumerable<string> names) => bundle.Prefetch(names, typeof(object));
     }
 }

@@ -21,4 +21,7 @@ internal interface IOpenedBundle
 
     /// <summary>The object named <paramref name="name"/>, or none.</summary>
     object? LoadAsset(string name);
+
+    /// <summary>Starts decoding the named objects off the main thread, for a later <see cref="LoadAsset"/>; a hint only.</summary>
+    void Prefetch(IEnumerable<string> names) { }
 }

@@ -85,6 +85,17 @@ public class OrvaneAssetsBundle
         return obj as T;
     }
 
+    /// <summary>
+    /// Starts decoding pictures that are about to be loaded on worker threads (the loading screen asks for the
+    /// lobby's while it waits); a name already loaded or not in the bundle costs nothing. A hint: loading is the same
+    /// whether it came first or not.
+    /// </summary>
+    public void Prefetch(IEnumerable<string> paths)
+    {
+        if (AssetBundleObj is not { } bundle) return;
+        bundle.Prefetch(paths.Where(p => !RefCache.ContainsKey(p)).ToList());
+    }
+
     private const int MinForgetAt = 256;
     private int _forgetAt = MinForgetAt;
 

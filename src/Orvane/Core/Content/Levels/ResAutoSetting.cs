@@ -127,10 +127,35 @@ public class ResAutoSetting
         return r < 0 ? r + count : r;
     }
 
+    /// <summary>The A/B parameter the cache was built for ahead (<see cref="BuildBigLevelCacheAhead"/>), until the next update.</summary>
+    private string? _builtAheadFor;
+
     public void UpdateBigLevelCache()
     {
+        var parameter = FirstBigLevelParameter;
+        var ahead = _builtAheadFor;
+        _builtAheadFor = null;
+        // Built ahead from the same catalogue for the same parameter: rebuilding would give the same cache.
+        if (ahead == parameter) return;
+        BuildBigLevelCache(parameter);
+    }
+
+    /// <summary>
+    /// Builds the cache for <paramref name="parameter"/> (the first-big-level A/B parameter, read by the caller) while
+    /// this catalogue is still private to the calling worker; the next <see cref="UpdateBigLevelCache"/> keeps it when
+    /// the parameter is still the same.
+    /// </summary>
+    internal void BuildBigLevelCacheAhead(string parameter)
+    {
+        BuildBigLevelCache(parameter);
+        _builtAheadFor = parameter;
+    }
+
+    internal static string FirstBigLevelParameter => ABTestStatic.Instance.Data.GameFirstBigLevel ?? "";
+
+    private void BuildBigLevelCache(string parameter)
+    {
         NowBigLevelList.Clear();
-        var parameter = ABTestStatic.Instance.Data.GameFirstBigLevel ?? "";
         if (parameter.Length > 0)
         {
             firesBLevel.Clear();

@@ -184,6 +184,29 @@ public sealed class ResAutoSettingTests : IDisposable
         Assert.Equal(new[] { LevelType.Scale }, _s.BigLevelSpecListPub);
     }
 
+    [Theory]
+    [InlineData("", true)]
+    [InlineData("w2", false)]
+    public void A_cache_built_ahead_is_kept_by_the_next_update_only_while_the_parameter_is_the_same(string parameterAtUpdate, bool kept)
+    {
+        _s.dicBLevels["w"] = T("w", Big("w"));
+        _s.dicBLevels["w2"] = T("w2", Big("w2"));
+        _s.listBLevels.Add("w");
+        ABTestStatic.Instance.Data.GameFirstBigLevel = "";
+        _s.BuildBigLevelCacheAhead("");
+        Assert.Equal(new[] { "w" }, _s.NowBigLevelList.Select(b => b.bLevelID));
+        var built = _s.NowBigLevelList[0];
+
+        ABTestStatic.Instance.Data.GameFirstBigLevel = parameterAtUpdate;
+        _s.UpdateBigLevelCache();
+        Assert.Equal(kept, ReferenceEquals(built, _s.NowBigLevelList[0]));
+        Assert.Equal(kept ? new[] { "w" } : new[] { "w2", "w" }, _s.NowBigLevelList.Select(b => b.bLevelID));
+
+        // Kept once: a later update reads the records again.
+        _s.UpdateBigLevelCache();
+        Assert.False(ReferenceEquals(built, _s.NowBigLevelList[0]));
+    }
+
     [Fact]
     public void An_asset_without_first_challenge_group_uses_the_default()
     {
