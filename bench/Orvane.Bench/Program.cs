@@ -6,6 +6,15 @@ using Orvane.Engine.Scene;
 // Benchmarks. Each figure prints one line "name: median unit (min, max, samples)": main-thread CPU time after a
 // warm-up in real time, or wall time where a player waits (builds, start-up), or the desktop program's own report
 // when run as a child in a display of its own. An argument filters figures by name.
+
+// Levels and saves built here must never land in the player's own data folder.
+var benchData = Path.Combine(Path.GetTempPath(), "orvane-bench-data-" + Guid.NewGuid().ToString("N"));
+Orvane.Engine.Device.PersistentData.Path = benchData;
+AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+{
+    Orvane.SaveStatic.WaitForWriter(TimeSpan.FromSeconds(10));
+    try { if (Directory.Exists(benchData)) Directory.Delete(benchData, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+};
 if (args is [Orvane.Bench.LevelBench.ColdChildArgument])
 {
     Console.WriteLine(Orvane.Bench.LevelBench.ColdBuildInThisProcess().ToString(System.Globalization.CultureInfo.InvariantCulture));
