@@ -43,17 +43,8 @@ public class FindHorizontalImg : IFindTask
     /// <summary>The scroll position that shows the picture at local x <paramref name="x"/> of <paramref name="count"/> pictures.</summary>
     public static float ScrollFor(float x, int count) => x / (ItemWidth * Math.Max(1, count));
 
-    protected override Sequence ShowItemBlock(TaskItemBase entry)
-    {
-        var seq = Tweens.Sequence();
-        if (ListScrollRect is { } scroll)
-        {
-            var to = ScrollFor(entry.Rect.AnchoredPosition.X, Items.Count + ItemsComplete.Count);
-            seq.Insert(0f, Tweens.To(() => scroll.HorizontalNormalizedPosition, v => scroll.HorizontalNormalizedPosition = v, to, 0.2f));
-        }
-        else seq.AppendInterval(0.2f);
-        return seq;
-    }
+    protected override Sequence ShowItemBlock(TaskItemBase entry) =>
+        ScrollInto(ListScrollRect, ScrollFor(entry.Rect.AnchoredPosition.X, Items.Count + ItemsComplete.Count), horizontal: true);
 
     protected override Vector2 SlotPosition(int n) => new(ItemWidth * n, 0f);
 

@@ -45,17 +45,8 @@ public class FindVertcalText : IFindTask
     /// <summary>The scroll position that shows the line at local y <paramref name="y"/> of <paramref name="lines"/> lines.</summary>
     public static float ScrollFor(float y, int lines) => 1f + y / (LineHeight * Math.Max(1, lines));
 
-    protected override Sequence ShowItemBlock(TaskItemBase entry)
-    {
-        var seq = Tweens.Sequence();
-        if (ListScrollRect is { } scroll)
-        {
-            var to = ScrollFor(entry.Rect.AnchoredPosition.Y, Items.Count + ItemsComplete.Count);
-            seq.Insert(0f, Tweens.To(() => scroll.VerticalNormalizedPosition, v => scroll.VerticalNormalizedPosition = v, to, 0.2f));
-        }
-        else seq.AppendInterval(0.2f);
-        return seq;
-    }
+    protected override Sequence ShowItemBlock(TaskItemBase entry) =>
+        ScrollInto(ListScrollRect, ScrollFor(entry.Rect.AnchoredPosition.Y, Items.Count + ItemsComplete.Count), horizontal: false);
 
     protected override Vector2 SlotPosition(int n) => new(0f, -LineHeight * n);
 

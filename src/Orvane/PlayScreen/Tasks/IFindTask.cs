@@ -3,6 +3,7 @@ using Orvane.Engine.Loop;
 using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
 using Orvane.Engine.Tween;
+using Orvane.Engine.UI;
 
 namespace Orvane.Pages.IGamePage;
 
@@ -99,6 +100,23 @@ public abstract class IFindTask : GameBehaviour
 
     /// <summary>The short scroll that brings an entry into view.</summary>
     protected abstract Sequence ShowItemBlock(TaskItemBase entry);
+
+    /// <summary>
+    /// The 0.2 s scroll of the list's view <paramref name="view"/> to the normalised position <paramref name="to"/> along
+    /// one axis; without a view (or a position) the same 0.2 s pass as a wait, so the find flow keeps its timing.
+    /// </summary>
+    protected static Sequence ScrollInto(ScrollRect? view, float? to, bool horizontal)
+    {
+        var seq = Tweens.Sequence();
+        if (view is { } scroll && to is { } target)
+        {
+            seq.Insert(0f, horizontal
+                ? Tweens.To(() => scroll.HorizontalNormalizedPosition, v => scroll.HorizontalNormalizedPosition = v, target, 0.2f)
+                : Tweens.To(() => scroll.VerticalNormalizedPosition, v => scroll.VerticalNormalizedPosition = v, target, 0.2f));
+        }
+        else seq.AppendInterval(0.2f);
+        return seq;
+    }
 
     /// <summary>The local position of slot <paramref name="n"/>.</summary>
     protected abstract Vector2 SlotPosition(int n);

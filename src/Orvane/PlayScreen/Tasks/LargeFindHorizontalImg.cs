@@ -56,17 +56,8 @@ public class LargeFindHorizontalImg : IFindTask
 
     public static float ScrollFor(float x, int count) => x / (ItemWidth * Math.Max(1, count));
 
-    protected override Sequence ShowItemBlock(TaskItemBase entry)
-    {
-        var seq = Tweens.Sequence();
-        if (ListScrollRect is { } scroll)
-        {
-            var to = ScrollFor(entry.Rect.AnchoredPosition.X, Items.Count + ItemsComplete.Count);
-            seq.Insert(0f, Tweens.To(() => scroll.HorizontalNormalizedPosition, v => scroll.HorizontalNormalizedPosition = v, to, 0.2f));
-        }
-        else seq.AppendInterval(0.2f);
-        return seq;
-    }
+    protected override Sequence ShowItemBlock(TaskItemBase entry) =>
+        ScrollInto(ListScrollRect, ScrollFor(entry.Rect.AnchoredPosition.X, Items.Count + ItemsComplete.Count), horizontal: true);
 
     protected override Vector2 SlotPosition(int n) => new(FirstX + ItemWidth * n, 0f);
 

@@ -97,17 +97,10 @@ public class LargeFindVertcalText : IFindTask
 
     public override void OnClickItem(GameItemClickEvent gameItemClick) => FindFlow(gameItemClick);
 
-    protected override Sequence ShowItemBlock(TaskItemBase entry)
-    {
-        var seq = Tweens.Sequence();
-        if (ListScrollRect is { } scroll && ListContetnRect is { } content)
-        {
-            var to = Math.Clamp((entry.Rect.AnchoredPosition.X + Gap) / MathF.Max(1f, content.Size.X), 0f, 1f);
-            seq.Insert(0f, Tweens.To(() => scroll.HorizontalNormalizedPosition, v => scroll.HorizontalNormalizedPosition = v, to, 0.2f));
-        }
-        else seq.AppendInterval(0.2f);
-        return seq;
-    }
+    protected override Sequence ShowItemBlock(TaskItemBase entry) =>
+        ScrollInto(ListScrollRect, ListContetnRect is { } content
+            ? Math.Clamp((entry.Rect.AnchoredPosition.X + Gap) / MathF.Max(1f, content.Size.X), 0f, 1f)
+            : null, horizontal: true);
 
     /// <summary>Slot n: after the first n open entries, each as wide as it is plus the gap.</summary>
     protected override Vector2 SlotPosition(int n)
