@@ -19,6 +19,7 @@ internal static class GameStatics
         PlayerData.Reset();
         AnimalNetServiceAnimalNetService.AnimalNetService.ResetStatics();
         AppManager.ResetStatics();
+        ExchangeWarmup.ResetStatics();
         GDRP_Popup.ResetStatics();
         OrvaneSettings.ResetStatics();
         Utilities.ResetStatics();

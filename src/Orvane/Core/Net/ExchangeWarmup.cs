@@ -19,6 +19,9 @@ public static class ExchangeWarmup
     public static Task Begin() =>
         Interlocked.Exchange(ref _started, 1) == 0 ? Task.Run(Run) : Task.CompletedTask;
 
+    /// <summary>Back to a fresh process (<see cref="GameStatics.Reset"/>): a later <see cref="Begin"/> warms again.</summary>
+    internal static void ResetStatics() => Interlocked.Exchange(ref _started, 0);
+
     /// <summary>Runs every warm-up step on the calling thread; a step that fails is logged and the others still run.</summary>
     internal static void Run()
     {
