@@ -283,6 +283,8 @@ internal sealed class DesktopHost(DesktopOptions options)
                 }
             }
             loop.Shutdown();
+            // The preference store writes in the background: its last changes reach the disk before the process ends.
+            if (!Preferences.WaitForWriter(TimeSpan.FromSeconds(3))) Console.Error.WriteLine("Orvane: the preferences were still being written at quit.");
         }
         catch (Exception ex)
         {
