@@ -495,8 +495,8 @@ public static class Main2Scene
     private static Fail_Popup BuildFail(RectTransform parent) => BuildFailPopup<Fail_Popup>(parent, "Fail_Popup", "LevelFail_Title");
 
     /// <summary>
-    /// A fail popup: the title, the continue paid by an advertisement with its own restart beside it, and the single
-    /// restart shown when no advertisement is ready.
+    /// A fail popup: the title, the continue paid by an advertisement with its own restart under it, and the single
+    /// restart in that one's place when no advertisement is ready (the card then drops the continue's band).
     /// </summary>
     internal static T BuildFailPopup<T>(RectTransform parent, string name, string titleTag) where T : Fail_Popup
     {
@@ -509,7 +509,8 @@ public static class Main2Scene
         var mark = Centred("AdIcon", cont, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(40, 40));
         Panel(mark, Color.White, AdViews.PlayIcon()).RaycastTarget = false;
         popup.ReStart_Ads = Button(Centred("BtnRestartAds", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
-        popup.ReStart = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        popup.ReStart = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        popup.Card = card;
         return FinishPopup(root, popup, card);
     }
 
