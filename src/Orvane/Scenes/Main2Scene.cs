@@ -565,16 +565,12 @@ public static class Main2Scene
     {
         if (_hole is not null) return _hole;
         const int n = 128;
-        var t = new Texture2D(n, n, "spotlight-hole");
         var c = new Vector2(n / 2f, n / 2f);
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _hole = Painted("spotlight-hole", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c);
-            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp((d - n * 0.40f) / (n * 0.08f), 0f, 1f)));
-        }
-        t.Apply();
-        return _hole = new Sprite(t, name: "spotlight-hole");
+            return new Color(1, 1, 1, Math.Clamp((d - n * 0.40f) / (n * 0.08f), 0f, 1f));
+        });
     }
 
     internal static LineDrawMain BuildMiniGame(RectTransform parent)
@@ -692,17 +688,13 @@ public static class Main2Scene
     {
         if (_rimmedDisc is not null) return _rimmedDisc;
         const int n = 48;
-        var t = new Texture2D(n, n, "sticker-dot");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _rimmedDisc = Painted("sticker-dot", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
             var a = Math.Clamp(n / 2f - 1f - d, 0f, 1f);
             var shade = d > n / 2f - 6f ? 0.55f : 1f;
-            t.SetPixel(x, y, new Color(shade, shade, shade, a));
-        }
-        t.Apply();
-        return _rimmedDisc = new Sprite(t, name: "sticker-dot");
+            return new Color(shade, shade, shade, a);
+        });
     }
 
     // The first-time hints, above everything on the card; none of them takes a tap.

@@ -214,17 +214,13 @@ public static class TaskListWidgets
     {
         if (_ring is not null) return _ring;
         const int n = 96;
-        var t = new Texture2D(n, n, "ui-ring");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _ring = Painted("ui-ring", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
             var outer = Math.Clamp(n / 2f - 1f - d, 0f, 1f);
             var inner = Math.Clamp(d - (n / 2f - 10f), 0f, 1f);
-            t.SetPixel(x, y, new Color(1, 1, 1, MathF.Min(outer, inner)));
-        }
-        t.Apply();
-        return _ring = new Sprite(t, name: "ui-ring");
+            return new Color(1, 1, 1, MathF.Min(outer, inner));
+        });
     }
 
     private static Sprite? _tick;
@@ -234,12 +230,10 @@ public static class TaskListWidgets
     {
         if (_tick is not null) return _tick;
         const int n = 64;
-        var t = new Texture2D(n, n, "ui-tick");
         var a = new Vector2(17, 33);
         var b = new Vector2(28, 21);
         var c = new Vector2(48, 44);
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _tick = Painted("ui-tick", n, (x, y) =>
         {
             var p = new Vector2(x + 0.5f, y + 0.5f);
             var d = Vector2.Distance(p, new Vector2(n / 2f, n / 2f));
@@ -247,10 +241,8 @@ public static class TaskListWidgets
             var line = MathF.Min(Segment(p, a, b), Segment(p, b, c));
             var mark = Math.Clamp(4.5f - line, 0f, 1f);
             // The disc takes the image's colour; the mark is cut out of it.
-            t.SetPixel(x, y, new Color(1, 1, 1, disc * (1f - mark)));
-        }
-        t.Apply();
-        return _tick = new Sprite(t, name: "ui-tick");
+            return new Color(1, 1, 1, disc * (1f - mark));
+        });
     }
 
     private static float Segment(Vector2 p, Vector2 a, Vector2 b)
