@@ -106,6 +106,28 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>Set once the owner will draw this texture no more: a host lets its GPU copy go at once.</summary>
+    internal bool Discarded { get; private set; }
+
+    /// <summary>How many textures were discarded so far (a host looks for them only when it changed).</summary>
+    internal static int Discards => Volatile.Read(ref _discards);
+    private static int _discards;
+
+    /// <summary>
+    /// The owner is done with a picture it made for itself (a view into a zoomed picture that moved on): its copies
+    /// go now rather than when the host finds it unused. Pixels the game wrote are kept.
+    /// </summary>
+    internal void Discard()
+    {
+        lock (_gate)
+        {
+            if (Discarded) return;
+            Discarded = true;
+            if (_remake is not null) { _pixels = null; DropRows(); }
+        }
+        Interlocked.Increment(ref _discards);
+    }
+
     private byte[] Materialize()
     {
         lock (_gate)
