@@ -81,7 +81,7 @@ public sealed class SpriteRenderer : Renderer
         if (!CloseEnough(have, side) && _zooming is null)
         {
             var (w, h) = FullSize(texture, side);
-            _zooming = Task.Run(() => Assets.SvgRaster.Render(vector, w, h));
+            _zooming = RasterWhole(vector, w, h);
         }
         return _zoomed ?? texture;
     }
@@ -151,7 +151,7 @@ public sealed class SpriteRenderer : Renderer
             var y0 = Math.Clamp((int)MathF.Floor((1 - wanted.YMax) * fullH), 0, fullH - 1);
             var y1 = Math.Clamp((int)MathF.Ceiling((1 - wanted.YMin) * fullH), y0 + 1, fullH);
             var area = Rect.MinMax(x0 / (float)fullW, 1 - y1 / (float)fullH, x1 / (float)fullW, 1 - y0 / (float)fullH);
-            _parting = Task.Run(() => new ZoomPart(Assets.SvgRaster.RenderPart(vector, fullW, fullH, x0, y0, x1 - x0, y1 - y0), side, area));
+            _parting = RasterPart(vector, fullW, fullH, x0, y0, x1 - x0, y1 - y0, side, area);
         }
         if (_part is not { } shown || !Holds(shown.Area, view))
             list.AddQuad(_zoomed ?? texture, quad.P0, quad.P1, quad.P2, quad.P3, quad.Uv, tint, label);
@@ -166,6 +166,13 @@ public sealed class SpriteRenderer : Renderer
         }
         return true;
     }
+
+    // Apart from the callers, so a frame that starts no raster makes no closure.
+    private static Task<Texture2D> RasterWhole(Assets.SvgPicture vector, int w, int h) =>
+        Task.Run(() => Assets.SvgRaster.Render(vector, w, h));
+
+    private static Task<ZoomPart> RasterPart(Assets.SvgPicture vector, int fullW, int fullH, int x, int y, int w, int h, int side, Rect area) =>
+        Task.Run(() => new ZoomPart(Assets.SvgRaster.RenderPart(vector, fullW, fullH, x, y, w, h), side, area));
 
     /// <summary>A rect grown by <paramref name="share"/> of its size on each side, within 0..1.</summary>
     private static Rect Grow(Rect r, float share) => Rect.MinMax(
