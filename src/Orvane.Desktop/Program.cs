@@ -26,6 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        SoftwareGl.Apply();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
