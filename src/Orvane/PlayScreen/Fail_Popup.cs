@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.Engine.Rendering;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
@@ -7,7 +8,7 @@ namespace Orvane;
 /// <summary>
 /// The hearts ran out: a continue paid by a rewarded advertisement, or a restart. The state hands it the
 /// advertisement placement and both actions, [placement, continue, restart]; the popup knows nothing of hearts or
-/// seconds. With no advertisement ready only the single restart button shows.
+/// seconds. With no advertisement ready only the single restart button shows, and the card drops the continue's band.
 /// </summary>
 public class Fail_Popup : Popup
 {
@@ -19,6 +20,11 @@ public class Fail_Popup : Popup
 
     /// <summary>Restart beside the continue when an advertisement is ready.</summary>
     public Button? ReStart_Ads;
+
+    /// <summary>The card behind the buttons: it is as tall as the template with the offer, shorter by the offer's band without it.</summary>
+    public RectTransform? Card;
+
+    private float _offerHeight = -1f;
 
     /// <summary>Plays "end" on leaving, when the template has one.</summary>
     public Animator? Animator;
@@ -40,6 +46,7 @@ public class Fail_Popup : Popup
         GetHeart?.SceneObject.SetActive(NowIsRewardedAdReady);
         ReStart_Ads?.SceneObject.SetActive(NowIsRewardedAdReady);
         ReStart?.SceneObject.SetActive(!NowIsRewardedAdReady);
+        FitCard();
         // Wired afresh on every showing, once each: one click runs its action once.
         GetHeart?.OnClick.RemoveListener(GetHeartOnClick);
         ReStart?.OnClick.RemoveListener(RestartOnClick);
@@ -47,6 +54,15 @@ public class Fail_Popup : Popup
         GetHeart?.OnClick.AddListener(GetHeartOnClick);
         ReStart?.OnClick.AddListener(RestartOnClick);
         ReStart_Ads?.OnClick.AddListener(RestartOnClick);
+    }
+
+    // The offer's band is the continue's step above the restart beside it; the lone restart stands where that one does.
+    private void FitCard()
+    {
+        if (Card is null || GetHeart?.Transform is not RectTransform offer || ReStart_Ads?.Transform is not RectTransform beside) return;
+        if (_offerHeight < 0f) _offerHeight = Card.SizeDelta.Y;
+        var band = offer.AnchoredPosition.Y - beside.AnchoredPosition.Y;
+        Card.SizeDelta = new Vector2(Card.SizeDelta.X, NowIsRewardedAdReady ? _offerHeight : _offerHeight - band);
     }
 
     // A manager that has not read its placements knows none and shows nothing.

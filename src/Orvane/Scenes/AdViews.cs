@@ -127,18 +127,14 @@ internal static class AdViews
     {
         if (_spinner is not null) return _spinner;
         const int n = 64;
-        var t = new Texture2D(n, n, "ad-spinner");
         var c = new Vector2(n / 2f, n / 2f);
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _spinner = Painted("ad-spinner", n, (x, y) =>
         {
             var p = new Vector2(x + 0.5f, y + 0.5f) - c;
             var ring = Math.Clamp(4.5f - MathF.Abs(p.Length() - 24f), 0f, 1f);
             var angle = MathF.Atan2(p.Y, p.X);
-            t.SetPixel(x, y, new Color(1, 1, 1, angle is > 0 and < MathF.PI / 2 ? 0 : ring));
-        }
-        t.Apply();
-        return _spinner = new Sprite(t, name: "ad-spinner");
+            return new Color(1, 1, 1, angle is > 0 and < MathF.PI / 2 ? 0 : ring);
+        });
     }
 
     /// <summary>A play triangle in a ring: the video icon.</summary>
@@ -146,18 +142,14 @@ internal static class AdViews
     {
         if (_play is not null) return _play;
         const int n = 64;
-        var t = new Texture2D(n, n, "ad-play");
         var c = new Vector2(n / 2f, n / 2f);
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _play = Painted("ad-play", n, (x, y) =>
         {
             var p = new Vector2(x + 0.5f, y + 0.5f) - c;
             var ring = Math.Clamp(3.5f - MathF.Abs(p.Length() - 27f), 0f, 1f);
             // Triangle pointing right: x from -8 to 14, half-height shrinking towards the tip.
             var inside = p.X > -8 && p.X < 14 && MathF.Abs(p.Y) < (14 - p.X) * 0.62f;
-            t.SetPixel(x, y, new Color(1, 1, 1, inside ? 1 : ring));
-        }
-        t.Apply();
-        return _play = new Sprite(t, name: "ad-play");
+            return new Color(1, 1, 1, inside ? 1 : ring);
+        });
     }
 }

@@ -495,8 +495,8 @@ public static class Main2Scene
     private static Fail_Popup BuildFail(RectTransform parent) => BuildFailPopup<Fail_Popup>(parent, "Fail_Popup", "LevelFail_Title");
 
     /// <summary>
-    /// A fail popup: the title, the continue paid by an advertisement with its own restart beside it, and the single
-    /// restart shown when no advertisement is ready.
+    /// A fail popup: the title, the continue paid by an advertisement with its own restart under it, and the single
+    /// restart in that one's place when no advertisement is ready (the card then drops the continue's band).
     /// </summary>
     internal static T BuildFailPopup<T>(RectTransform parent, string name, string titleTag) where T : Fail_Popup
     {
@@ -509,7 +509,8 @@ public static class Main2Scene
         var mark = Centred("AdIcon", cont, new Vector2(0f, 0.5f), new Vector2(40, 0), new Vector2(40, 40));
         Panel(mark, Color.White, AdViews.PlayIcon()).RaycastTarget = false;
         popup.ReStart_Ads = Button(Centred("BtnRestartAds", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
-        popup.ReStart = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        popup.ReStart = Button(Centred("BtnRestart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(340, 100)), "Restart", Teal, Color.White);
+        popup.Card = card;
         return FinishPopup(root, popup, card);
     }
 
@@ -564,16 +565,12 @@ public static class Main2Scene
     {
         if (_hole is not null) return _hole;
         const int n = 128;
-        var t = new Texture2D(n, n, "spotlight-hole");
         var c = new Vector2(n / 2f, n / 2f);
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _hole = Painted("spotlight-hole", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), c);
-            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp((d - n * 0.40f) / (n * 0.08f), 0f, 1f)));
-        }
-        t.Apply();
-        return _hole = new Sprite(t, name: "spotlight-hole");
+            return new Color(1, 1, 1, Math.Clamp((d - n * 0.40f) / (n * 0.08f), 0f, 1f));
+        });
     }
 
     internal static LineDrawMain BuildMiniGame(RectTransform parent)
@@ -691,17 +688,13 @@ public static class Main2Scene
     {
         if (_rimmedDisc is not null) return _rimmedDisc;
         const int n = 48;
-        var t = new Texture2D(n, n, "sticker-dot");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _rimmedDisc = Painted("sticker-dot", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
             var a = Math.Clamp(n / 2f - 1f - d, 0f, 1f);
             var shade = d > n / 2f - 6f ? 0.55f : 1f;
-            t.SetPixel(x, y, new Color(shade, shade, shade, a));
-        }
-        t.Apply();
-        return _rimmedDisc = new Sprite(t, name: "sticker-dot");
+            return new Color(shade, shade, shade, a);
+        });
     }
 
     // The first-time hints, above everything on the card; none of them takes a tap.

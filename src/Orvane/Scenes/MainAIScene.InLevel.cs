@@ -250,32 +250,24 @@ public static partial class MainAIScene
     {
         if (_spot is not null) return _spot;
         const int n = 512;
-        var t = new Texture2D(n, n, "ai-spotlight");
         const float hole = n / 20f;
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _spot = Painted("ai-spotlight", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
-            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp((d - hole) / 4f, 0f, 1f)));
-        }
-        t.Apply();
-        return _spot = new Sprite(t, name: "ai-spotlight");
+            return new Color(1, 1, 1, Math.Clamp((d - hole) / 4f, 0f, 1f));
+        });
     }
 
     private static Sprite Ring()
     {
         if (_ring is not null) return _ring;
         const int n = 128;
-        var t = new Texture2D(n, n, "ai-ring");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _ring = Painted("ai-ring", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
             var a = Math.Clamp(1f - MathF.Abs(d - (n / 2f - 8f)) / 4f, 0f, 1f);
-            t.SetPixel(x, y, new Color(1, 1, 1, a));
-        }
-        t.Apply();
-        return _ring = new Sprite(t, name: "ai-ring");
+            return new Color(1, 1, 1, a);
+        });
     }
 
     /// <summary>The lens frame: a thick ring round a 170/220 clear circle, with a handle to the lower right.</summary>
@@ -283,18 +275,14 @@ public static partial class MainAIScene
     {
         if (_lens is not null) return _lens;
         const int n = 220;
-        var t = new Texture2D(n, n, "ai-lens");
         var c = new Vector2(n / 2f, n / 2f);
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _lens = Painted("ai-lens", n, (x, y) =>
         {
             var p = new Vector2(x + 0.5f, y + 0.5f);
             var d = Vector2.Distance(p, c);
             var ring = Math.Clamp(1f - MathF.Abs(d - 92f) / 8f, 0f, 1f);
-            t.SetPixel(x, y, new Color(1, 1, 1, ring));
-        }
-        t.Apply();
-        return _lens = new Sprite(t, name: "ai-lens");
+            return new Color(1, 1, 1, ring);
+        });
     }
 
     /// <summary>A hand with the index finger up.</summary>
@@ -302,9 +290,7 @@ public static partial class MainAIScene
     {
         if (_hand is not null) return _hand;
         const int n = 96;
-        var t = new Texture2D(n, n, "ai-hand");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _hand = Painted("ai-hand", n, (x, y) =>
         {
             float fx = x + 0.5f, fy = y + 0.5f;
             var finger = fx > 38 && fx < 56 && fy > 40 && fy < 88 || Vector2.Distance(new Vector2(fx, fy), new Vector2(47, 86)) < 9;
@@ -323,10 +309,8 @@ public static partial class MainAIScene
                     var t2 = Vector2.Distance(new Vector2(ox, oy), new Vector2(22, 40)) < 10;
                     edge = !(f2 || p2 || t2);
                 }
-            t.SetPixel(x, y, !inside ? new Color(0, 0, 0, 0) : edge ? new Color(0.2f, 0.16f, 0.14f, 1f) : new Color(1f, 0.86f, 0.72f, 1f));
-        }
-        t.Apply();
-        return _hand = new Sprite(t, name: "ai-hand");
+            return !inside ? new Color(0, 0, 0, 0) : edge ? new Color(0.2f, 0.16f, 0.14f, 1f) : new Color(1f, 0.86f, 0.72f, 1f);
+        });
     }
 
     private static Sprite? _handDown;
@@ -349,15 +333,11 @@ public static partial class MainAIScene
     {
         if (_play is not null) return _play;
         const int n = 64;
-        var t = new Texture2D(n, n, "ai-play");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _play = Painted("ai-play", n, (x, y) =>
         {
             float fx = x + 0.5f, fy = y + 0.5f;
             var inside = fx > 14 && fx < 54 && MathF.Abs(fy - 32) < (54 - fx) * 0.62f;
-            t.SetPixel(x, y, new Color(1, 1, 1, inside ? 1f : 0f));
-        }
-        t.Apply();
-        return _play = new Sprite(t, name: "ai-play");
+            return new Color(1, 1, 1, inside ? 1f : 0f);
+        });
     }
 }

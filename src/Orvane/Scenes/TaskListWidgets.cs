@@ -69,31 +69,40 @@ public static class TaskListWidgets
         return img;
     }
 
-    /// <summary>The picture strip: 102-unit cards, each a picture over its bar and count.</summary>
-    public static FindHorizontalImg BuildPictureStrip(RectTransform lists)
+    /// <summary>
+    /// A picture strip left of the buttons with its hidden entry template of one slot; <paramref name="dress"/> draws
+    /// the entry's "Content" inside it.
+    /// </summary>
+    private static TList PictureStripOf<TList, TItem>(RectTransform lists, float width, float height, Action<TItem, RectTransform> dress)
+        where TList : PictureStrip<TItem> where TItem : TaskItemBase
     {
-        var (view, scroll, content) = Strip(nameof(FindHorizontalImg), lists, FindHorizontalImg.ItemHeight);
-        var list = view.SceneObject.AddComponent<FindHorizontalImg>();
+        var (view, scroll, content) = Strip(typeof(TList).Name, lists, height);
+        var list = view.SceneObject.AddComponent<TList>();
         list.ListContent = content;
         list.ListScrollRect = scroll;
-
-        var entry = Entry(view, FindHorizontalImg.ItemWidth, FindHorizontalImg.ItemHeight);
-        var item = entry.SceneObject.AddComponent<FindHorizontalImgItem>();
-        var visible = Stretch("Content", entry);
-        item.Content = visible.SceneObject;
-        var card = Stretch("Card", visible);
-        card.OffsetMin = new Vector2(4, 2);
-        card.OffsetMax = new Vector2(-4, -2);
-        Panel(card, Color.White, Frame()).RaycastTarget = false;
-        item.ShowSprite = Picture<SVGAutoSizeImage>(card, new Vector2(0, 16), 66);
-        var count = Centred("ItemProcessText", card, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(90, 24));
-        item.ItemProcessText = Label(count, "", 20, Muted, TextAnchor.MiddleCenter);
-        item.ItemProcess = Bar(card, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(74, 8));
+        var entry = Entry(view, width, height);
+        var item = entry.SceneObject.AddComponent<TItem>();
+        dress(item, Stretch("Content", entry));
         entry.SceneObject.SetActive(false);
         list.ItemBase = item;
         view.SceneObject.SetActive(false);
         return list;
     }
+
+    /// <summary>The picture strip: 102-unit cards, each a picture over its bar and count.</summary>
+    public static FindHorizontalImg BuildPictureStrip(RectTransform lists) =>
+        PictureStripOf<FindHorizontalImg, FindHorizontalImgItem>(lists, FindHorizontalImg.ItemWidth, FindHorizontalImg.ItemHeight, (item, visible) =>
+        {
+            item.Content = visible.SceneObject;
+            var card = Stretch("Card", visible);
+            card.OffsetMin = new Vector2(4, 2);
+            card.OffsetMax = new Vector2(-4, -2);
+            Panel(card, Color.White, Frame()).RaycastTarget = false;
+            item.ShowSprite = Picture<SVGAutoSizeImage>(card, new Vector2(0, 16), 66);
+            var count = Centred("ItemProcessText", card, new Vector2(0.5f, 0f), new Vector2(0, 26), new Vector2(90, 24));
+            item.ItemProcessText = Label(count, "", 20, Muted, TextAnchor.MiddleCenter);
+            item.ItemProcess = Bar(card, new Vector2(0.5f, 0f), new Vector2(0, 10), new Vector2(74, 8));
+        });
 
     /// <summary>The one-at-a-time list: the step counter at the left, the current task's text or picture beside it.</summary>
     public static FindStepOneByOne BuildOneByOne(RectTransform lists)
@@ -141,41 +150,31 @@ public static class TaskListWidgets
     }
 
     /// <summary>The large levels' picture strip: 128-unit slots, each a picture in a ring that fills, the count under it and a tick once done.</summary>
-    public static LargeFindHorizontalImg BuildLargePictureStrip(RectTransform lists)
-    {
-        var (view, scroll, content) = Strip(nameof(LargeFindHorizontalImg), lists, LargeFindHorizontalImg.ItemHeight);
-        var list = view.SceneObject.AddComponent<LargeFindHorizontalImg>();
-        list.ListContent = content;
-        list.ListScrollRect = scroll;
-
-        var entry = Entry(view, LargeFindHorizontalImg.ItemWidth, LargeFindHorizontalImg.ItemHeight);
-        var item = entry.SceneObject.AddComponent<LargeFindHorizontalImgItem>();
-        var visible = Stretch("Content", entry);
-        item.Content = visible.SceneObject;
-        var ringBg = Centred("ItemProcessBg", visible, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(84, 84));
-        item.ItemProcessBg = Panel(ringBg, Track, Ring());
-        item.ItemProcessBg.Type = Image.ImageType.Simple;
-        item.ItemProcessBg.RaycastTarget = false;
-        var inner = Centred("Inner", ringBg, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
-        Panel(inner, Color.White, Disc()).Type = Image.ImageType.Simple;
-        var ring = Centred("ItemProcess", visible, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(84, 84));
-        item.ItemProcess = Panel(ring, Teal, Ring());
-        item.ItemProcess.Type = Image.ImageType.Filled;
-        item.ItemProcess.Method = Image.FillMethod.Radial360;
-        item.ItemProcess.FillOrigin = (int)Image.Origin360.Top;
-        item.ItemProcess.RaycastTarget = false;
-        item.ShowSprite = Picture<SVGAutoSizeImage>(visible, new Vector2(0, 10), 58);
-        var count = Centred("ItemProcessText", visible, new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(110, 22));
-        item.ItemProcessText = Label(count, "", 19, Muted, TextAnchor.MiddleCenter);
-        var ok = Centred("ImgOk", visible, new Vector2(0.5f, 0.5f), new Vector2(32, -16), new Vector2(34, 34));
-        item.ImgOk = Panel(ok, Teal, Tick());
-        item.ImgOk.Type = Image.ImageType.Simple;
-        item.ImgOk.RaycastTarget = false;
-        entry.SceneObject.SetActive(false);
-        list.ItemBase = item;
-        view.SceneObject.SetActive(false);
-        return list;
-    }
+    public static LargeFindHorizontalImg BuildLargePictureStrip(RectTransform lists) =>
+        PictureStripOf<LargeFindHorizontalImg, LargeFindHorizontalImgItem>(lists, LargeFindHorizontalImg.ItemWidth, LargeFindHorizontalImg.ItemHeight,
+            (item, visible) =>
+            {
+                item.Content = visible.SceneObject;
+                var ringBg = Centred("ItemProcessBg", visible, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(84, 84));
+                item.ItemProcessBg = Panel(ringBg, Track, Ring());
+                item.ItemProcessBg.Type = Image.ImageType.Simple;
+                item.ItemProcessBg.RaycastTarget = false;
+                var inner = Centred("Inner", ringBg, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(72, 72));
+                Panel(inner, Color.White, Disc()).Type = Image.ImageType.Simple;
+                var ring = Centred("ItemProcess", visible, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(84, 84));
+                item.ItemProcess = Panel(ring, Teal, Ring());
+                item.ItemProcess.Type = Image.ImageType.Filled;
+                item.ItemProcess.Method = Image.FillMethod.Radial360;
+                item.ItemProcess.FillOrigin = (int)Image.Origin360.Top;
+                item.ItemProcess.RaycastTarget = false;
+                item.ShowSprite = Picture<SVGAutoSizeImage>(visible, new Vector2(0, 10), 58);
+                var count = Centred("ItemProcessText", visible, new Vector2(0.5f, 0f), new Vector2(0, 2), new Vector2(110, 22));
+                item.ItemProcessText = Label(count, "", 19, Muted, TextAnchor.MiddleCenter);
+                var ok = Centred("ImgOk", visible, new Vector2(0.5f, 0.5f), new Vector2(32, -16), new Vector2(34, 34));
+                item.ImgOk = Panel(ok, Teal, Tick());
+                item.ImgOk.Type = Image.ImageType.Simple;
+                item.ImgOk.RaycastTarget = false;
+            });
 
     /// <summary>The large levels' text strip: entries as wide as their texts, each with its count under it and a tick once done.</summary>
     public static LargeFindVertcalText BuildLargeTextStrip(RectTransform lists)
@@ -215,17 +214,13 @@ public static class TaskListWidgets
     {
         if (_ring is not null) return _ring;
         const int n = 96;
-        var t = new Texture2D(n, n, "ui-ring");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _ring = Painted("ui-ring", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
             var outer = Math.Clamp(n / 2f - 1f - d, 0f, 1f);
             var inner = Math.Clamp(d - (n / 2f - 10f), 0f, 1f);
-            t.SetPixel(x, y, new Color(1, 1, 1, MathF.Min(outer, inner)));
-        }
-        t.Apply();
-        return _ring = new Sprite(t, name: "ui-ring");
+            return new Color(1, 1, 1, MathF.Min(outer, inner));
+        });
     }
 
     private static Sprite? _tick;
@@ -235,12 +230,10 @@ public static class TaskListWidgets
     {
         if (_tick is not null) return _tick;
         const int n = 64;
-        var t = new Texture2D(n, n, "ui-tick");
         var a = new Vector2(17, 33);
         var b = new Vector2(28, 21);
         var c = new Vector2(48, 44);
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _tick = Painted("ui-tick", n, (x, y) =>
         {
             var p = new Vector2(x + 0.5f, y + 0.5f);
             var d = Vector2.Distance(p, new Vector2(n / 2f, n / 2f));
@@ -248,10 +241,8 @@ public static class TaskListWidgets
             var line = MathF.Min(Segment(p, a, b), Segment(p, b, c));
             var mark = Math.Clamp(4.5f - line, 0f, 1f);
             // The disc takes the image's colour; the mark is cut out of it.
-            t.SetPixel(x, y, new Color(1, 1, 1, disc * (1f - mark)));
-        }
-        t.Apply();
-        return _tick = new Sprite(t, name: "ui-tick");
+            return new Color(1, 1, 1, disc * (1f - mark));
+        });
     }
 
     private static float Segment(Vector2 p, Vector2 a, Vector2 b)

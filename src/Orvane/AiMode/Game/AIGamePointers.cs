@@ -23,22 +23,19 @@ public class AIUITips : GameBehaviour, IPointerClickHandler
 
     public CanvasGroup? SelfCanvasGroup => GetComponent<CanvasGroup>();
 
+    private readonly EventSubscriptions _events = new();
+
     protected override void Awake()
     {
-        EventControl.RegisterEvent<AIGameUseHintStartGuide>(OnStartGuide);
-        EventControl.RegisterEvent<AIGameUseHintEnd>(OnHintEnd);
-        EventControl.RegisterEvent<AIGameInit>(OnInit);
-        EventControl.RegisterEvent<GetAIGameData>(OnGetAIGameData);
+        _events
+            .On<AIGameUseHintStartGuide>(OnStartGuide)
+            .On<AIGameUseHintEnd>(OnHintEnd)
+            .On<AIGameInit>(OnInit)
+            .On<GetAIGameData>(OnGetAIGameData);
         if (SelfCanvasGroup is { } g) g.BlocksRaycasts = false;
     }
 
-    protected override void OnDestroy()
-    {
-        EventControl.RemoveEvent<AIGameUseHintStartGuide>(OnStartGuide);
-        EventControl.RemoveEvent<AIGameUseHintEnd>(OnHintEnd);
-        EventControl.RemoveEvent<AIGameInit>(OnInit);
-        EventControl.RemoveEvent<GetAIGameData>(OnGetAIGameData);
-    }
+    protected override void OnDestroy() => _events.RemoveAll();
 
     private void OnStartGuide(AIGameUseHintStartGuide e)
     {
@@ -141,20 +138,19 @@ public class AIGameMagnifier : GameBehaviour, IBeginDragHandler, IDragHandler, I
 
     private RectTransform Self => (RectTransform)Transform;
 
+    private readonly EventSubscriptions _events = new();
+
     protected override void Awake()
     {
         LensEnabled(false);
         ComputeTargetRect();
         HandTipAni = BuildHandSequence(3);
-        EventControl.RegisterEvent<AIGameUseHintStartGuide>(OnStartGuide);
-        EventControl.RegisterEvent<AIGameUseHintEnd>(OnHintEnd);
+        _events
+            .On<AIGameUseHintStartGuide>(OnStartGuide)
+            .On<AIGameUseHintEnd>(OnHintEnd);
     }
 
-    protected override void OnDestroy()
-    {
-        EventControl.RemoveEvent<AIGameUseHintStartGuide>(OnStartGuide);
-        EventControl.RemoveEvent<AIGameUseHintEnd>(OnHintEnd);
-    }
+    protected override void OnDestroy() => _events.RemoveAll();
 
     /// <summary>The range of the magnifier's local position that keeps the lens circle inside the block.</summary>
     public void ComputeTargetRect()
@@ -337,29 +333,22 @@ public class HandTipMove : GameBehaviour
     public DateTime LastPointTime = DateTime.MaxValue;
     public DateTime LastPlayAnimTime;
 
+    private readonly EventSubscriptions _events = new();
+
     protected override void Awake()
     {
-        EventControl.RegisterEvent<AIGameInit>(OnInit);
-        EventControl.RegisterEvent<AIGameClickTaskItem>(OnProgress);
-        EventControl.RegisterEvent<AIGameResume>(OnProgress);
-        EventControl.RegisterEvent<AIGameRestart>(OnProgress);
-        EventControl.RegisterEvent<AIGameUseHintStart>(OnHold);
-        EventControl.RegisterEvent<AIGameComplete>(OnHold);
-        EventControl.RegisterEvent<AIGamePause>(OnHold);
-        EventControl.RegisterEvent<AIGameFail>(OnHold);
+        _events
+            .On<AIGameInit>(OnInit)
+            .On<AIGameClickTaskItem>(OnProgress)
+            .On<AIGameResume>(OnProgress)
+            .On<AIGameRestart>(OnProgress)
+            .On<AIGameUseHintStart>(OnHold)
+            .On<AIGameComplete>(OnHold)
+            .On<AIGamePause>(OnHold)
+            .On<AIGameFail>(OnHold);
     }
 
-    protected override void OnDestroy()
-    {
-        EventControl.RemoveEvent<AIGameInit>(OnInit);
-        EventControl.RemoveEvent<AIGameClickTaskItem>(OnProgress);
-        EventControl.RemoveEvent<AIGameResume>(OnProgress);
-        EventControl.RemoveEvent<AIGameRestart>(OnProgress);
-        EventControl.RemoveEvent<AIGameUseHintStart>(OnHold);
-        EventControl.RemoveEvent<AIGameComplete>(OnHold);
-        EventControl.RemoveEvent<AIGamePause>(OnHold);
-        EventControl.RemoveEvent<AIGameFail>(OnHold);
-    }
+    protected override void OnDestroy() => _events.RemoveAll();
 
     protected override void OnEnable()
     {

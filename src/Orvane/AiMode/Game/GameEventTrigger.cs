@@ -22,35 +22,26 @@ public class GameEventTrigger : Singleton<GameEventTrigger>
     /// <summary>Template of the tap effect.</summary>
     public SceneObject? OnClickEffect;
 
+    private readonly EventSubscriptions _events = new();
+
     protected override void Awake()
     {
         base.Awake();
         if (!ReferenceEquals(Instance, this)) return;
-        EventControl.RegisterEvent<TriggerStartGameByData>(StartGame);
-        EventControl.RegisterEvent<TriggerUserLevelUp>(UserLevelUp);
-        EventControl.RegisterEvent<TriggerUserBagUpdate>(UserBagUpdate);
-        EventControl.RegisterEvent<TriggerToHome>(ToHome);
-        EventControl.RegisterEvent<TriggerLoaddingMaskShow>(LoaddingMaskShow);
-        EventControl.RegisterEvent<TriggerLoaddingMaskHide>(LoaddingMaskHide);
-        EventControl.RegisterEvent<AIGameClickTaskItem>(OnAIGameClickTaskItem);
-        EventControl.RegisterEvent<TriggerPicArchive>(OnPicArchive);
-        EventControl.RegisterEvent<TriggerPicUnlockDownload>(OnPicUnlockDownload);
-        EventControl.RegisterEvent<TriggerPicUnlockShare>(OnPicUnlockShare);
+        _events
+            .On<TriggerStartGameByData>(StartGame)
+            .On<TriggerUserLevelUp>(UserLevelUp)
+            .On<TriggerUserBagUpdate>(UserBagUpdate)
+            .On<TriggerToHome>(ToHome)
+            .On<TriggerLoaddingMaskShow>(LoaddingMaskShow)
+            .On<TriggerLoaddingMaskHide>(LoaddingMaskHide)
+            .On<AIGameClickTaskItem>(OnAIGameClickTaskItem)
+            .On<TriggerPicArchive>(OnPicArchive)
+            .On<TriggerPicUnlockDownload>(OnPicUnlockDownload)
+            .On<TriggerPicUnlockShare>(OnPicUnlockShare);
     }
 
-    protected override void OnDestroy()
-    {
-        EventControl.RemoveEvent<TriggerStartGameByData>(StartGame);
-        EventControl.RemoveEvent<TriggerUserLevelUp>(UserLevelUp);
-        EventControl.RemoveEvent<TriggerUserBagUpdate>(UserBagUpdate);
-        EventControl.RemoveEvent<TriggerToHome>(ToHome);
-        EventControl.RemoveEvent<TriggerLoaddingMaskShow>(LoaddingMaskShow);
-        EventControl.RemoveEvent<TriggerLoaddingMaskHide>(LoaddingMaskHide);
-        EventControl.RemoveEvent<AIGameClickTaskItem>(OnAIGameClickTaskItem);
-        EventControl.RemoveEvent<TriggerPicArchive>(OnPicArchive);
-        EventControl.RemoveEvent<TriggerPicUnlockDownload>(OnPicUnlockDownload);
-        EventControl.RemoveEvent<TriggerPicUnlockShare>(OnPicUnlockShare);
-    }
+    protected override void OnDestroy() => _events.RemoveAll();
 
     public void StartGame(TriggerStartGameByData e)
     {

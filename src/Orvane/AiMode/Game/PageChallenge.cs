@@ -201,19 +201,15 @@ public class PageChallenge : GameBehaviour
     {
         if (_triangle is not null) return _triangle;
         const int n = 48;
-        var t = new Texture2D(n, n, "triangle");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _triangle = Painted("triangle", n, (x, y) =>
         {
             // Inside when left of both slanted edges: from (8, 4) and (8, 44) to (42, 24).
             var px = x + 0.5f;
             var py = y + 0.5f;
             var half = (42f - px) / 34f * 20f;
             var inside = px >= 8f && px <= 42f && MathF.Abs(py - 24f) <= half;
-            t.SetPixel(x, y, inside ? Color.White : Color.Clear);
-        }
-        t.Apply();
-        return _triangle = new Sprite(t, name: "triangle");
+            return inside ? Color.White : Color.Clear;
+        });
     }
 
     private static readonly Dictionary<(int, Color), Sprite> Rings = new();
@@ -229,18 +225,14 @@ public class PageChallenge : GameBehaviour
         var key = (thickness + (gap > 0 ? 1000 : 0), c);
         if (Rings.TryGetValue(key, out var s)) return s;
         const int n = 64;
-        var t = new Texture2D(n, n, "ring");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return Rings[key] = Painted("ring", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
             var outer = Math.Clamp(n / 2f - 1f - d, 0f, 1f);
             var inner = thickness <= 0 ? 1f : Math.Clamp(d - (n / 2f - 1f - thickness), 0f, 1f);
             var angle = MathF.Atan2(y + 0.5f - n / 2f, x + 0.5f - n / 2f);
             var open = gap > 0 && angle >= 0 && angle < gap * MathF.Tau;
-            t.SetPixel(x, y, open ? Color.Clear : c.WithAlpha(c.A * outer * inner));
-        }
-        t.Apply();
-        return Rings[key] = new Sprite(t, name: "ring");
+            return open ? Color.Clear : c.WithAlpha(c.A * outer * inner);
+        });
     }
 }

@@ -178,6 +178,17 @@ internal static class UiKit
         return button;
     }
 
+    /// <summary>A square sprite <paramref name="n"/> pixels a side, each pixel's colour given by <paramref name="pixel"/>(x, y).</summary>
+    public static Sprite Painted(string name, int n, Func<int, int, Color> pixel)
+    {
+        var t = new Texture2D(n, n, name);
+        for (var y = 0; y < n; y++)
+        for (var x = 0; x < n; x++)
+            t.SetPixel(x, y, pixel(x, y));
+        t.Apply();
+        return new Sprite(t, name: name);
+    }
+
     private static Sprite? _frame, _ring;
 
     /// <summary>A white rounded frame with 12-pixel borders for sliced drawing.</summary>
@@ -204,10 +215,8 @@ internal static class UiKit
     {
         if (_ring is not null) return _ring;
         const int n = 96;
-        var t = new Texture2D(n, n, "loading-magnifier");
         var centre = new Vector2(58, 58);
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _ring = Painted("loading-magnifier", n, (x, y) =>
         {
             var p = new Vector2(x + 0.5f, y + 0.5f);
             var d = Vector2.Distance(p, centre);
@@ -217,10 +226,8 @@ internal static class UiKit
             var across = MathF.Abs(Vector2.Dot(p - centre, Vector2.Normalize(new Vector2(1, -1))));
             var handle = along > 28f && along < 58f ? Math.Clamp(7.5f - across, 0f, 1f) : 0f;
             var glass = d < 22f ? 0.18f : 0f;
-            t.SetPixel(x, y, new Color(1, 1, 1, MathF.Max(MathF.Max(ring, handle), glass)));
-        }
-        t.Apply();
-        return _ring = new Sprite(t, name: "loading-magnifier");
+            return new Color(1, 1, 1, MathF.Max(MathF.Max(ring, handle), glass));
+        });
     }
 
     private static Sprite? _star;
@@ -284,10 +291,8 @@ internal static class UiKit
     {
         if (_arrow is not null) return _arrow;
         const int n = 64;
-        var t = new Texture2D(n, n, "arrow");
         var turn = 40f * MathF.PI / 180f;
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _arrow = Painted("arrow", n, (x, y) =>
         {
             var px = x + 0.5f - n / 2f;
             var py = y + 0.5f - n / 2f;
@@ -296,10 +301,8 @@ internal static class UiKit
             var uy = -px * MathF.Sin(turn) + py * MathF.Cos(turn);
             var head = uy > -4f && uy < 26f && MathF.Abs(ux) < (26f - uy) * 0.75f;
             var shaft = uy <= -4f && uy > -26f && MathF.Abs(ux) < 6f;
-            t.SetPixel(x, y, new Color(1, 1, 1, head || shaft ? 1f : 0f));
-        }
-        t.Apply();
-        return _arrow = new Sprite(t, name: "arrow");
+            return new Color(1, 1, 1, head || shaft ? 1f : 0f);
+        });
     }
 
     private static Sprite? _disc;
@@ -309,14 +312,10 @@ internal static class UiKit
     {
         if (_disc is not null) return _disc;
         const int n = 64;
-        var t = new Texture2D(n, n, "ui-disc");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _disc = Painted("ui-disc", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f, n / 2f));
-            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(n / 2f - 1f - d, 0f, 1f)));
-        }
-        t.Apply();
-        return _disc = new Sprite(t, name: "ui-disc");
+            return new Color(1, 1, 1, Math.Clamp(n / 2f - 1f - d, 0f, 1f));
+        });
     }
 }

@@ -301,15 +301,11 @@ public static class UiGalleryScene
     {
         if (_disc is not null) return _disc;
         const int n = 64;
-        var t = new Texture2D(n, n, "disc");
-        for (var y = 0; y < n; y++)
-        for (var x = 0; x < n; x++)
+        return _disc = Painted("disc", n, (x, y) =>
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(n / 2f));
-            t.SetPixel(x, y, new Color(1, 1, 1, Math.Clamp(n / 2f - d, 0f, 1f)));
-        }
-        t.Apply();
-        return _disc = new Sprite(t, name: "disc");
+            return new Color(1, 1, 1, Math.Clamp(n / 2f - d, 0f, 1f));
+        });
     }
 
     private static Texture2D Checker()

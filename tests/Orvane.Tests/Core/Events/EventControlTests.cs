@@ -247,4 +247,24 @@ public sealed class EventControlTests : IDisposable
         Assert.Equal(1, EventControl.HandlerCount<Ping>());
         Assert.Empty(log.Entries);
     }
+
+    [Fact]
+    public void A_bundle_removes_only_its_own_handlers_and_only_once()
+    {
+        EventControl.RegisterEvent<Ping>(A);
+        var bundle = new EventSubscriptions().On<Ping>(B).On<Ping>(A).On<Query>(q => q.Answer = "bundle");
+        EventControl.SendEvent(new Ping());
+        Assert.Equal(new[] { "A", "B", "A" }, _calls);
+
+        bundle.RemoveAll();
+        bundle.RemoveAll();
+        _calls.Clear();
+        var query = new Query();
+        EventControl.SendEvent(new Ping());
+        EventControl.SendEvent(query);
+        // The handler registered outside the bundle stays, even though the bundle held an equal one.
+        Assert.Equal(new[] { "A" }, _calls);
+        Assert.Null(query.Answer);
+        Assert.Equal(0, EventControl.HandlerCount<Query>());
+    }
 }
