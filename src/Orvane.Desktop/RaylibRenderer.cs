@@ -365,16 +365,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>
     /// Textures not drawn for ten seconds leave the GPU; they upload again when needed. A live picture whose only
     /// copy is on the GPU stays, up to <see cref="KeptOnlyCopiesBytes"/> (the longest undrawn go first): drawing it
-    /// again would mean rastering it again on the main thread (a lobby coming back after a long level).
+    /// again would mean rastering it again on the main thread (a lobby coming back after a long level). A texture
+    /// its owner discarded leaves at once, after the first frame that does not draw it.
     /// </summary>
     private void DropUnused()
     {
+        if (EngineTexture.Discards != _discardsSeen)
+        {
+            _discardsSeen = EngineTexture.Discards;
+            foreach (var (id, up) in _textures.Where(kv => kv.Value.LastUsedFrame != _frame && IsDiscarded(kv.Value)).ToList())
+            {
+                Raylib.UnloadTexture(up.Texture);
+                _textures.Remove(id);
+            }
+        }
         if (_frame - _lastDropCheck < 120) return;
         _lastDropCheck = _frame;
         var kept = new List<(int Id, Uploaded Up)>();
         foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > 600).ToList())
         {
-            if (up.OnlyCopyOf is { } only && only.TryGetTarget(out _)) { kept.Add((id, up)); continue; }
+            if (up.OnlyCopyOf is { } only && only.TryGetTarget(out var live) && !live.Discarded) { kept.Add((id, up)); continue; }
             Raylib.UnloadTexture(up.Texture);
             _textures.Remove(id);
         }
@@ -387,6 +397,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _textures.Remove(id);
         }
     }
+
+    private int _discardsSeen;
+
+    private static bool IsDiscarded(Uploaded up) => up.OnlyCopyOf is { } only && only.TryGetTarget(out var t) && t.Discarded;
 
     /// <summary>Writes the last drawn frame as a PNG.</summary>
     public bool SaveScreenshot(string path)

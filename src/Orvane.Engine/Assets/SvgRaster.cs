@@ -57,7 +57,7 @@ public static class SvgRaster
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Raster size must be positive.");
         if (TryCached(picture.Text, width, height, out var hit)) return hit!;
-        var tex = Rasterise(picture, width, height);
+        var tex = Rasterise(picture, Part.Whole(width, height));
         lock (_lock)
         {
             var key = (picture.Text, width, height);
@@ -73,6 +73,23 @@ public static class SvgRaster
             }
         }
         return tex;
+    }
+
+    /// <summary>
+    /// The pixels <paramref name="x"/>..x+width, <paramref name="y"/>..y+height (rows from the top) of the picture
+    /// as it would be rastered at <paramref name="fullWidth"/> x <paramref name="fullHeight"/>. Not cached: a view
+    /// into a zoomed picture is made for one place and let go when the view moves on.
+    /// </summary>
+    public static Texture2D RenderPart(SvgPicture picture, int fullWidth, int fullHeight, int x, int y, int width, int height)
+    {
+        if (fullWidth <= 0 || fullHeight <= 0 || width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Raster size must be positive.");
+        return Rasterise(picture, new Part(fullWidth, fullHeight, x, y, width, height));
+    }
+
+    /// <summary>Which pixels of a raster of the whole picture at Full size are made.</summary>
+    private readonly record struct Part(int FullWidth, int FullHeight, int X, int Y, int Width, int Height)
+    {
+        public static Part Whole(int width, int height) => new(width, height, 0, 0, width, height);
     }
 
     /// <summary>
@@ -134,10 +151,11 @@ public static class SvgRaster
         }
     }
 
-    private static Texture2D Rasterise(SvgPicture picture, int width, int height)
+    private static Texture2D Rasterise(SvgPicture picture, Part part)
     {
         Interlocked.Increment(ref _renderCount);
-        var bitmap = Draw(picture, width, height);
+        var (width, height) = (part.Width, part.Height);
+        var bitmap = Draw(picture, part);
         try
         {
             // Straight alpha in place, row by row: the bitmap's rows are what the GPU takes (top-down), so the
@@ -159,7 +177,7 @@ public static class SvgRaster
             finally { handle.Free(); }
             var text = picture.Text;
             var name = picture.Name;
-            return new Texture2D(width, height, $"svg:{name}", bitmap.GetPixels(), bitmap, () => Remake(picture, text, name, width, height));
+            return new Texture2D(width, height, $"svg:{name}", bitmap.GetPixels(), bitmap, () => Remake(picture, text, name, part));
         }
         catch
         {
@@ -169,15 +187,16 @@ public static class SvgRaster
     }
 
     /// <summary>The picture rastered into a premultiplied bitmap, rows top-down (the caller disposes it).</summary>
-    private static SKBitmap Draw(SvgPicture picture, int width, int height)
+    private static SKBitmap Draw(SvgPicture picture, Part part)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(part.Width, part.Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         try
         {
             using var canvas = new SKCanvas(bitmap);
             canvas.Clear(SKColors.Transparent);
             var b = picture.Bounds;
-            canvas.Scale(width / b.Width, height / b.Height);
+            canvas.Translate(-part.X, -part.Y);
+            canvas.Scale(part.FullWidth / b.Width, part.FullHeight / b.Height);
             canvas.Translate(-b.Left, -b.Top);
             lock (picture.Gate)
             {
@@ -197,9 +216,10 @@ public static class SvgRaster
     /// The pixels of a raster made again (rows bottom-up) after the texture let them go; from the SVG text when the
     /// picture itself was disposed meanwhile.
     /// </summary>
-    private static byte[] Remake(SvgPicture picture, string text, string name, int width, int height)
+    private static byte[] Remake(SvgPicture picture, string text, string name, Part part)
     {
         Interlocked.Increment(ref _renderCount);
+        var (width, height) = (part.Width, part.Height);
         SvgPicture? parsed = null;
         try
         {
@@ -207,7 +227,7 @@ public static class SvgRaster
             lock (picture.Gate)
                 if (picture.IsDisposed) source = parsed = SvgPicture.Parse(text, name);
             if (source is null) return new byte[width * height * 4];
-            using var bitmap = Draw(source, width, height);
+            using var bitmap = Draw(source, part);
             var rgba = new byte[width * height * 4];
             var stride = width * 4;
             var handle = GCHandle.Alloc(rgba, GCHandleType.Pinned);

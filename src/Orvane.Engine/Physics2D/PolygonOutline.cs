@@ -23,12 +23,13 @@ public static class PolygonOutline
         var w = Math.Min((int)MathF.Round(region.Width), texture.Width - x0);
         var h = Math.Min((int)MathF.Round(region.Height), texture.Height - y0);
         if (w <= 0 || h <= 0) return new List<Vector2[]>();
-        var px = texture.Pixels;
+        // Only the alpha: a raster's pixels stay where they are (no managed copy of a whole picture per collider).
+        var alpha = texture.ReadAlpha();
         var limit = (int)MathF.Floor(Math.Clamp(threshold, 0f, 1f) * 255f);
         var solid = new bool[w * h];
         for (var y = 0; y < h; y++)
             for (var x = 0; x < w; x++)
-                solid[y * w + x] = px[((y0 + y) * texture.Width + x0 + x) * 4 + 3] > limit;
+                solid[y * w + x] = alpha[(y0 + y) * texture.Width + x0 + x] > limit;
         bool S(int x, int y) => x >= 0 && y >= 0 && x < w && y < h && solid[y * w + x];
 
         // Directed border edges, keyed by their start corner.

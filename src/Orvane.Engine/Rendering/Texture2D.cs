@@ -106,6 +106,55 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>
+    /// The alpha of every pixel, rows bottom-up, read from whichever copy is held. No copy of the whole pixels is
+    /// kept for it: a picture that let its pixels go is rastered again for this read only.
+    /// </summary>
+    internal byte[] ReadAlpha()
+    {
+        lock (_gate)
+        {
+            var alpha = new byte[Width * Height];
+            if (_pixels is null && _rows != IntPtr.Zero)
+            {
+                var stride = Width * 4;
+                var line = new byte[stride];
+                for (var y = 0; y < Height; y++)
+                {
+                    // Native rows run top-down.
+                    System.Runtime.InteropServices.Marshal.Copy(_rows + (Height - 1 - y) * stride, line, 0, stride);
+                    for (var x = 0; x < Width; x++) alpha[y * Width + x] = line[x * 4 + 3];
+                }
+                return alpha;
+            }
+            var px = _pixels ?? _remake?.Invoke() ?? new byte[Width * Height * 4];
+            for (var i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3];
+            return alpha;
+        }
+    }
+
+    /// <summary>Set once the owner will draw this texture no more: a host lets its GPU copy go at once.</summary>
+    internal bool Discarded { get; private set; }
+
+    /// <summary>How many textures were discarded so far (a host looks for them only when it changed).</summary>
+    internal static int Discards => Volatile.Read(ref _discards);
+    private static int _discards;
+
+    /// <summary>
+    /// The owner is done with a picture it made for itself (a view into a zoomed picture that moved on): its copies
+    /// go now rather than when the host finds it unused. Pixels the game wrote are kept.
+    /// </summary>
+    internal void Discard()
+    {
+        lock (_gate)
+        {
+            if (Discarded) return;
+            Discarded = true;
+            if (_remake is not null) { _pixels = null; DropRows(); }
+        }
+        Interlocked.Increment(ref _discards);
+    }
+
     private byte[] Materialize()
     {
         lock (_gate)

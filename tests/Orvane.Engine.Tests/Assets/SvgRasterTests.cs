@@ -111,6 +111,60 @@ public sealed class SvgRasterTests
         Assert.Equal(0f, tex.GetPixel(30, 5).A);
     }
 
+    private const string CornersSvg =
+        "<svg xmlns='http://www.w3.org/2000/svg' width='40' height='20' viewBox='0 0 40 20'><rect width='40' height='20' fill='#ffff00'/>" +
+        "<circle cx='13' cy='7' r='6' fill='#ff0000'/><path d='M22 18 L38 2 L38 18 Z' fill='#0000ff' fill-opacity='0.6'/></svg>";
+
+    [Theory]
+    [InlineData(80, 40, 0, 0, 80, 40)]
+    [InlineData(80, 40, 10, 4, 30, 20)]
+    [InlineData(80, 40, 51, 23, 29, 17)]
+    [InlineData(200, 100, 37, 11, 1, 1)]
+    public void A_part_of_a_raster_has_the_pixels_the_whole_raster_has_there(int fullW, int fullH, int x, int y, int w, int h)
+    {
+        using var picture = SvgPicture.Parse(CornersSvg, "corners")!;
+        var whole = SvgRaster.Render(picture, fullW, fullH);
+        var part = SvgRaster.RenderPart(picture, fullW, fullH, x, y, w, h);
+        Assert.Equal((w, h), (part.Width, part.Height));
+        Assert.NotSame(part, SvgRaster.RenderPart(picture, fullW, fullH, x, y, w, h)); // made for one view, never shared
+        // Rows run bottom-up in both; the part's rows were counted from the top of the whole. Skia's edge
+        // smoothing may round an edge pixel a little differently at another offset; nothing else differs.
+        var edgy = 0;
+        for (var py = 0; py < h; py++)
+        for (var px = 0; px < w; px++)
+        {
+            var a = part.GetPixel(px, py).ToBytes();
+            var b = whole.GetPixel(x + px, fullH - y - h + py).ToBytes();
+            var most = Math.Max(Math.Max(Math.Abs(a.R - b.R), Math.Abs(a.G - b.G)), Math.Max(Math.Abs(a.B - b.B), Math.Abs(a.A - b.A)));
+            Assert.True(most <= 16, $"({px}, {py}): {a} where the whole raster has {b}");
+            if (most > 1) edgy++;
+        }
+        Assert.True(edgy <= w * h / 20, $"{edgy} of {w * h} pixels differ");
+        // Let go after an upload, it is made again the same.
+        var first = (byte[])part.Pixels.Clone();
+        part.ReleaseCpuCopy();
+        Assert.False(part.HoldsPixels);
+        Assert.Equal(first, part.Pixels);
+    }
+
+    [Fact]
+    public void A_discarded_raster_lets_its_pixels_go_but_written_pixels_stay()
+    {
+        using var picture = SvgPicture.Parse(CornersSvg, "corners")!;
+        var part = SvgRaster.RenderPart(picture, 80, 40, 0, 0, 8, 8);
+        var discards = Orvane.Engine.Rendering.Texture2D.Discards;
+        part.Discard();
+        Assert.True(part.Discarded);
+        Assert.False(part.HoldsPixels);
+        Assert.True(Orvane.Engine.Rendering.Texture2D.Discards > discards);
+
+        var written = new Orvane.Engine.Rendering.Texture2D(2, 2);
+        written.Fill(Color.Red);
+        written.Discard();
+        Assert.True(written.HoldsPixels);
+        Assert.Equal(Color.Red, written.GetPixel(1, 1));
+    }
+
     [Fact]
     public void A_raster_of_a_disposed_picture_is_made_again_from_its_text()
     {

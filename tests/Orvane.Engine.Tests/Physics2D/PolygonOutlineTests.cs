@@ -103,6 +103,35 @@ public sealed class PolygonOutlineTests
         Assert.Equal(new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) }, path);
     }
 
+    // An L of two rects on a clear ground, lower left and lower right differ: a flipped read would show.
+    private const string LSvg =
+        "<svg xmlns='http://www.w3.org/2000/svg' width='16' height='16' viewBox='0 0 16 16'>" +
+        "<rect x='2' y='2' width='4' height='12' fill='#f00'/><rect x='2' y='10' width='12' height='4' fill='#f00'/></svg>";
+
+    [Fact]
+    public void A_raster_is_outlined_from_its_own_rows_without_a_copy_of_its_pixels_kept()
+    {
+        Orvane.Engine.Assets.SvgRaster.ClearCache();
+        using var picture = Orvane.Engine.Assets.SvgPicture.Parse(LSvg, "l")!;
+        var raster = Orvane.Engine.Assets.SvgRaster.Render(picture, 16, 16);
+        var copy = new Texture2D(16, 16);
+        copy.SetPixels((byte[])raster.Pixels.Clone(), 16, 16);
+        raster.ReleaseCpuCopy(); // as after an upload
+        var fresh = Orvane.Engine.Assets.SvgRaster.RenderPart(picture, 16, 16, 0, 0, 16, 16); // rows not yet uploaded
+        var region = new Rect(0, 0, 16, 16);
+        var expected = PolygonOutline.TracePixels(copy, region, 0.1f, 0f);
+        Assert.Equal(6, expected.Single().Length);
+
+        foreach (var t in new[] { raster, fresh })
+        {
+            var held = t.HoldsPixels;
+            Assert.Equal(expected, PolygonOutline.TracePixels(t, region, 0.1f, 0f));
+            Assert.Equal(held, t.HoldsPixels);
+        }
+        // The rows not yet uploaded are still what the upload takes: no managed copy was made beside them.
+        Assert.True(fresh.TryUseTopDownRows(_ => { }));
+    }
+
     private static float SignedArea(Vector2[] p)
     {
         var a = 0f;

@@ -14,11 +14,17 @@ public partial class GameCanvasManager : IOrvaneMain
     /// <summary>Every mode object the root has been given, one per mode type; it only grows.</summary>
     public Dictionary<Type, IOrvaneMain> GameCache = new();
 
+    /// <summary>
+    /// Whether the root opens the normal mode (and builds its world) when created; set before the root is
+    /// activated. The level viewer opens one level on its own, with no world under it.
+    /// </summary>
+    internal bool OpensNormalMode = true;
+
     // The play scene starts in the normal mode; its Ready is not waited for.
     partial void OnCreated()
     {
         ShowPopup = static (id, data) => Current?.OpenMiniGame(id, data);
-        SetGame(new NormalGame()).Forget();
+        if (OpensNormalMode) SetGame(new NormalGame()).Forget();
     }
 
     /// <summary>

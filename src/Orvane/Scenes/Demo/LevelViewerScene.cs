@@ -48,6 +48,8 @@ public static class LevelViewerScene
         var root = rootObject.AddComponent<GameCanvasManager>();
         root.resSetting = LevelCatalogueFile.LoadPackaged();
         root.TouchInputController = taps;
+        // Play hides the world before a large level opens over it; a level seen on its own needs none.
+        root.OpensNormalMode = false;
         rootObject.SetActive(true);
 
         var viewer = new SceneObject("LevelViewer").AddComponent<LevelViewer>();
