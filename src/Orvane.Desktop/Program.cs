@@ -285,6 +285,8 @@ internal sealed class DesktopHost(DesktopOptions options)
                 // A frame drawn while a scene is still being built shows the old scene's last picture.
                 timings?.FrameShown(loop.World.IsBuildingScene ? "" : SceneManager.ActiveScene.Name, renderer);
                 frame++;
+                // The first picture is up: what the start-up exchange will run is used once on a worker meanwhile.
+                if (frame == 1) ExchangeWarmup.Begin();
                 if (options.Frames is { } n && frame >= n)
                 {
                     if (options.Screenshot is { } shot)
@@ -296,6 +298,8 @@ internal sealed class DesktopHost(DesktopOptions options)
                 }
             }
             loop.Shutdown();
+            // The preference store writes in the background: its last changes reach the disk before the process ends.
+            if (!Preferences.WaitForWriter(TimeSpan.FromSeconds(3))) Console.Error.WriteLine("Orvane: the preferences were still being written at quit.");
         }
         catch (Exception ex)
         {
