@@ -14,11 +14,13 @@ internal static class GameStatics
 {
     public static void Reset()
     {
-        // Save first: it waits for a write still running before the records go.
+        // Save first: it waits for a write still running before the records go; so do the preferences.
         SaveStatic.Reset();
+        Orvane.Engine.Device.Preferences.WaitForWriter(TimeSpan.FromSeconds(10));
         PlayerData.Reset();
         AnimalNetServiceAnimalNetService.AnimalNetService.ResetStatics();
         AppManager.ResetStatics();
+        ExchangeWarmup.ResetStatics();
         GDRP_Popup.ResetStatics();
         OrvaneSettings.ResetStatics();
         Utilities.ResetStatics();

@@ -9,8 +9,10 @@ namespace Orvane.Engine.Device;
 
 /// <summary>
 /// The key-value preference store: ints, floats and texts by key, kept in one JSON file
-/// (<see cref="FileName"/>) in the data folder. Every change is written through at once (atomically, so a kill never
-/// leaves a torn file); <see cref="Save"/> writes again after a failed write. A file that cannot be read is kept
+/// (<see cref="FileName"/>) in the data folder. Every change is handed at once to a background writer, which puts
+/// the latest state on disk atomically (a kill never leaves a torn file) without holding up the frame that made the
+/// change; <see cref="Save"/> writes at once (again after a failed write), <see cref="WaitForWriter"/> waits for the
+/// writer (hosts call it before quitting) and <see cref="Reload"/> lets it finish first. A file that cannot be read is kept
 /// beside as "Preferences.json.corrupt-&lt;time&gt;", logged, and the store starts empty. Thread-safe.
 /// </summary>
 public static class Preferences
@@ -18,9 +20,15 @@ public static class Preferences
     public const string FileName = "Preferences.json";
 
     private static readonly object Gate = new();
+    // One file write at a time, the writer's or Save's; a write older than one already made is dropped.
+    private static readonly object FileGate = new();
     private static JsonObject _data = new();
     private static string? _loadedFrom;
     private static bool _dirty;
+    private static long _version;
+    private static readonly Dictionary<string, long> WrittenVersion = new(StringComparer.Ordinal);
+    private static (string File, byte[] Bytes, long Version)? _waiting;
+    private static bool _writing;
 
     private static readonly JsonWriterOptions WriterOptions = new()
     {
@@ -79,23 +87,45 @@ public static class Preferences
         {
             if (!Data.Remove(key)) return;
             _dirty = true;
-            WriteLocked();
+            QueueWriteLocked();
         }
     }
 
-    /// <summary>Writes the store to its file when a change has not reached it yet (after a failed write).</summary>
+    /// <summary>Writes the store to its file now when a change has not reached it yet (still queued, or after a failed write).</summary>
     public static void Save()
     {
+        (string File, byte[] Bytes, long Version) job;
         lock (Gate)
         {
             _ = Data;
-            if (_dirty) WriteLocked();
+            if (!_dirty) return;
+            job = SnapshotLocked();
+        }
+        Write(job);
+    }
+
+    /// <summary>Waits until the background writer has nothing left to write; false when <paramref name="timeout"/> passed first.</summary>
+    public static bool WaitForWriter(TimeSpan timeout)
+    {
+        var deadline = DateTime.UtcNow + timeout;
+        lock (Gate)
+        {
+            while (_writing)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !Monitor.Wait(Gate, left)) return !_writing;
+            }
+            return true;
         }
     }
 
-    /// <summary>Forgets what was read, so the next access reads the file again (tests, a changed data folder).</summary>
+    /// <summary>
+    /// Forgets what was read, so the next access reads the file again (tests, a changed data folder); changes still
+    /// on their way to the file get there first, as they would before a new process reads it.
+    /// </summary>
     public static void Reload()
     {
+        WaitForWriter(TimeSpan.FromSeconds(10));
         lock (Gate) _loadedFrom = null;
     }
 
@@ -106,7 +136,7 @@ public static class Preferences
         {
             Data[key] = value;
             _dirty = true;
-            WriteLocked();
+            QueueWriteLocked();
         }
     }
 
@@ -145,19 +175,69 @@ public static class Preferences
         }
     }
 
-    private static void WriteLocked()
+    /// <summary>The text of the store as it is now, for the file it belongs to. Under <see cref="Gate"/>.</summary>
+    private static (string File, byte[] Bytes, long Version) SnapshotLocked()
     {
-        try
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) _data.WriteTo(writer);
+        buffer.WriteByte((byte)'\n');
+        return (FilePath, buffer.ToArray(), ++_version);
+    }
+
+    /// <summary>Hands the latest state to the background writer, starting it when it is not running. Under <see cref="Gate"/>.</summary>
+    private static void QueueWriteLocked()
+    {
+        _waiting = SnapshotLocked();
+        if (_writing) return;
+        _writing = true;
+        Task.Run(WriterLoop);
+    }
+
+    private static void WriterLoop()
+    {
+        while (true)
         {
-            using var buffer = new MemoryStream();
-            using (var writer = new Utf8JsonWriter(buffer, WriterOptions)) _data.WriteTo(writer);
-            buffer.WriteByte((byte)'\n');
-            AtomicFile.WriteAllBytes(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
-            _dirty = false;
+            (string File, byte[] Bytes, long Version) job;
+            lock (Gate)
+            {
+                if (_waiting is not { } next)
+                {
+                    _writing = false;
+                    Monitor.PulseAll(Gate);
+                    return;
+                }
+                job = next;
+                _waiting = null;
+            }
+            Write(job);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+    }
+
+    private static void Write((string File, byte[] Bytes, long Version) job)
+    {
+        bool written;
+        lock (FileGate)
         {
-            Log.Error($"Preferences: cannot write {FileName}: {ex.Message}");
+            // Save may have written a newer state already while this one waited.
+            if (WrittenVersion.GetValueOrDefault(job.File) >= job.Version) return;
+            try
+            {
+                AtomicFile.WriteAllBytes(job.File, job.Bytes);
+                WrittenVersion[job.File] = job.Version;
+                written = true;
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Preferences: cannot write {FileName}: {ex.Message}");
+                written = false;
+            }
+        }
+        lock (Gate)
+        {
+            // Clean only when this was the newest state of the store's own file; after a failure Save tries again.
+            if (job.File != _loadedFrom) return;
+            if (!written) _dirty = true;
+            else if (job.Version == _version) _dirty = false;
         }
     }
 

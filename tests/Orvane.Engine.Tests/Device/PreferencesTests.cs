@@ -91,4 +91,48 @@ public class PreferencesTests
         Preferences.Reload();
         Assert.Equal(2, Preferences.GetInt("a"));
     }
+
+    [Fact]
+    public void Changes_reach_the_file_through_the_writer_and_the_last_of_many_quick_ones_wins()
+    {
+        using var dir = new TempDataFolder();
+        for (var i = 1; i <= 200; i++) Preferences.SetInt("count", i);
+        Preferences.DeleteKey("never");
+        Preferences.SetString("gone", "x");
+        Preferences.DeleteKey("gone");
+
+        Assert.True(Preferences.WaitForWriter(TimeSpan.FromSeconds(10)));
+        Assert.Equal("{\n  \"count\": 200\n}\n", File.ReadAllText(dir.File(Preferences.FileName)));
+        Assert.False(File.Exists(AtomicFile.TempPathFor(dir.File(Preferences.FileName))));
+    }
+
+    [Fact]
+    public void A_change_made_just_before_the_data_folder_changes_still_reaches_its_own_folder()
+    {
+        using var first = new TempDataFolder();
+        Preferences.SetString("who", "first");
+        using var second = new TempDataFolder();
+        Preferences.SetString("who", "second");
+
+        Assert.True(Preferences.WaitForWriter(TimeSpan.FromSeconds(10)));
+        Assert.Contains("\"first\"", File.ReadAllText(first.File(Preferences.FileName)));
+        Assert.Contains("\"second\"", File.ReadAllText(second.File(Preferences.FileName)));
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_Save_writes_the_state_once_the_folder_is_usable_again()
+    {
+        using var dir = new TempDataFolder();
+        // The store's file name taken by a folder: every write into it fails.
+        Directory.CreateDirectory(dir.File(Preferences.FileName));
+        using var log = Log.Capture();
+        Preferences.SetInt("a", 7);
+        Assert.True(Preferences.WaitForWriter(TimeSpan.FromSeconds(10)));
+        Assert.True(log.Contains("Preferences: cannot write Preferences.json", LogLevel.Error));
+        Assert.Equal(7, Preferences.GetInt("a"));
+
+        Directory.Delete(dir.File(Preferences.FileName));
+        Preferences.Save();
+        Assert.Equal("{\n  \"a\": 7\n}\n", File.ReadAllText(dir.File(Preferences.FileName)));
+    }
 }

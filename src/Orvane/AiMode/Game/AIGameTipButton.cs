@@ -38,32 +38,25 @@ public class AIGameTipButton : GameBehaviour
     /// <summary>The group shown now (tests and the window check read it).</summary>
     public SceneObject? ShownGroup => StateGroups.FirstOrDefault(g => g is not null && g.ActiveSelf);
 
+    private readonly EventSubscriptions _events = new();
+
     protected override void Awake()
     {
         UserBagSave = SaveStatic.Load(UserBagSave);
         _button = GetComponent<Button>();
         _button?.OnClick.AddListener(OnClick);
-        EventControl.RegisterEvent<AIGameUseHintStartGuide>(OnUseHintStartGuide);
-        EventControl.RegisterEvent<AIGameUseHintStart>(OnUseHintStart);
-        EventControl.RegisterEvent<AIGameUseHintEnd>(OnUseHintEnd);
-        EventControl.RegisterEvent<AIGamePause>(OnPause);
-        EventControl.RegisterEvent<AIGameResume>(OnResume);
-        EventControl.RegisterEvent<AIGameInit>(OnInit);
-        EventControl.RegisterEvent<TriggerBagItemFlyEffect>(OnFly);
-        EventControl.RegisterEvent<TriggerBagItemFlyEffectEnd>(OnFlyEnd);
+        _events
+            .On<AIGameUseHintStartGuide>(OnUseHintStartGuide)
+            .On<AIGameUseHintStart>(OnUseHintStart)
+            .On<AIGameUseHintEnd>(OnUseHintEnd)
+            .On<AIGamePause>(OnPause)
+            .On<AIGameResume>(OnResume)
+            .On<AIGameInit>(OnInit)
+            .On<TriggerBagItemFlyEffect>(OnFly)
+            .On<TriggerBagItemFlyEffectEnd>(OnFlyEnd);
     }
 
-    protected override void OnDestroy()
-    {
-        EventControl.RemoveEvent<AIGameUseHintStartGuide>(OnUseHintStartGuide);
-        EventControl.RemoveEvent<AIGameUseHintStart>(OnUseHintStart);
-        EventControl.RemoveEvent<AIGameUseHintEnd>(OnUseHintEnd);
-        EventControl.RemoveEvent<AIGamePause>(OnPause);
-        EventControl.RemoveEvent<AIGameResume>(OnResume);
-        EventControl.RemoveEvent<AIGameInit>(OnInit);
-        EventControl.RemoveEvent<TriggerBagItemFlyEffect>(OnFly);
-        EventControl.RemoveEvent<TriggerBagItemFlyEffectEnd>(OnFlyEnd);
-    }
+    protected override void OnDestroy() => _events.RemoveAll();
 
     protected override void OnEnable()
     {

@@ -46,14 +46,17 @@ public class AIUIGameControl : GameBehaviour
 
     private bool _highlight;
 
+    private readonly EventSubscriptions _events = new();
+
     protected override void Awake()
     {
         UserLevelSave = SaveStatic.Load(new UserLevelSave());
         UserPicArchive = SaveStatic.Load(new UserPicArchive());
-        EventControl.RegisterEvent<AIGameInit>(OnAIGameInit);
-        EventControl.RegisterEvent<AIGameComplete>(OnAIGameComplete);
-        EventControl.RegisterEvent<AIGameRestart>(OnAIGameRestart);
-        EventControl.RegisterEvent<GetAIGameData>(OnGetAIGameData);
+        _events
+            .On<AIGameInit>(OnAIGameInit)
+            .On<AIGameComplete>(OnAIGameComplete)
+            .On<AIGameRestart>(OnAIGameRestart)
+            .On<GetAIGameData>(OnGetAIGameData);
         BtnNextLevel?.OnClick.AddListener(OnNextLevel);
         BtnHome?.OnClick.AddListener(OnHome);
         BtnToHomeChallenge?.OnClick.AddListener(OnHome);
@@ -66,13 +69,7 @@ public class AIUIGameControl : GameBehaviour
         BtnSkipLevel?.OnClick.AddListener(OnSkipLevel);
     }
 
-    protected override void OnDestroy()
-    {
-        EventControl.RemoveEvent<AIGameInit>(OnAIGameInit);
-        EventControl.RemoveEvent<AIGameComplete>(OnAIGameComplete);
-        EventControl.RemoveEvent<AIGameRestart>(OnAIGameRestart);
-        EventControl.RemoveEvent<GetAIGameData>(OnGetAIGameData);
-    }
+    protected override void OnDestroy() => _events.RemoveAll();
 
     protected override void Update() => GameTimeCost += Time.DeltaTime;
 

@@ -21,22 +21,19 @@ public class AIUIHeartGroup : GameBehaviour
     public int HeartNow;
     public Image?[] HeartList = [];
 
+    private readonly EventSubscriptions _events = new();
+
     protected override void OnEnable()
     {
-        EventControl.RegisterEvent<AIGameClickBackground>(OnAIGameClickBackground);
-        EventControl.RegisterEvent<AIGameGetHeart>(OnAIGameGetHeart);
-        EventControl.RegisterEvent<AIGameInit>(OnAIGameInit);
-        EventControl.RegisterEvent<GetAIGameData>(OnGetAIGameData);
+        _events
+            .On<AIGameClickBackground>(OnAIGameClickBackground)
+            .On<AIGameGetHeart>(OnAIGameGetHeart)
+            .On<AIGameInit>(OnAIGameInit)
+            .On<GetAIGameData>(OnGetAIGameData);
         RefuseHeart();
     }
 
-    protected override void OnDisable()
-    {
-        EventControl.RemoveEvent<AIGameClickBackground>(OnAIGameClickBackground);
-        EventControl.RemoveEvent<AIGameGetHeart>(OnAIGameGetHeart);
-        EventControl.RemoveEvent<AIGameInit>(OnAIGameInit);
-        EventControl.RemoveEvent<GetAIGameData>(OnGetAIGameData);
-    }
+    protected override void OnDisable() => _events.RemoveAll();
 
     private void OnAIGameInit(AIGameInit e) => RefuseHeart();
 

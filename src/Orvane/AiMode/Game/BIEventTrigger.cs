@@ -9,23 +9,19 @@ namespace Orvane.AI;
 /// </summary>
 public class BIEventTrigger : GameBehaviour
 {
+    private readonly EventSubscriptions _events = new();
+
     protected override void Awake()
     {
-        EventControl.RegisterEvent<AIGameComplete>(OnComplete);
-        EventControl.RegisterEvent<AIGameFail>(OnFail);
-        EventControl.RegisterEvent<AIGameUseHintStartGuide>(OnHint);
-        EventControl.RegisterEvent<AIGameClickTaskItem>(OnTaskItem);
-        EventControl.RegisterEvent<AIGameClickBackground>(OnBackground);
+        _events
+            .On<AIGameComplete>(OnComplete)
+            .On<AIGameFail>(OnFail)
+            .On<AIGameUseHintStartGuide>(OnHint)
+            .On<AIGameClickTaskItem>(OnTaskItem)
+            .On<AIGameClickBackground>(OnBackground);
     }
 
-    protected override void OnDestroy()
-    {
-        EventControl.RemoveEvent<AIGameComplete>(OnComplete);
-        EventControl.RemoveEvent<AIGameFail>(OnFail);
-        EventControl.RemoveEvent<AIGameUseHintStartGuide>(OnHint);
-        EventControl.RemoveEvent<AIGameClickTaskItem>(OnTaskItem);
-        EventControl.RemoveEvent<AIGameClickBackground>(OnBackground);
-    }
+    protected override void OnDestroy() => _events.RemoveAll();
 
     /// <summary>The running level's figures; null (logged) when no level answers.</summary>
     private static GetAIGameData? Query(string what)

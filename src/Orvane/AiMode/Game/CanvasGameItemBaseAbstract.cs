@@ -44,23 +44,19 @@ public abstract class CanvasGameItemBaseAbstract : GameBehaviour, IPointerClickH
         if (!string.IsNullOrEmpty(ItemGuidId)) EventControl.SendEvent(new AIGameUseHintEnd());
     }
 
+    private readonly EventSubscriptions _events = new();
+
     protected override void OnEnable()
     {
-        EventControl.RegisterEvent<AIGameUseHintStart>(OnAIGameUseHintStart);
-        EventControl.RegisterEvent<AIGameUseHintEnd>(OnAIGameUseHintEnd);
-        EventControl.RegisterEvent<AIGameComplete>(OnAIGameComplete);
-        EventControl.RegisterEvent<AIGamePause>(OnAIGamePause);
-        EventControl.RegisterEvent<AIGameResume>(OnAIGameResume);
+        _events
+            .On<AIGameUseHintStart>(OnAIGameUseHintStart)
+            .On<AIGameUseHintEnd>(OnAIGameUseHintEnd)
+            .On<AIGameComplete>(OnAIGameComplete)
+            .On<AIGamePause>(OnAIGamePause)
+            .On<AIGameResume>(OnAIGameResume);
     }
 
-    protected override void OnDisable()
-    {
-        EventControl.RemoveEvent<AIGameUseHintStart>(OnAIGameUseHintStart);
-        EventControl.RemoveEvent<AIGameUseHintEnd>(OnAIGameUseHintEnd);
-        EventControl.RemoveEvent<AIGameComplete>(OnAIGameComplete);
-        EventControl.RemoveEvent<AIGamePause>(OnAIGamePause);
-        EventControl.RemoveEvent<AIGameResume>(OnAIGameResume);
-    }
+    protected override void OnDisable() => _events.RemoveAll();
 
     public virtual void OnAIGamePause(AIGamePause e) => IsPause = true;
 

@@ -142,6 +142,13 @@ public partial class AppManager
         });
     }
 
+    /// <summary>Reads a throw-away configuration with the reply's own reader (<see cref="ExchangeWarmup"/>).</summary>
+    internal static void WarmConfigReader()
+    {
+        var data = ServerReply.Read("""{"data":{"ADGroup":{"0":{"InterstitialAdUnlockLevel":1,"InterstitialAdCD":1,"BannerUnlockLevel":1,"RewardedAdUnlockLevel":1}}}}""")?["data"];
+        _ = data?.Deserialize<AppConfig>(ConfigJson);
+    }
+
     /// <summary>Uploads the whole save text; dropped until a login reply has been accepted in this process.</summary>
     public static void SaveProgressToServer(string? jsonString)
     {

@@ -156,8 +156,9 @@ public partial class AppManager : SingletonComponent<AppManager>
     private static void DefaultQuit()
     {
         Log.Info("AppManager, quitting");
-        // Let a running save reach the disk first.
+        // Let a running save and the last preference changes reach the disk first.
         SaveStatic.WaitForWriter(TimeSpan.FromSeconds(5));
+        Preferences.WaitForWriter(TimeSpan.FromSeconds(5));
         Environment.Exit(0);
     }
 

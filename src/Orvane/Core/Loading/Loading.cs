@@ -58,6 +58,12 @@ public class Loading : GameBehaviour
         }
         Label?.SceneObject.SetActive(false);
         Invoke(nameof(ShowSupportAndTip), 0.2f);
+        // In the window, the two bundles the login opens are read by workers while the bar fills.
+        if (World.Current.BuildsOverFrames)
+        {
+            OrvaneAssetsBundleStatic.Svgs.OpenAhead();
+            OrvaneAssetsBundleStatic.Puzzle.OpenAhead();
+        }
 
         FakeLoadingSpeed += GameRandom.Range(0f, 15f);
         var moved = GameRandom.Range(0f, 15f);

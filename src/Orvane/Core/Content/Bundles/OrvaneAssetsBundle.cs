@@ -46,13 +46,49 @@ public class OrvaneAssetsBundle
         }
     }
 
+    /// <summary>The bundle opened and its names listed on a worker, for the next <see cref="LoadFromFile"/>.</summary>
+    private Task<(IOpenedBundle? Bundle, string[] Names)>? _opening;
+
+    /// <summary>
+    /// Opens the file and lists its names on a worker while the caller's frames go on; the next
+    /// <see cref="LoadFromFile"/> takes the result (waiting for it if need be) instead of reading the file itself.
+    /// </summary>
+    public void OpenAhead()
+    {
+        if (_opening is not null) return;
+        var backend = Backend;
+        var path = BundlePath;
+        _opening = Task.Run(() =>
+        {
+            var bundle = backend.Open(path);
+            return (bundle, bundle is null ? Array.Empty<string>() : ShortNames(bundle));
+        });
+    }
+
     public void LoadFromFile()
     {
+        var opening = _opening;
+        _opening = null;
+        if (opening is not null)
+        {
+            try
+            {
+                (AssetBundleObj, var names) = opening.GetAwaiter().GetResult();
+                Opened(names);
+                return;
+            }
+            catch (Exception ex)
+            {
+                Log.Warning("LoadAssetsBundle:" + BundlePath + ": opening ahead failed (" + ex.Message + "); opening it now");
+            }
+        }
         AssetBundleObj = Backend.Open(BundlePath);
         Init();
     }
 
-    public void Init()
+    public void Init() => Opened(AssetBundleObj is null ? null : ShortNames(AssetBundleObj));
+
+    private void Opened(string[]? names)
     {
         if (AssetBundleObj is null)
         {
@@ -60,8 +96,10 @@ public class OrvaneAssetsBundle
             return;
         }
         Log.Info("LoadAssetsBundle:" + BundlePath);
-        AssetsNames = AssetBundleObj.GetAllAssetNames().Select(ShortName).ToArray();
+        AssetsNames = names!;
     }
+
+    private static string[] ShortNames(IOpenedBundle bundle) => bundle.GetAllAssetNames().Select(ShortName).ToArray();
 
     /// <summary>The object named <paramref name="path"/> as <typeparamref name="T"/>, held for the owner <paramref name="bind"/>.</summary>
     public T? LoadObj<T>(string path, SceneObject? bind) where T : class

@@ -200,4 +200,59 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
         Assert.False(bundle.IsOpen);
         Assert.True(log.Contains(":Err:", LogLevel.Error));
     }
+
+    /// <summary>The packaged backend, recording the thread of every opening; the first opening can be made to throw.</summary>
+    private sealed class ThreadRecordingBackend(bool firstThrows) : IBundleBackend
+    {
+        private readonly EngineBundleBackend _real = new();
+        private int _opens;
+        public readonly List<int> OpenThreads = new();
+
+        public IOpenedBundle? Open(string path)
+        {
+            lock (OpenThreads) OpenThreads.Add(Environment.CurrentManagedThreadId);
+            if (Interlocked.Increment(ref _opens) == 1 && firstThrows) throw new IOException("disk gone");
+            return _real.Open(path);
+        }
+
+        public void UnloadAsset(object asset) => _real.UnloadAsset(asset);
+        public void UnloadUnusedAssets() => _real.UnloadUnusedAssets();
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Opened_ahead_the_file_is_read_on_a_worker_and_the_next_open_takes_it(bool workerThrows, bool fileThere)
+    {
+        if (fileThere) _fixture.Write("svgs", ("Assets/Pictures/Square.svg", BundleFixture.Square));
+        var backend = new ThreadRecordingBackend(workerThrows);
+        OrvaneAssetsBundle.Backend = backend;
+        using var log = Log.Capture();
+        var bundle = OrvaneAssetsBundleStatic.Svgs;
+
+        bundle.OpenAhead();
+        bundle.OpenAhead();
+        // The worker's attempt under way (a wait on a task not yet started would run it on this thread).
+        Assert.True(SpinWait.SpinUntil(() => { lock (backend.OpenThreads) return backend.OpenThreads.Count == 1; }, TimeSpan.FromSeconds(10)));
+        bundle.LoadFromFile();
+
+        var here = Environment.CurrentManagedThreadId;
+        lock (backend.OpenThreads)
+        {
+            Assert.NotEqual(here, backend.OpenThreads[0]);
+            // Opened once on the worker; again here only after the worker's attempt threw.
+            Assert.Equal(workerThrows ? [backend.OpenThreads[0], here] : new[] { backend.OpenThreads[0] }, backend.OpenThreads);
+        }
+        Assert.Equal(workerThrows, log.Contains("opening ahead failed (disk gone); opening it now", LogLevel.Warning));
+        Assert.Equal(fileThere, bundle.IsOpen);
+        Assert.Equal(fileThere ? 0 : 1, log.Entries.Count(e => e.Message.Contains(":Err:")));
+        if (!fileThere) return;
+        Assert.Equal(["Square"], bundle.AssetsNames);
+        Assert.NotNull(bundle.LoadObj<Sprite>("Square", new SceneObject("o")));
+
+        // Taken once: a later open (a retried login) reads the file again itself.
+        bundle.LoadFromFile();
+        lock (backend.OpenThreads) Assert.Equal(here, backend.OpenThreads[^1]);
+    }
 }
