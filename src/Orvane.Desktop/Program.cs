@@ -285,8 +285,9 @@ internal sealed class DesktopHost(DesktopOptions options)
                 // A frame drawn while a scene is still being built shows the old scene's last picture.
                 timings?.FrameShown(loop.World.IsBuildingScene ? "" : SceneManager.ActiveScene.Name, renderer);
                 frame++;
-                // The first picture is up: what the start-up exchange will run is used once on a worker meanwhile.
-                if (frame == 1) ExchangeWarmup.Begin();
+                // The first picture is up: what the start-up exchange will run is used once on a worker meanwhile
+                // (demos and viewers run no start-up exchange: nothing to warm there).
+                if (frame == 1 && !GameScenes.IsDemoOrViewer(sceneName)) ExchangeWarmup.Begin();
                 if (options.Frames is { } n && frame >= n)
                 {
                     if (options.Screenshot is { } shot)
