@@ -219,6 +219,14 @@ public partial class GamePage : Page<GamePage>
             _ => nameof(FindVertcalText),
         };
 
+    /// <summary>
+    /// Where the bottom bar sits: a large level lifts it above the bottom banner while that banner is on screen;
+    /// otherwise it stays at the bottom with its list inside it. "Ready" is not enough: the play page shows no banner
+    /// itself, and a bar lifted over an empty place left a band of the level showing under it.
+    /// </summary>
+    internal static Vector2 BottomBarPosition(bool large, AdSdkManager? ads) =>
+        large && ads?.BannerNowShow.Contains(LargeBannerPos) == true ? new Vector2(0f, 168f) : Vector2.Zero;
+
     /// <summary>Sets the page up for one level.</summary>
     public void InitTaskView(ExportLevelData levelData, Type? gameType, int levelIndex)
     {
@@ -229,10 +237,7 @@ public partial class GamePage : Page<GamePage>
         GameMain = FindUnder<IGameState>(StateListRoot, stateType);
 
         var large = levelData.levelType == LevelType.Large;
-        // On a large level the bar rises above the banner's place while a banner can show there; without one it
-        // stays at the bottom with its list inside it (lowered, the list would lie bare over the level).
-        var banner = large && Ads?.IsBannerReady(LargeBannerPos) == true;
-        if (BottomUIBlock is RectTransform bar) bar.AnchoredPosition = banner ? new Vector2(0f, 168f) : Vector2.Zero;
+        if (BottomUIBlock is RectTransform bar) bar.AnchoredPosition = BottomBarPosition(large, Ads);
         FindTaskMain = ChooseWidget(levelData);
 
         // The first-level guides belong to the first normal level, not to a challenge or large level played at that count.

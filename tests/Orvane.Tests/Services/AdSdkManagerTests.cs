@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.Json.Nodes;
 using Orvane.AI;
 using Orvane.Engine.Ads;
@@ -7,6 +8,7 @@ using Orvane.Engine.Core;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
+using Orvane.Pages;
 using Orvane.Tests.Core.Net;
 using Orvane.Tests.Core.Save;
 
@@ -279,6 +281,23 @@ public class AdSdkManagerTests
         var text = AdSdkManager.BuildPlacement("A101", withPlayLevel: false);
         Assert.Matches("^\\{\"adPos\":\"A101\",\"level\":7,\"version\":\"[^\"]+\",\"client_time\":\"[0-9]+\",\"isTest\":\"0\"\\}$", text);
         Assert.Contains("\"playLevel\":8,", AdSdkManager.BuildPlacement("A300", withPlayLevel: true));
+    }
+
+    [Fact]
+    public void A_large_level_lifts_its_bottom_bar_only_over_a_banner_on_screen()
+    {
+        using var w = new NetWorld();
+        var ads = Started(w);
+        SetLevel(2);
+        Assert.True(ads.IsBannerReady("bottom_banner"));
+        // Ready but not shown: nothing is under the bar, so it stays down.
+        Assert.Equal(Vector2.Zero, GamePage.BottomBarPosition(large: true, ads));
+        ads.ShowBanner();
+        Assert.Equal(new Vector2(0f, 168f), GamePage.BottomBarPosition(large: true, ads));
+        Assert.Equal(Vector2.Zero, GamePage.BottomBarPosition(large: false, ads));
+        ads.HideBanner();
+        Assert.Equal(Vector2.Zero, GamePage.BottomBarPosition(large: true, ads));
+        Assert.Equal(Vector2.Zero, GamePage.BottomBarPosition(large: true, null));
     }
 
     [Fact]
