@@ -26,6 +26,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        SoftwareGl.Apply();
         var options = DesktopOptions.Parse(args, out var error);
         if (options is null)
         {
@@ -141,8 +142,20 @@ public static class Program
         {
             serverAddress.SetResult(null);
         }
-        // Reminders scheduled while the window is in the background reach the desktop's notification service.
+        // Reminders scheduled while the window is in the background reach the desktop's notification service. The
+        // first frame does not wait for the session bus: reminders wait in their queue until its answer is known.
         var notificationsStart = Task.Run(() => DBusNotificationPresenter.TryConnect(settings.ProductName, TimeSpan.FromSeconds(2)));
+        var deliveryGate = new object();
+        var stopping = false;
+        notificationsStart.ContinueWith(t =>
+        {
+            lock (deliveryGate)
+            {
+                if (stopping) return;
+                LocalNotifications.Presenter = t.IsCompletedSuccessfully ? t.Result : null;
+                LocalNotifications.StartDelivery();
+            }
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         try
         {
             return new DesktopHost(options).Run(sceneName, beforeFirstScene: () =>
@@ -152,13 +165,15 @@ public static class Program
                     if (serverAddress.Task.GetAwaiter().GetResult() is { } address) settings.UseServer(address);
                     else settings.Offline = true;
                 }
-                LocalNotifications.Presenter = notificationsStart.GetAwaiter().GetResult();
-                LocalNotifications.StartDelivery();
             });
         }
         finally
         {
-            LocalNotifications.Stop();
+            lock (deliveryGate)
+            {
+                stopping = true;
+                LocalNotifications.Stop();
+            }
             // The loop's main-thread context is still installed here and nobody drains it any more: stop the
             // server off it, or its continuations queue there and the program never exits.
             SynchronizationContext.SetSynchronizationContext(null);
@@ -270,8 +285,9 @@ internal sealed class DesktopHost(DesktopOptions options)
                 // A frame drawn while a scene is still being built shows the old scene's last picture.
                 timings?.FrameShown(loop.World.IsBuildingScene ? "" : SceneManager.ActiveScene.Name, renderer);
                 frame++;
-                // The first picture is up: what the start-up exchange will run is used once on a worker meanwhile.
-                if (frame == 1) ExchangeWarmup.Begin();
+                // The first picture is up: what the start-up exchange will run is used once on a worker meanwhile
+                // (demos and viewers run no start-up exchange: nothing to warm there).
+                if (frame == 1 && !GameScenes.IsDemoOrViewer(sceneName)) ExchangeWarmup.Begin();
                 if (options.Frames is { } n && frame >= n)
                 {
                     if (options.Screenshot is { } shot)

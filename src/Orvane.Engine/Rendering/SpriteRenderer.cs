@@ -60,7 +60,7 @@ public sealed class SpriteRenderer : Renderer
     internal const float PartShare = 0.5f;
 
     /// <summary>A part reaches this share of the view's width and height beyond each side: a pan needs no new part at once.</summary>
-    internal const float PartMargin = 0.25f;
+    internal const float PartMargin = 0.15f;
 
     /// <summary>The texture to draw for a vector picture <paramref name="onScreen"/> pixels long on screen.</summary>
     private Texture2D Zoomed(Assets.SvgPicture vector, Texture2D texture, float onScreen)

@@ -145,9 +145,16 @@ public sealed class ZoomPartTests : IDisposable
     [Fact]
     public void A_zoom_that_shows_most_of_the_picture_rasters_it_whole()
     {
-        _picture.Transform.LocalScale = new Vector3(2, 2, 1); // 128 px on a 64 px view: a quarter of it shows, grown by its margin
+        _picture.SetActive(false);
+        // A 32 px raster one unit wide, drawn 64 px: the whole picture fills the view.
+        var small = new SceneObject("small");
+        var sprite = SvgRaster.CreateSprite(QuartersSvg, "small", maxSize: 32)!;
+        small.AddComponent<SpriteRenderer>().Sprite = sprite;
         Texture2D? drawn = null;
-        Assert.True(SpinWait.SpinUntil(() => (drawn = Quads().Single().Texture) != _sprite.Texture, TimeSpan.FromSeconds(30)), "no zoom raster came");
-        Assert.Equal((128, 128), (drawn!.Width, drawn.Height));
+        Assert.True(SpinWait.SpinUntil(() => (drawn = _host.Draw().Labelled("small").Single().Texture) != sprite.Texture, TimeSpan.FromSeconds(30)),
+            "no zoom raster came");
+        Assert.Equal((64, 64), (drawn!.Width, drawn.Height));
+        // A raster of the whole picture, shared through the cache (a part never is).
+        Assert.Same(SvgRaster.Render(QuartersSvg, 64, 64), drawn);
     }
 }
