@@ -6,8 +6,8 @@ namespace Orvane.Desktop;
 
 /// <summary>
 /// Plays clips on the sound device through raylib. Each clip is decoded once; each play is an alias of it, so the
-/// same sound can overlap itself. Loops restart when they end. Without a sound device (or before the window opens)
-/// every call is a silent no-op.
+/// same sound can overlap itself. Loops restart when they end. Without a sound device every call is a silent no-op.
+/// The device opens on a worker, so the first frame does not wait for it; a sound played before then waits.
 /// </summary>
 internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -22,14 +22,28 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<int, Voice> _voices = new();
     private int _next;
 
+    private readonly Task<bool> _opening;
+    private bool _closed;
+
     public RaylibAudioBackend()
     {
-        Raylib.InitAudioDevice();
-        IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) Log.Warning("No sound device: the game runs without sound.");
+        _opening = Task.Run(() =>
+        {
+            try
+            {
+                Raylib.InitAudioDevice();
+                if (Raylib.IsAudioDeviceReady()) return true;
+                Log.Warning("No sound device: the game runs without sound.");
+            }
+            catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+            {
+                Log.Warning("No sound device (" + ex.Message + "): the game runs without sound.");
+            }
+            return false;
+        });
     }
 
-    public bool IsReady { get; private set; }
+    public bool IsReady => !_closed && _opening.GetAwaiter().GetResult();
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
@@ -103,6 +117,6 @@ internal sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var s in _sounds.Values) if (s is { } sound) Raylib.UnloadSound(sound);
         _sounds.Clear();
         if (IsReady) Raylib.CloseAudioDevice();
-        IsReady = false;
+        _closed = true;
     }
 }

@@ -38,13 +38,25 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         Width = width;
         Height = height;
-        Target = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(Target.Texture, TextureFilter.Bilinear);
     }
 
     public int Width { get; }
     public int Height { get; }
-    public RenderTexture2D Target { get; }
+
+    private RenderTexture2D? _target;
+
+    /// <summary>
+    /// The canvas-sized texture of the canvas path (screenshots read it). Made on first use: frames drawn straight
+    /// into the window never need it, and making it cost the first frame several milliseconds.
+    /// </summary>
+    public RenderTexture2D Target => _target ??= MakeTarget();
+
+    private RenderTexture2D MakeTarget()
+    {
+        var target = Raylib.LoadRenderTexture(Width, Height);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        return target;
+    }
 
     /// <summary>Draws the frame into <see cref="Target"/>, the canvas-sized texture (screenshots read it).</summary>
     public void Draw(DrawList list)
@@ -424,6 +436,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         foreach (var up in _textures.Values) Raylib.UnloadTexture(up.Texture);
         _textures.Clear();
-        Raylib.UnloadRenderTexture(Target);
+        if (_target is { } target) Raylib.UnloadRenderTexture(target);
+        _target = null;
     }
 }

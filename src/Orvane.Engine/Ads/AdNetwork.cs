@@ -202,7 +202,7 @@ public sealed class AdNetwork
         public readonly HashSet<string> Loading = new(StringComparer.Ordinal);
     }
 
-    private readonly List<(double At, Action Run)> _due = new();
+    private readonly List<(double At, int Frame, Action Run)> _due = new();
     private readonly FullScreenUnit _interstitial = new(AdFormat.Interstitial);
     private readonly FullScreenUnit _rewarded = new(AdFormat.Rewarded);
     private bool _initialising;
@@ -259,12 +259,14 @@ public sealed class AdNetwork
         }
         _initialising = true;
         Log.Info("AdNetwork.Initialize, key " + (string.IsNullOrEmpty(sdkKey) ? "not set" : "set"));
+        // Never in the frame that asked, even when the network's tick comes later in that frame: the start's handlers
+        // (loads, banner) then do not add to the frame that is already busy with what led to the start.
         Schedule(() =>
         {
             IsInitialized = true;
             _initialising = false;
             onInitialized();
-        }, 0);
+        }, 0, laterFrame: true);
     }
 
     public void SetUserId(string userId) => UserId = userId ?? "";
@@ -402,7 +404,9 @@ public sealed class AdNetwork
         RevenuePrecision = "exact",
     };
 
-    internal void Schedule(Action run, double seconds = 0) => _due.Add((Time.UnscaledTimeAsDouble + seconds, run));
+    /// <summary>Runs <paramref name="run"/> once <paramref name="seconds"/> have passed; with <paramref name="laterFrame"/> not before the next frame.</summary>
+    internal void Schedule(Action run, double seconds = 0, bool laterFrame = false) =>
+        _due.Add((Time.UnscaledTimeAsDouble + seconds, laterFrame ? Time.FrameCount + 1 : 0, run));
 
     private void Tick()
     {
@@ -416,10 +420,11 @@ public sealed class AdNetwork
         }
         if (_due.Count == 0) return;
         var now = Time.UnscaledTimeAsDouble;
-        var ready = _due.Where(d => d.At <= now).ToList();
+        var frame = Time.FrameCount;
+        var ready = _due.Where(d => d.At <= now && d.Frame <= frame).ToList();
         if (ready.Count == 0) return;
-        _due.RemoveAll(d => d.At <= now);
-        foreach (var (_, run) in ready)
+        _due.RemoveAll(d => d.At <= now && d.Frame <= frame);
+        foreach (var (_, _, run) in ready)
         {
             try { run(); }
             catch (Exception ex) { Log.Exception(ex, "AdNetwork event handler"); }
