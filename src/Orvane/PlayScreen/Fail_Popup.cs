@@ -24,7 +24,7 @@ public class Fail_Popup : Popup
     /// <summary>The card behind the buttons: it is as tall as the template with the offer, shorter by the offer's band without it.</summary>
     public RectTransform? Card;
 
-    private float _offerHeight = -1f;
+    private readonly OfferCard _fit = new();
 
     /// <summary>Plays "end" on leaving, when the template has one.</summary>
     public Animator? Animator;
@@ -46,7 +46,7 @@ public class Fail_Popup : Popup
         GetHeart?.SceneObject.SetActive(NowIsRewardedAdReady);
         ReStart_Ads?.SceneObject.SetActive(NowIsRewardedAdReady);
         ReStart?.SceneObject.SetActive(!NowIsRewardedAdReady);
-        FitCard();
+        _fit.Fit(Card, GetHeart, ReStart, NowIsRewardedAdReady);
         // Wired afresh on every showing, once each: one click runs its action once.
         GetHeart?.OnClick.RemoveListener(GetHeartOnClick);
         ReStart?.OnClick.RemoveListener(RestartOnClick);
@@ -54,15 +54,6 @@ public class Fail_Popup : Popup
         GetHeart?.OnClick.AddListener(GetHeartOnClick);
         ReStart?.OnClick.AddListener(RestartOnClick);
         ReStart_Ads?.OnClick.AddListener(RestartOnClick);
-    }
-
-    // The offer's band is the continue's step above the restart beside it; the lone restart stands where that one does.
-    private void FitCard()
-    {
-        if (Card is null || GetHeart?.Transform is not RectTransform offer || ReStart_Ads?.Transform is not RectTransform beside) return;
-        if (_offerHeight < 0f) _offerHeight = Card.SizeDelta.Y;
-        var band = offer.AnchoredPosition.Y - beside.AnchoredPosition.Y;
-        Card.SizeDelta = new Vector2(Card.SizeDelta.X, NowIsRewardedAdReady ? _offerHeight : _offerHeight - band);
     }
 
     // A manager that has not read its placements knows none and shows nothing.

@@ -353,20 +353,12 @@ public static class Main2Scene
         var scroll = rt.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
         scroll.Viewport = rt;
-        var content = Rect("ListContent", rt);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
+        var content = EdgeBar("ListContent", rt, top: true, 0);
         scroll.Content = content;
         list.ListContent = content;
         list.ListScrollRect = scroll;
 
-        var line = Rect("ItemBase", rt);
-        line.AnchorMin = new Vector2(0, 1);
-        line.AnchorMax = new Vector2(1, 1);
-        line.Pivot = new Vector2(0.5f, 1);
-        line.SizeDelta = new Vector2(0, FindVertcalText.LineHeight);
+        var line = EdgeBar("ItemBase", rt, top: true, FindVertcalText.LineHeight);
         var item = line.SceneObject.AddComponent<FindVertcalTextItem>();
         var text = Rect("ShowText", line);
         text.AnchorMin = new Vector2(0, 0);

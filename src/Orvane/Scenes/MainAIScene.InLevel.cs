@@ -40,12 +40,14 @@ public static partial class MainAIScene
         popup.GetHeart = Button(Centred("BtnGetHeart", card, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(380, 96)), "AI_RefillHearts",
             Accent, Color.White);
         AdMark(popup.GetHeart);
-        popup.ReStart = Button(Centred("BtnReStart", card, new Vector2(0.5f, 0f), new Vector2(0, 110), new Vector2(380, 96)), "Restart", Teal,
+        // Alone it takes the refill's place under the title; the card then drops the refill's band.
+        popup.ReStart = Button(Centred("BtnReStart", card, new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(380, 96)), "Restart", Teal,
             Color.White);
         popup.ReStart_Ads = Button(Centred("BtnReStartAds", card, new Vector2(0.5f, 0f), new Vector2(0, 56), new Vector2(300, 72)), "Restart",
             Muted, Color.White);
         popup.GetHeart.SceneObject.SetActive(false);
         popup.ReStart_Ads.SceneObject.SetActive(false);
+        popup.Card = card;
         return FinishPopup(root, popup, card);
     }
 

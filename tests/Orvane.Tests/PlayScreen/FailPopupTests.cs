@@ -28,26 +28,6 @@ public sealed class FailPopupTests
 
     private static bool Shown(Button? b) => b is not null && b.SceneObject.ActiveInHierarchy;
 
-    /// <summary>
-    /// The tallest empty stretch of the card, top to bottom: above the first shown part, between two, or below the
-    /// last, as a share of the restart button's height (the missing continue would leave a whole button's band).
-    /// </summary>
-    private static float EmptiestBand(Fail_Popup popup)
-    {
-        var card = popup.Card!.WorldRect;
-        var parts = popup.Card.Children.OfType<RectTransform>().Where(t => t.SceneObject.ActiveInHierarchy)
-            .Select(t => t.WorldRect).OrderByDescending(r => r.YMax).ToList();
-        var edge = card.YMax;
-        var widest = 0f;
-        foreach (var r in parts)
-        {
-            widest = MathF.Max(widest, edge - r.YMax);
-            edge = MathF.Min(edge, r.YMin);
-        }
-        widest = MathF.Max(widest, edge - card.YMin);
-        return widest / ((RectTransform)popup.ReStart!.Transform).WorldRect.Height;
-    }
-
     [Theory]
     // Popup id, placement, popup object, advertisement, continue runs, popup still open afterwards.
     [InlineData(StateHeart.FailPopupId, StateHeart.ExtraLifeAdPos, "Fail_Popup", Ad.Ready, true, false)]
@@ -69,7 +49,7 @@ public sealed class FailPopupTests
         Assert.Equal(ad != Ad.NotReady, Shown(popup.GetHeart));
         Assert.Equal(ad != Ad.NotReady, Shown(popup.ReStart_Ads));
         Assert.Equal(ad == Ad.NotReady, Shown(popup.ReStart));
-        Assert.InRange(EmptiestBand(popup), 0f, 0.6f);
+        Assert.InRange(CardLayout.EmptiestBand(popup.Card!, popup.ReStart!), 0f, 0.6f);
 
         if (ad != Ad.NotReady)
         {

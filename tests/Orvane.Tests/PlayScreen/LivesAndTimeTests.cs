@@ -116,6 +116,23 @@ public sealed class LivesAndTimeTests
     private static List<Orvane.Engine.Scene.Transform> Copies(string effect) => EffectControl.Instance.EffectRoot.Children
         .Where(c => c.SceneObject.Name.StartsWith(effect, StringComparison.Ordinal) && c.SceneObject.Name != effect && c.SceneObject.ActiveSelf).ToList();
 
+    [Theory]
+    // Seconds a wrong tap takes on this level, the text that rises.
+    [InlineData(5, "-5s")]
+    [InlineData(15, "-15s")]
+    [InlineData(30, "-30s")]
+    public void The_penalty_text_shows_the_seconds_the_wrong_tap_took(int seconds, string shown)
+    {
+        var (w, clock, level) = TimedLevel();
+        using var _w = w;
+        clock.MissUseTime = seconds;
+        clock.NowHeart = 60f;
+        w.TapPiece(w.Decoy(level).Transform);
+        Assert.InRange(60f - clock.NowHeart, seconds, seconds + 0.3f);
+        var text = Assert.Single(Copies("TimeText"));
+        Assert.Equal(shown, text.SceneObject.GetComponentInChildren<Orvane.Engine.UI.Text>(true)!.Content);
+    }
+
     [Fact]
     public void The_penalty_text_rises_from_the_tapped_piece_and_the_find_burst_shows_at_the_found_one()
     {

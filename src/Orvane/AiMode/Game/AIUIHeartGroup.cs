@@ -83,7 +83,8 @@ public class AIUIHeartGroup : GameBehaviour
 }
 
 /// <summary>
-/// Out of hearts in an AI level: all hearts back for a rewarded advertisement, or the level from the start.
+/// Out of hearts in an AI level: all hearts back for a rewarded advertisement, or the level from the start. With no
+/// advertisement ready only the restart shows, where the refill would be, and the card drops the refill's band.
 /// </summary>
 public class Fail_Popup : Popup
 {
@@ -93,6 +94,11 @@ public class Fail_Popup : Popup
     public Button? ReStart;
     public Button? ReStart_Ads;
     public bool NowIsRewardedAdReady;
+
+    /// <summary>The card behind the buttons: without an offer it drops the refill's band.</summary>
+    public RectTransform? Card;
+
+    private readonly OfferCard _fit = new();
 
     public string AdPos => AdPosName;
 
@@ -112,6 +118,7 @@ public class Fail_Popup : Popup
         GetHeart?.SceneObject.SetActive(NowIsRewardedAdReady);
         ReStart?.SceneObject.SetActive(!NowIsRewardedAdReady);
         ReStart_Ads?.SceneObject.SetActive(NowIsRewardedAdReady);
+        _fit.Fit(Card, GetHeart, ReStart, NowIsRewardedAdReady);
         if (NowIsRewardedAdReady) BIReporterUtils.ReportAdShow(ads!.GetAdPosId(AdPos));
     }
 

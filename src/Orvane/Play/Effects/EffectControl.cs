@@ -107,12 +107,15 @@ public class EffectControl : Singleton<EffectControl>
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>The time-penalty text rises from the target and fades away.</summary>
-    public void TimeTextAnimation(Transform target)
+    public static string PenaltyText(int seconds) => $"-{seconds}s";
+
+    /// <summary>The time-penalty text rises from the target and fades away; given the seconds taken, it shows them.</summary>
+    public void TimeTextAnimation(Transform target, int? seconds = null)
     {
         var timeText = GetEffectByName("TimeText");
         if (timeText is null) return;
         var copy = Instantiate(timeText);
+        if (seconds is { } s && copy.GetComponentInChildren<Text>(true) is { } label) label.Content = PenaltyText(s);
         copy.Transform.SetParent(timeText.Transform.Parent, true);
         var at = ScreenPointOf(target);
         copy.Transform.Position = new Vector3(at.X, at.Y, 0f);

@@ -122,7 +122,8 @@ public static class EffectTemplates
         // On a light tag: red on the level's greens and browns alone was hard to see.
         Image("Tag", root, new Vector2(124, 56), Palette.Paper.WithAlpha(0.9f)).RaycastTarget = false;
         var label = Rect("Text", root, new Vector2(160, 60)).SceneObject.AddComponent<Text>();
-        label.Content = "-15s";
+        // Each copy shows the seconds its tap took.
+        label.Content = EffectControl.PenaltyText(15);
         label.FontSize = 42;
         label.Bold = true;
         label.Alignment = TextAnchor.MiddleCenter;

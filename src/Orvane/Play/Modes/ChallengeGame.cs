@@ -222,22 +222,11 @@ public class ChallengeGame : GameBase<ChallengeGame>, IOrvaneMain
         if (!IsCurrent(level)) return;
         var p = NowLevel;
         BIReporterUtils.ReportResourceLoad(p, LevelId, CurrentBigLevel);
-        if (showInterAd && GameCanvasManager.Ads is { } ads)
+        await StartAgain(level, showInterAd, RestartAdPos, () => IsCurrent(level), () =>
         {
-            ads.ShowInterstitialWithAdPos(2, RestartAdPos, (_, _) =>
-            {
-                if (!IsCurrent(level)) return;
-                level.StartLevel().OnCompleteAdd(() =>
-                {
-                    BIReporterUtils.ReportResourceLoadComplete(p, LevelId, CurrentBigLevel);
-                    PageControl.ShowPage<GamePage>();
-                });
-            });
-            return;
-        }
-        await level.StartLevel();
-        BIReporterUtils.ReportResourceLoadComplete(p, LevelId, CurrentBigLevel);
-        PageControl.ShowPage<GamePage>();
+            BIReporterUtils.ReportResourceLoadComplete(p, LevelId, CurrentBigLevel);
+            PageControl.ShowPage<GamePage>();
+        });
     }
 
     public async Task Success()
@@ -246,12 +235,8 @@ public class ChallengeGame : GameBase<ChallengeGame>, IOrvaneMain
         CurLevelIndex = NowLevel + 1;
         PlayerData.SavePlayerData();
 
-        GamePopups.Show(NormalGame.LevelCompletePopup);
-        await GameTask.Delay(NormalGame.LevelCompleteShowMs);
-        GamePopups.Hide(NormalGame.LevelCompletePopup);
-
-        if (GameCanvasManager.Ads is { } ads) ads.ShowInterstitialWithAdPos(1, CompleteAdPos, AfterSuccess);
-        else AfterSuccess(false, "NONE");
+        await ShowLevelComplete();
+        AfterCompletionAd(CompleteAdPos, AfterSuccess);
     }
 
     /// <summary>After the advertisement step: tell the calendar, play the completion and open the result page.</summary>
@@ -293,19 +278,7 @@ public class ChallengeGame : GameBase<ChallengeGame>, IOrvaneMain
         PageControl.ShowPage<ChallengePage>();
     }
 
-    public async Task Exit()
-    {
-        BackgroundManager.Instance.Hiden();
-        var hide = MatControl.Instance.ChangeState(LevelMatState.LevelMaskHide);
-        if (Level is not null)
-        {
-            await hide;
-            DestroyLevel();
-        }
-        var root = GM.Transform;
-        root.LocalScale = Vector3.One;
-        root.LocalPosition = Vector3.Zero;
-    }
+    public Task Exit() => LeaveLevel(Level, () => CurrentLevel = null);
 
     public async Task ToNormalState() => await MatControl.Instance.ChangeState(LevelMatState.LevelMaskHide);
 

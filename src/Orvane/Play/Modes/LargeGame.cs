@@ -281,12 +281,8 @@ public partial class LargeGame : GameBase<LargeGame>, IOrvaneMain
         if (NowLargeLevelId is { } id) LargeGameInfo.LargeSave.SetComplete(id);
         PlayerData.SavePlayerData();
 
-        GamePopups.Show(NormalGame.LevelCompletePopup);
-        await GameTask.Delay(NormalGame.LevelCompleteShowMs);
-        GamePopups.Hide(NormalGame.LevelCompletePopup);
-
-        if (GameCanvasManager.Ads is { } ads) ads.ShowInterstitialWithAdPos(1, CompleteAdPos, AfterSuccess);
-        else AfterSuccess(false, "NONE");
+        await ShowLevelComplete();
+        AfterCompletionAd(CompleteAdPos, AfterSuccess);
     }
 
     private void AfterSuccess(bool shown, string message)
@@ -333,20 +329,7 @@ public partial class LargeGame : GameBase<LargeGame>, IOrvaneMain
         await Exit();
     }
 
-    public async Task Exit()
-    {
-        BackgroundManager.Instance.Hiden();
-        var hide = MatControl.Instance.ChangeState(LevelMatState.LevelMaskHide);
-        if (Level is { } level)
-        {
-            await hide;
-            if (level.Alive()) EngineObject.Destroy(level.SceneObject);
-            CurrentLevel = null;
-        }
-        var root = GM.Transform;
-        root.LocalScale = Vector3.One;
-        root.LocalPosition = Vector3.Zero;
-    }
+    public Task Exit() => LeaveLevel(Level, () => CurrentLevel = null);
 
     /// <summary>Forgets the process-wide list (a new catalogue in tests).</summary>
     internal static void ResetStatics()

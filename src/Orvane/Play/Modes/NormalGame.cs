@@ -166,13 +166,9 @@ public partial class NormalGame : GameBase<NormalGame>, IOrvaneMain
         BIReporterUtils.ReportLevelUp(LevelCount);
         if (World is { } world && !world.HasLevel(CurLevelIndex)) BIReporterUtils.ReportBLevelCompleted(LevelCount, BigLevelId);
 
-        GamePopups.Show(LevelCompletePopup);
-        await GameTask.Delay(LevelCompleteShowMs);
-        GamePopups.Hide(LevelCompletePopup);
-
+        await ShowLevelComplete();
         if (LevelCount == NoAdLevelCount) AfterSuccess(true, "");
-        else if (GameCanvasManager.Ads is { } ads) ads.ShowInterstitialWithAdPos(1, "level_complete", AfterSuccess);
-        else AfterSuccess(false, "NONE");
+        else AfterCompletionAd("level_complete", AfterSuccess);
     }
 
     /// <summary>The won level settles into its world and the complete page opens.</summary>
@@ -212,22 +208,11 @@ public partial class NormalGame : GameBase<NormalGame>, IOrvaneMain
         GamePopups.Show(LevelTipPopup, new object?[] { GameType, level.LevelData.levelType, NowLevel });
         await GameTask.Delay((int)(LevelTip_Popup.TimeCount * 1000));
         BIReporterUtils.ReportResourceLoad(LevelCount, LevelId, BigLevelId);
-        if (showInterAd && GameCanvasManager.Ads is { } ads)
+        await StartAgain(level, showInterAd, "level_restart", () => level.Alive(), () =>
         {
-            ads.ShowInterstitialWithAdPos(2, "level_restart", (_, _) =>
-            {
-                if (!level.Alive()) return;
-                level.StartLevel().OnCompleteAdd(() =>
-                {
-                    BIReporterUtils.ReportResourceLoadComplete(LevelCount, LevelId, BigLevelId);
-                    PageControl.ShowPage<GamePage>();
-                });
-            });
-            return;
-        }
-        await level.StartLevel();
-        BIReporterUtils.ReportResourceLoadComplete(LevelCount, LevelId, BigLevelId);
-        PageControl.ShowPage<GamePage>();
+            BIReporterUtils.ReportResourceLoadComplete(LevelCount, LevelId, BigLevelId);
+            PageControl.ShowPage<GamePage>();
+        });
     }
 
     public async Task CloseLevel()

@@ -66,6 +66,9 @@ public abstract class IGameState : GameBehaviour
 
     public virtual void Resume() { }
 
+    /// <summary>Seconds a wrong tap takes off the clock; none where the level is not timed.</summary>
+    protected virtual int SecondsPerMistake => 0;
+
     protected bool IsLargeLevel => LevelData?.levelType == LevelType.Large;
 
     public virtual void OnGameItemClickMistakeEvent(GameItemClickMistakeEvent e)
@@ -86,7 +89,7 @@ public abstract class IGameState : GameBehaviour
             if (EffectControl.Exists())
             {
                 if (large) EffectControl.Instance.ShowEffect(LargeWrongEffect, EffectControl.ScreenPointOf(target));
-                if (TaskConfig?.taskType == TaskType.TaskTypeTimeLimit) EffectControl.Instance.TimeTextAnimation(target);
+                if (TaskConfig?.taskType == TaskType.TaskTypeTimeLimit) EffectControl.Instance.TimeTextAnimation(target, SecondsPerMistake);
             }
         }
         OnTaskMistake();

@@ -39,6 +39,8 @@ public class StateTime : IGameState
     /// <summary>Seconds taken per wrong tap.</summary>
     public int MissUseTime;
 
+    protected override int SecondsPerMistake => MissUseTime;
+
     public Color ColorNow = ColorNormal;
     public TweenBase? ColorChange;
     public float ScaleNow = ScaleNormal;

@@ -5,6 +5,7 @@ using Orvane.Engine.Assets;
 using Orvane.Engine.Hosting;
 using Orvane.Engine.Scene;
 using Orvane.Engine.UI;
+using Orvane.Tests.PlayScreen;
 
 namespace Orvane.Tests.AiMode.Game;
 
@@ -135,6 +136,7 @@ public sealed class InLevelTests
         Assert.True(l.Popup.GetHeart!.SceneObject.ActiveSelf);
         Assert.True(l.Popup.ReStart_Ads!.SceneObject.ActiveSelf);
         Assert.False(l.Popup.ReStart!.SceneObject.ActiveSelf);
+        Assert.InRange(CardLayout.EmptiestBand(l.Popup.Card!, l.Popup.ReStart), 0f, 0.6f);
         Assert.Contains(Reports("ad_show"), c => Equals(c.Data["adpos"], "A202"));
         var hidden = 0;
         AdNetwork.Current.RewardedEvents.Hidden += _ => hidden++;
@@ -156,6 +158,8 @@ public sealed class InLevelTests
         l.W.Host.Step();
         Assert.False(l.Popup.GetHeart!.SceneObject.ActiveSelf);
         Assert.True(l.Popup.ReStart!.SceneObject.ActiveSelf);
+        // The restart takes the refill's place and the card drops the refill's band.
+        Assert.InRange(CardLayout.EmptiestBand(l.Popup.Card!, l.Popup.ReStart), 0f, 0.6f);
         var order = new List<string>();
         EventControl.RegisterEvent<AIGameFail>(e => order.Add("fail:" + e.Reason));
         EventControl.RegisterEvent<TriggerStartGameByData>(_ => order.Add("start"));
