@@ -23,12 +23,13 @@ public sealed class AiChainTests : IDisposable
         Assert.Equal($"0/{tasks.TaskItemDictCount}", counter.Content);
         var levelId = tasks.ExportLevelData!.levelID;
         var picture = tasks.ExportLevelData.GetFirstDecoration()!;
-        _world.Net.WaitForEvents("level_play");
 
         var names = tasks.TaskItemDict.Keys.ToList();
         // Where each piece takes taps, read before the first level's free hint lays its spotlight over them all;
-        // the hint points at the first task and passes the tap on to it.
+        // the hint points at the first task and passes the tap on to it. Read before waiting for the server too:
+        // the wait runs frames, and on a busy machine enough of them for the hint to start.
         var points = names.ToDictionary(n => n, n => TopPoint(Piece(n)));
+        _world.Net.WaitForEvents("level_play");
         var tips = SceneObject.FindFirstObjectOfType<AIUITips>()!;
         Assert.True(_world.Net.StepUntil(() => tips.FirstTip!.SceneObject.ActiveSelf, 10), "the first level's free hint did not start");
         var found = 0;
