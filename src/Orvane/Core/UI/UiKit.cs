@@ -143,8 +143,9 @@ internal static class UiKit
     }
 
     /// <summary>
-    /// A popup's root over <paramref name="parent"/> with a centred rounded card (the bars' colour unless given). A modal
-    /// popup dims what is behind it and its card catches taps; a passing one lets taps through.
+    /// A popup's root over <paramref name="parent"/> with a centred rounded card, unless its colour is given: paper for a
+    /// modal popup (opaque: the screen under it must not show through its texts), the see-through bars' colour for a
+    /// passing one. A modal popup dims what is behind it and its card catches taps; a passing one lets taps through.
     /// </summary>
     public static RectTransform PopupCard(string name, RectTransform parent, Vector2 size, out SceneObject root, Color? cardColor = null,
         bool modal = true)
@@ -153,7 +154,7 @@ internal static class UiKit
         root = rt.SceneObject;
         if (modal) Panel(rt, Backdrop);
         var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        Panel(card, cardColor ?? Bar, Frame()).RaycastTarget = modal;
+        Panel(card, cardColor ?? (modal ? Paper : Bar), Frame()).RaycastTarget = modal;
         return card;
     }
 
