@@ -56,6 +56,9 @@ public sealed class SpriteRenderer : Renderer
     [CloneIgnore] private ZoomPart? _part;
     [CloneIgnore] private Task<ZoomPart>? _parting;
 
+    // The raster for a picture drawn at or below its own raster's size.
+    [CloneIgnore] private PictureDetail? _detail;
+
     /// <summary>A zoom whose view (with its margin) shows less than this share of the picture rasters the view's part only.</summary>
     internal const float PartShare = 0.5f;
 
@@ -259,10 +262,25 @@ public sealed class SpriteRenderer : Renderer
             }
             var onScreen = MathF.Max(Vector2.Distance(p0, p1), Vector2.Distance(p1, p2));
             // Only a whole sprite over its texture has the picture's parts where the quad says.
-            if (Sprite.Rect.Width == Sprite.Texture.Width && Sprite.Rect.Height == Sprite.Texture.Height
-                && EmitPart(vector, texture, new Quad(p0, p1, p2, p3, uv), onScreen, list, Tinted(Color), label))
-                return;
-            texture = Zoomed(vector, texture, onScreen);
+            var whole = Sprite.Rect.Width == Sprite.Texture.Width && Sprite.Rect.Height == Sprite.Texture.Height;
+            if (whole && ZoomWanted(texture, onScreen) == 0)
+            {
+                // At or below its raster's size: that raster or a smaller one; no zoom raster is needed.
+                SetZoomed(null);
+                SetPart(null);
+                texture = (_detail ??= new PictureDetail()).Choose(Sprite, vector, onScreen);
+            }
+            else
+            {
+                if (_detail is not null)
+                {
+                    _detail.Leave();
+                    texture.Superseded = false;
+                }
+                if (whole && EmitPart(vector, texture, new Quad(p0, p1, p2, p3, uv), onScreen, list, Tinted(Color), label))
+                    return;
+                texture = Zoomed(vector, texture, onScreen);
+            }
         }
         list.AddQuad(texture, p0, p1, p2, p3, uv, Tinted(Color), label);
     }
@@ -270,6 +288,7 @@ public sealed class SpriteRenderer : Renderer
     protected override void OnDestroy()
     {
         SetPart(null);
+        _detail?.Leave();
         base.OnDestroy();
     }
 }

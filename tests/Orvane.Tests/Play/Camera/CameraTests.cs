@@ -39,7 +39,8 @@ public sealed class CameraTests
         var dec = new SceneObject("CurrentDec", bg.Transform);
         for (var i = 0; i < 4; i++) new SceneObject("d" + i, dec.Transform).AddComponent<SpriteRenderer>();
         bg.CurrentDec = dec;
-        for (var i = 0; i < 28; i++) bg.BgDecSprites.Add(new Sprite(Texture2D.White, name: "dec" + i));
+        for (var i = 0; i < 28; i++) bg.BgDecNames.Add("dec" + i);
+        bg.LoadDecoration = name => new Sprite(Texture2D.White, name: name);
         return bg;
     }
 
