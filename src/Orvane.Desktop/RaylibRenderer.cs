@@ -412,7 +412,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Frames an undrawn picture whose drawers show a smaller raster of it keeps its GPU copy.</summary>
     private const int SupersededFrames = 60;
 
-    private static bool IsSuperseded(Uploaded up) => up.Of is { } of && of.TryGetTarget(out var t) && t.Superseded;
+    /// <summary>Superseded, or its picture is gone (nothing can draw it again).</summary>
+    private static bool IsSuperseded(Uploaded up) => up.Of is { } of && (!of.TryGetTarget(out var t) || t.Superseded);
 
     private void Unload(int id, Uploaded up)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Orvane.Engine.Assets;
 
 namespace Orvane.Engine.Rendering;
@@ -38,6 +39,11 @@ internal sealed class PictureDetail
         while (side / 2 >= onScreen && side / 2 >= MinSide) side /= 2;
         return side;
     }
+
+    /// <summary>Whether any of the quad p0..p3 lies on a surface <paramref name="width"/> x <paramref name="height"/>.</summary>
+    internal static bool OnSurface(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, int width, int height) =>
+        MathF.Max(MathF.Max(p0.X, p1.X), MathF.Max(p2.X, p3.X)) > 0 && MathF.Min(MathF.Min(p0.X, p1.X), MathF.Min(p2.X, p3.X)) < width
+        && MathF.Max(MathF.Max(p0.Y, p1.Y), MathF.Max(p2.Y, p3.Y)) > 0 && MathF.Min(MathF.Min(p0.Y, p1.Y), MathF.Min(p2.Y, p3.Y)) < height;
 
     /// <summary>The raster of <paramref name="sprite"/> (a whole vector sprite) to draw <paramref name="onScreen"/> pixels long.</summary>
     public Texture2D Choose(Sprite sprite, SvgPicture vector, float onScreen)
@@ -134,8 +140,12 @@ internal sealed class PictureDetail
     private void SetSmall(Texture2D? small)
     {
         if (ReferenceEquals(small, _small)) return;
-        // A size passed by is not asked for again soon: out of the shared cache, so its copies can go.
-        if (_small is not null) SvgRaster.Release(_small);
+        // A size passed by is not asked for again soon: out of the shared cache, and off the GPU once undrawn.
+        if (_small is not null)
+        {
+            SvgRaster.Release(_small);
+            _small.Superseded = true;
+        }
         _small = small;
     }
 

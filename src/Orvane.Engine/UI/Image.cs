@@ -106,10 +106,9 @@ public class Image : Graphic, ILayoutElement
                 var p1 = ctx.ToDraw(r.XMax, r.YMin);
                 var p2 = ctx.ToDraw(r.XMax, r.YMax);
                 var p3 = ctx.ToDraw(r.XMin, r.YMax);
-                if (_sprite is { Vector: { } vector } s && s.Rect.Width == tex.Width && s.Rect.Height == tex.Height)
+                if (_sprite is { Vector: { } vector } s && s.Rect.Width == tex.Width && s.Rect.Height == tex.Height
+                    && PictureDetail.OnSurface(p0, p1, p2, p3, ctx.List.Width, ctx.List.Height))
                     tex = (_detail ??= new PictureDetail()).Choose(s, vector, MathF.Max(Vector2.Distance(p0, p1), Vector2.Distance(p1, p2)));
-                else
-                    _detail?.Leave();
                 ctx.Quad(tex, p0, p1, p2, p3, uv, color, label);
                 break;
         }

@@ -62,6 +62,26 @@ public sealed class CameraTests
     }
 
     [Fact]
+    public void Only_the_decoration_set_shown_is_loaded_and_hiding_loads_none()
+    {
+        using var f = new LevelSceneFixture();
+        var bg = WithDecorations(f);
+        var loaded = new List<string>();
+        bg.LoadDecoration = name => { loaded.Add(name); return new Sprite(Texture2D.White, name: name); };
+        f.Root!.SaveData.NormallGame.NowBigLevelIndex = 2;
+
+        bg.ShowDec(false);
+        bg.Hiden();
+        Assert.Empty(loaded);
+
+        bg.ShowDec(true);
+        Assert.Equal(new[] { "dec8", "dec9", "dec10", "dec11" }, loaded);
+        // What the start asks for ahead is the shown set of the packaged names.
+        Assert.Equal(new[] { "cloud", "star", "rock", "leaf_green" }, BackgroundBuilder.PicturesOf(2));
+        Assert.Equal(BackgroundBuilder.PicturesOf(2), BackgroundBuilder.PicturesOf(2 + BackgroundManager.SetCount));
+    }
+
+    [Fact]
     public void A_background_fades_in_at_eight_by_eleven_units_and_hiding_fades_it_out_with_its_decorations()
     {
         using var f = new LevelSceneFixture();
