@@ -117,10 +117,16 @@ public sealed class SceneObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        // Counted first: most asks find none or one, and then nothing but the result (if any) is allocated.
+        var n = 0;
         foreach (var c in _components)
-            if (!c._destroyed && c is T t) list.Add(t);
-        return list.ToArray();
+            if (!c._destroyed && c is T) n++;
+        if (n == 0) return Array.Empty<T>();
+        var result = new T[n];
+        var i = 0;
+        foreach (var c in _components)
+            if (!c._destroyed && c is T t) result[i++] = t;
+        return result;
     }
 
     /// <summary>Live components in order of addition (transform first).</summary>

@@ -196,9 +196,37 @@ public sealed partial class World
         return false;
     }
 
-    internal void RunFixedUpdate() => ForEachStarted(static b => Call(b, "FixedUpdate", b.CallFixedUpdate));
-    internal void RunUpdate() => ForEachStarted(static b => Call(b, "Update", b.CallUpdate));
-    internal void RunLateUpdate() => ForEachStarted(static b => Call(b, "LateUpdate", b.CallLateUpdate));
+    private enum Pass { FixedUpdate, Update, LateUpdate }
+
+    internal void RunFixedUpdate() => RunPass(Pass.FixedUpdate);
+    internal void RunUpdate() => RunPass(Pass.Update);
+    internal void RunLateUpdate() => RunPass(Pass.LateUpdate);
+
+    // The passes of every frame call each behaviour directly: a delegate per behaviour and pass would be garbage.
+    private void RunPass(Pass pass)
+    {
+        // Behaviours added during the pass wait for the next one; removed ones are compacted afterwards.
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b is null || !b._started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (pass)
+                {
+                    case Pass.FixedUpdate: b.CallFixedUpdate(); break;
+                    case Pass.Update: b.CallUpdate(); break;
+                    default: b.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{b.SceneObject?.Name} ({b.GetType().FullName}).{pass}");
+            }
+        }
+        Compact();
+    }
 
     internal void BroadcastApplicationPause(bool paused) =>
         ForEachStarted(b => Call(b, "OnApplicationPause", () => b.CallOnApplicationPause(paused)));
