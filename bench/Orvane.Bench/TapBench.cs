@@ -15,8 +15,10 @@ namespace Orvane.Bench;
 /// <summary>
 /// A whole tap in the largest level as a player makes it: the play scene, its page and the large mode, the pointer
 /// fed once per frame as the window feeds it, down in one frame and up in the next. A tap's figure is what its two
-/// frames cost beyond two frames without input. Measured in a child process, so the scene starts from a fresh
-/// process and data folder whatever figures ran before.
+/// frames cost beyond two frames without input. The "input" figures count only what the two frames' input phase
+/// allocates (the pointer read, the UI's and the world's gestures, and all that the tap's handlers do at once),
+/// without what the frames go on to do (effects playing, the page redrawn, the save written). Measured in a child
+/// process, so the scene starts from a fresh process and data folder whatever figures ran before.
 /// </summary>
 public static class TapBench
 {
@@ -33,9 +35,15 @@ public static class TapBench
     private static Dictionary<string, double[]>? _figures;
     private static AllocProbe? _probe;
 
+    // Bytes of the input phase of the frames counted, and where the current phase began.
+    private static long _inputBytes;
+    private static long _inputFrom;
+
     public static Figure MissAlloc() => Read("tap_miss_alloc_bytes", "B");
     public static Figure MissMicros() => Read("tap_miss_us", "us");
+    public static Figure MissInputAlloc() => Read("tap_miss_input_alloc_bytes", "B");
     public static Figure FindAlloc() => Read("tap_find_alloc_bytes", "B");
+    public static Figure FindInputAlloc() => Read("tap_find_input_alloc_bytes", "B");
     public static Figure FindMicros() => Read("tap_find_us", "us");
 
     private static Figure Read(string name, string unit)
@@ -70,6 +78,8 @@ public static class TapBench
         Until(host, () => PageControl.Pages.TryGetValue(typeof(NormalPage), out var p) && p is NormalPage { SceneObject.ActiveInHierarchy: true }, "the lobby");
         var level = OpenLevel(host);
         var cam = Camera.Main!;
+        host.World.AddSystem(LoopPhase.EarlyUpdate, "bench-input-start", () => _inputFrom = GC.GetAllocatedBytesForCurrentThread(), order: int.MinValue);
+        host.World.AddSystem(LoopPhase.EarlyUpdate, "bench-input-end", () => _inputBytes += GC.GetAllocatedBytesForCurrentThread() - _inputFrom, order: int.MaxValue);
 
         // ORVANE_BENCH_ALLOCS=1: what the tap frames allocate, by type (sampled by the runtime), to the error output.
         using var probe = Environment.GetEnvironmentVariable("ORVANE_BENCH_ALLOCS") == "1" ? new AllocProbe() : null;
@@ -85,17 +95,21 @@ public static class TapBench
         while (warm.Elapsed < Measure.WarmUp) Tap(host, missScreen);
         var missBytes = new List<double>();
         var missMicros = new List<double>();
+        var missInput = new List<double>();
         for (var s = 0; s < Measure.Samples; s++)
         {
             // Each sample is the median of its taps: a frame now and then does work of its own (a clock ticking over).
             var bytes = new double[MissTaps];
             var micros = new double[MissTaps];
-            for (var i = 0; i < MissTaps; i++) (bytes[i], micros[i]) = Tap(host, missScreen);
+            var input = new double[MissTaps];
+            for (var i = 0; i < MissTaps; i++) (bytes[i], micros[i], input[i]) = Tap(host, missScreen);
             missBytes.Add(new Figure(bytes, "B").Median);
             missMicros.Add(new Figure(micros, "us").Median);
+            missInput.Add(new Figure(input, "B").Median);
         }
         _probe?.Dump("miss");
         Print("tap_miss_alloc_bytes", missBytes);
+        Print("tap_miss_input_alloc_bytes", missInput);
         Print("tap_miss_us", missMicros);
 
         // Finds: one piece each, never the level's last (the level's end is not a tap's cost). When the pieces run
@@ -103,6 +117,7 @@ public static class TapBench
         // warm-up time and then for the samples.
         var findBytes = new List<double>();
         var findMicros = new List<double>();
+        var findInput = new List<double>();
         warm.Restart();
         while (findMicros.Count < FindSamples)
         {
@@ -115,12 +130,13 @@ public static class TapBench
                 Until(host, () => piece.Collider?.Enabled == true, "the piece " + piece.SceneObject.Name + " to take taps");
                 host.Step(10);
                 var found = Left(page);
-                var (bytes, micros) = Tap(host, Centre(cam, piece.Transform.Position));
+                var (bytes, micros, input) = Tap(host, Centre(cam, piece.Transform.Position));
                 if (Left(page) != found - 1) throw new InvalidOperationException("a tap on " + piece.SceneObject.Name + " found nothing");
                 if (warm.Elapsed >= Measure.WarmUp)
                 {
                     findBytes.Add(bytes);
                     findMicros.Add(micros);
+                    findInput.Add(input);
                 }
                 host.Step(30);
             }
@@ -133,6 +149,7 @@ public static class TapBench
         }
         _probe?.Dump("find");
         Print("tap_find_alloc_bytes", findBytes);
+        Print("tap_find_input_alloc_bytes", findInput);
         Print("tap_find_us", findMicros);
     }
 
@@ -140,29 +157,34 @@ public static class TapBench
     /// One tap at a screen point: the frame the pointer goes down and the frame it comes up, less two frames without
     /// input before them. Bytes allocated on this thread, and this thread's CPU time in microseconds.
     /// </summary>
-    private static (double Bytes, double Micros) Tap(HeadlessHost host, Vector2 screen)
+    private static (double Bytes, double Micros, double InputBytes) Tap(HeadlessHost host, Vector2 screen)
     {
         host.Step(TapCooldown);
-        var (idleBytes, idleMicros) = Frames(host, screen, false, false);
+        var (idleBytes, idleMicros, _) = Frames(host, screen, false, false);
         if (_probe is not null) _probe.On = true;
-        var (tapBytes, tapMicros) = Frames(host, screen, true, false);
+        var (tapBytes, tapMicros, inputBytes) = Frames(host, screen, true, false);
         if (_probe is not null) _probe.On = false;
-        return (tapBytes - idleBytes, tapMicros - idleMicros);
+        return (tapBytes - idleBytes, tapMicros - idleMicros, inputBytes);
     }
 
     // Frames between taps: the level drops taps for a few physics steps after one it took.
     private const int TapCooldown = 8;
 
-    private static (double Bytes, double Micros) Frames(HeadlessHost host, Vector2 screen, bool first, bool second)
+    private static (double Bytes, double Micros, double InputBytes) Frames(HeadlessHost host, Vector2 screen, bool first, bool second)
     {
         var cpu = ThreadCpuTime.Now;
         var bytes = GC.GetAllocatedBytesForCurrentThread();
+        _inputBytes = 0;
+        var fed = GC.GetAllocatedBytesForCurrentThread();
         PointerState.Feed(screen, first);
+        _inputBytes += GC.GetAllocatedBytesForCurrentThread() - fed;
         host.Step();
+        fed = GC.GetAllocatedBytesForCurrentThread();
         PointerState.Feed(screen, second);
+        _inputBytes += GC.GetAllocatedBytesForCurrentThread() - fed;
         host.Step();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        return (allocated, (ThreadCpuTime.Now - cpu).TotalMilliseconds * 1000.0);
+        return (allocated, (ThreadCpuTime.Now - cpu).TotalMilliseconds * 1000.0, _inputBytes);
     }
 
     private static LevelCompent OpenLevel(HeadlessHost host)

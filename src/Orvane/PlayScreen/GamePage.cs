@@ -560,7 +560,8 @@ public partial class GamePage : Page<GamePage>
         var control = new SceneObject("ControlPoint");
         control.Transform.Position = new Vector3(endPos.X, start.Y, 0f);
         var end = new Vector3(endPos.X, endPos.Y, 0f);
-        Log.Info("Distance" + (Vector3.Distance(control.Transform.Position, start) + Vector3.Distance(end, control.Transform.Position)));
+        if (Log.Writes(LogLevel.Info))
+            Log.Info("Distance" + (Vector3.Distance(control.Transform.Position, start) + Vector3.Distance(end, control.Transform.Position)));
         var fly = LastTaskEffect.SceneObject.AddComponent<ClickButterfly>();
         seq.Insert(0f, butterfly.TweenPath(new[] { start, control.Transform.Position, end }, 1.3f, PathType.CatmullRom, 10));
         seq.SetEase(Ease.InOutQuad);
