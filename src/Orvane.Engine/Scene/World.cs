@@ -84,7 +84,21 @@ public sealed partial class World
                 gb._registered = true;
                 _behaviours.Add(gb);
             }
-            Call(c, "OnEnable", c.CallOnEnable);
+            CallEnabled(c, true);
+        }
+    }
+
+    // Switching a component on and off is frequent (a piece's collider at every find): no delegate per call.
+    private static void CallEnabled(Component c, bool enabled)
+    {
+        try
+        {
+            if (enabled) c.CallOnEnable();
+            else c.CallOnDisable();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{c.SceneObject?.Name} ({c.GetType().FullName}).{(enabled ? "OnEnable" : "OnDisable")}");
         }
     }
 
@@ -92,7 +106,7 @@ public sealed partial class World
     {
         if (!c._enabledCalled) return;
         c._enabledCalled = false;
-        Call(c, "OnDisable", c.CallOnDisable);
+        CallEnabled(c, false);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
