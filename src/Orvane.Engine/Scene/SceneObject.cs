@@ -161,6 +161,17 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>
+    /// <see cref="GetComponentsInChildren{T}(bool)"/> into a caller's list (cleared first), for callers that ask every
+    /// frame: nothing is allocated once the list has room.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
+        CollectInChildren(this, includeInactive, results);
+    }
+
     private static void CollectInChildren<T>(SceneObject o, bool includeInactive, List<T> list) where T : class
     {
         if (!includeInactive && !o._activeSelf) return;
