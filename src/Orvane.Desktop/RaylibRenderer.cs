@@ -20,6 +20,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public bool Opaque;
         /// <summary>A picture that let its pixels go once uploaded: this copy is its only one while it lives.</summary>
         public WeakReference<EngineTexture>? OnlyCopyOf;
+        /// <summary>The picture this is the GPU copy of.</summary>
+        public WeakReference<EngineTexture>? Of;
         /// <summary>Where pixels that are not fully transparent lie, with a sampling margin (0..1, v up); empty: none.</summary>
         public Orvane.Engine.Core.Rect Content;
     }
@@ -248,7 +250,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return up;
         }
         var same = up is not null && up.Width == t.Width && up.Height == t.Height;
-        if (up is not null && !same) { Raylib.UnloadTexture(up.Texture); _textures.Remove(t.Id); up = null; }
+        if (up is not null && !same) { Unload(t.Id, up); up = null; }
         var tex = up?.Texture ?? default;
         var opaque = false;
         var content = default(Orvane.Engine.Core.Rect);
@@ -279,7 +281,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         // On the GPU now: a picture that can be rastered again needs no copy on this side.
         t.ReleaseCpuCopy();
-        if (up is null) _textures[t.Id] = up = new Uploaded { Texture = tex, Width = t.Width, Height = t.Height };
+        if (up is null) _textures[t.Id] = up = new Uploaded { Texture = tex, Width = t.Width, Height = t.Height, Of = new WeakReference<EngineTexture>(t) };
+        t.Resident = true;
         up.Version = t.Version;
         up.LastUsedFrame = _frame;
         up.Opaque = opaque;
@@ -382,14 +385,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private void DropUnused()
     {
-        if (EngineTexture.Discards != _discardsSeen)
+        // Covered pictures go as soon as a frame does not draw them: a full-screen view hides them for a while.
+        if (EngineTexture.Discards != _discardsSeen || EngineTexture.CoveredCount > 0)
         {
             _discardsSeen = EngineTexture.Discards;
-            foreach (var (id, up) in _textures.Where(kv => kv.Value.LastUsedFrame != _frame && IsDiscarded(kv.Value)).ToList())
-            {
-                Raylib.UnloadTexture(up.Texture);
-                _textures.Remove(id);
-            }
+            _gone.Clear();
+            foreach (var (id, up) in _textures)
+                if (up.LastUsedFrame != _frame && (IsDiscarded(up) || IsCovered(up))) _gone.Add(id);
+            foreach (var id in _gone) Unload(id, _textures[id]);
         }
         if (_frame - _lastDropCheck < 120) return;
         _lastDropCheck = _frame;
@@ -397,18 +400,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > 600).ToList())
         {
             if (up.OnlyCopyOf is { } only && only.TryGetTarget(out var live) && !live.Discarded) { kept.Add((id, up)); continue; }
-            Raylib.UnloadTexture(up.Texture);
-            _textures.Remove(id);
+            Unload(id, up);
         }
         var bytes = kept.Sum(k => (long)k.Up.Width * k.Up.Height * 4);
         foreach (var (id, up) in kept.OrderBy(k => k.Up.LastUsedFrame))
         {
             if (bytes <= KeptOnlyCopiesBytes) break;
             bytes -= (long)up.Width * up.Height * 4;
-            Raylib.UnloadTexture(up.Texture);
-            _textures.Remove(id);
+            Unload(id, up);
         }
     }
+
+    private readonly List<int> _gone = new();
+
+    private void Unload(int id, Uploaded up)
+    {
+        Raylib.UnloadTexture(up.Texture);
+        _textures.Remove(id);
+        if (up.Of is { } of && of.TryGetTarget(out var t)) t.Resident = false;
+    }
+
+    private static bool IsCovered(Uploaded up) => up.OnlyCopyOf is { } only && only.TryGetTarget(out var t) && t.Covered;
 
     private int _discardsSeen;
 
@@ -434,8 +446,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var up in _textures.Values) Raylib.UnloadTexture(up.Texture);
-        _textures.Clear();
+        foreach (var (id, up) in _textures.ToList()) Unload(id, up);
         if (_target is { } target) Raylib.UnloadRenderTexture(target);
         _target = null;
     }

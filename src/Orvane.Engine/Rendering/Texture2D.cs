@@ -133,6 +133,47 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>Set by a host while its GPU copy of the pixels lives.</summary>
+    internal bool Resident { get => Volatile.Read(ref _resident); set => Volatile.Write(ref _resident, value); }
+    private bool _resident;
+
+    /// <summary>
+    /// Whether drawing it now costs no raster on the drawing thread: its pixels are held here or on the GPU, or it
+    /// is no picture that could be made again.
+    /// </summary>
+    internal bool Ready { get { lock (_gate) return _pixels is not null || _rows != IntPtr.Zero || _remake is null || Resident; } }
+
+    /// <summary>
+    /// Makes the pixels again on the calling thread (a worker) when neither this side nor a host holds them, so the
+    /// next upload copies instead of rastering.
+    /// </summary>
+    internal void Prepare()
+    {
+        if (!Ready) _ = Pixels;
+    }
+
+    /// <summary>A picture whose pixels can be made again (a raster), not pixels the game wrote.</summary>
+    internal bool CanBeMadeAgain { get { lock (_gate) return _remake is not null; } }
+
+    /// <summary>
+    /// Set while every drawer of the picture is covered by a full-screen view: a host lets its GPU copy go after a
+    /// frame that does not draw it. Whoever uncovers it makes it ready on a worker before it shows again.
+    /// </summary>
+    internal bool Covered
+    {
+        get => Volatile.Read(ref _covered) != 0;
+        set
+        {
+            if ((Interlocked.Exchange(ref _covered, value ? 1 : 0) != 0) == value) return;
+            Interlocked.Add(ref _coveredCount, value ? 1 : -1);
+        }
+    }
+    private int _covered;
+
+    /// <summary>How many textures are covered now (a host looks for their GPU copies only while some are).</summary>
+    internal static int CoveredCount => Volatile.Read(ref _coveredCount);
+    private static int _coveredCount;
+
     /// <summary>Set once the owner will draw this texture no more: a host lets its GPU copy go at once.</summary>
     internal bool Discarded { get; private set; }
 
