@@ -40,6 +40,8 @@ public sealed class CoveredPictures
             if (sprite?.Texture is not { } t || kept.Contains(t) || !seen.Add(t)) return;
             if (!t.CanBeMadeAgain || t.Discarded || t.Covered) return;
             t.Covered = true;
+            // Rows made ready after an earlier cover and never drawn since need not wait under this one either.
+            if (!t.Resident) t.ReleaseCpuCopy();
             covered.Add(t);
         }
         foreach (var root in under)

@@ -19,6 +19,7 @@ public sealed class Texture2D
     private IntPtr _rows;
     private IDisposable? _rowsOwner;
     private Func<byte[]>? _remake;
+    private Func<(IntPtr Rows, IDisposable Owner)?>? _remakeRows;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -33,9 +34,11 @@ public sealed class Texture2D
     /// <summary>
     /// A texture over pixels held outside the managed heap: <paramref name="topDownRows"/> (straight alpha, rows
     /// top-down) stay valid until <paramref name="owner"/> is disposed. <paramref name="remake"/> gives the pixels
-    /// again (rows bottom-up) once they were let go.
+    /// again (rows bottom-up) once they were let go; <paramref name="remakeRows"/>, when given, makes the rows again
+    /// outside the managed heap (top-down, with their owner).
     /// </summary>
-    internal Texture2D(int width, int height, string name, IntPtr topDownRows, IDisposable owner, Func<byte[]> remake)
+    internal Texture2D(int width, int height, string name, IntPtr topDownRows, IDisposable owner, Func<byte[]> remake,
+        Func<(IntPtr Rows, IDisposable Owner)?>? remakeRows = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
         Width = width;
@@ -45,6 +48,7 @@ public sealed class Texture2D
         _rows = topDownRows;
         _rowsOwner = owner;
         _remake = remake;
+        _remakeRows = remakeRows;
         Version = 1;
     }
 
@@ -73,7 +77,7 @@ public sealed class Texture2D
         lock (_gate)
         {
             // Pixels written by the game are the only copy from now on.
-            if (_pixels is not null) { _remake = null; DropRows(); }
+            if (_pixels is not null) { _remake = null; _remakeRows = null; DropRows(); }
             Version++;
         }
     }
@@ -149,7 +153,26 @@ public sealed class Texture2D
     /// </summary>
     internal void Prepare()
     {
-        if (!Ready) _ = Pixels;
+        if (Ready) return;
+        Func<(IntPtr Rows, IDisposable Owner)?>? rows;
+        lock (_gate) rows = _remakeRows;
+        // Rows outside the managed heap when the picture can make them: the upload takes them and lets them go,
+        // where a managed copy would stay behind as garbage in the large-object heap.
+        if (rows?.Invoke() is { } made)
+        {
+            lock (_gate)
+            {
+                if (_pixels is null && _rows == IntPtr.Zero && !Resident && !Discarded)
+                {
+                    _rows = made.Rows;
+                    _rowsOwner = made.Owner;
+                    return;
+                }
+            }
+            made.Owner.Dispose();
+            return;
+        }
+        _ = Pixels;
     }
 
     /// <summary>A picture whose pixels can be made again (a raster), not pixels the game wrote.</summary>

@@ -4,8 +4,9 @@ using Orvane.Pages;
 
 namespace Orvane;
 
-// A large level fills the screen: the lobby's pictures under it (its pages, the road's world, the decorations)
-// need no GPU copies meanwhile, and come back ready from a worker before the lobby shows again.
+// A large level fills the screen: the lobby's pictures under it (its pages and the road's world) need no GPU copies
+// meanwhile (the background's decorations stay: the level shows them), and come back ready from a worker before
+// the lobby shows again.
 public partial class LargeGame
 {
     /// <summary>The lobby's pictures while a large level covers them, or none.</summary>
@@ -17,7 +18,6 @@ public partial class LargeGame
         var roots = new List<SceneObject?>();
         if (PageControl.Pages.TryGetValue(typeof(HomePage), out var home)) roots.Add(home.Go);
         if (GM.GameCache.TryGetValue(typeof(NormalGame), out var normal) && normal is NormalGame n) roots.Add(n.WorldObject);
-        if (BackgroundManager.Exists()) roots.Add(BackgroundManager.Instance.CurrentDec);
         CoveredLobby = CoveredPictures.Cover(roots, LevelSprites(data));
     }
 
