@@ -397,9 +397,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (_frame - _lastDropCheck < 120) return;
         _lastDropCheck = _frame;
         var kept = new List<(int Id, Uploaded Up)>();
-        foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > 600).ToList())
+        foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > (IsSuperseded(kv.Value) ? SupersededFrames : 600)).ToList())
         {
-            if (up.OnlyCopyOf is { } only && only.TryGetTarget(out var live) && !live.Discarded) { kept.Add((id, up)); continue; }
+            // A picture its drawers show smaller is made ready on a worker before it is drawn again: not kept.
+            if (up.OnlyCopyOf is { } only && only.TryGetTarget(out var live) && !live.Discarded && !live.Superseded) { kept.Add((id, up)); continue; }
             Unload(id, up);
         }
         var bytes = kept.Sum(k => (long)k.Up.Width * k.Up.Height * 4);
@@ -412,6 +413,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     }
 
     private readonly List<int> _gone = new();
+
+    /// <summary>Frames an undrawn picture whose drawers show a smaller raster of it keeps its GPU copy.</summary>
+    private const int SupersededFrames = 60;
+
+    /// <summary>Superseded, or its picture is gone (nothing can draw it again).</summary>
+    private static bool IsSuperseded(Uploaded up) => up.Of is { } of && (!of.TryGetTarget(out var t) || t.Superseded);
 
     private void Unload(int id, Uploaded up)
     {

@@ -148,6 +148,13 @@ public sealed class Texture2D
     internal bool Ready { get { lock (_gate) return _pixels is not null || _rows != IntPtr.Zero || _remake is null || Resident; } }
 
     /// <summary>
+    /// Set while its drawers show a smaller raster of the same picture instead: a host need not keep its GPU copy
+    /// once undrawn, since a drawer that wants it back makes it ready on a worker first.
+    /// </summary>
+    internal bool Superseded { get => Volatile.Read(ref _superseded); set => Volatile.Write(ref _superseded, value); }
+    private bool _superseded;
+
+    /// <summary>
     /// Makes the pixels again on the calling thread (a worker) when neither this side nor a host holds them, so the
     /// next upload copies instead of rastering.
     /// </summary>

@@ -64,7 +64,8 @@ public static class Main2Scene
     {
         if (!ReferenceEquals(_catalogueAhead, catalogue) || _picturesAsked) return;
         _picturesAsked = true;
-        OrvaneAssetsBundleStatic.Svgs.Prefetch(BackgroundBuilder.Pictures.Concat(NormalGame.WorldPicturesAhead(catalogue.Result)));
+        var world = (SaveStatic.Load<GameMainSave>() ?? SaveStatic.Load(new GameMainSave())).NormallGame.NowBigLevelIndex;
+        OrvaneAssetsBundleStatic.Svgs.Prefetch(BackgroundBuilder.PicturesOf(world).Concat(NormalGame.WorldPicturesAhead(catalogue.Result)));
         OrvaneAssetsBundleStatic.Puzzle.Prefetch(PuzzleScene.Pictures);
         Orvane.Engine.Assets.Resources.Prefetch(PaperPictures.Append(HandPicture), typeof(Sprite));
     }
