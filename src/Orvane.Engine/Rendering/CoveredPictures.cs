@@ -22,7 +22,7 @@ public sealed class CoveredPictures
     /// <summary>
     /// Covers the pictures drawn under <paramref name="roots"/> (active or not) that can be rastered again, except
     /// those of <paramref name="keep"/> (what the covering view is about to draw) and those an active drawer
-    /// elsewhere in the scene shows. A picture already covered stays with its first cover.
+    /// elsewhere in the scene shows. Covers do not nest: the end of any cover that took a picture uncovers it.
     /// </summary>
     public static CoveredPictures Cover(IEnumerable<SceneObject?> roots, IEnumerable<Sprite?> keep)
     {
@@ -38,7 +38,7 @@ public sealed class CoveredPictures
         void Add(Sprite? sprite)
         {
             if (sprite?.Texture is not { } t || kept.Contains(t) || !seen.Add(t)) return;
-            if (!t.CanBeMadeAgain || t.Discarded || t.Covered) return;
+            if (!t.CanBeMadeAgain || t.Discarded) return;
             t.Covered = true;
             // Rows made ready after an earlier cover and never drawn since need not wait under this one either.
             if (!t.Resident) t.ReleaseCpuCopy();

@@ -73,8 +73,6 @@ public sealed class CoveredPicturesTests : IDisposable
         Assert.Equal(new[] { shown.Texture, hidden.Texture }.OrderBy(t => t.Id), cover.Textures.OrderBy(t => t.Id));
         Assert.True(shown.Texture.Covered && hidden.Texture.Covered);
         Assert.False(kept.Texture.Covered || shared.Texture.Covered || written.Texture.Covered);
-        // A second cover over the same pictures leaves them to the first.
-        Assert.Empty(CoveredPictures.Cover([root], [kept]).Textures);
         WaitFor(cover.Uncover());
         Assert.False(shown.Texture.Covered || hidden.Texture.Covered);
         Assert.Same(cover.Uncover(), cover.Uncover());

@@ -21,6 +21,9 @@ public partial class LargeGame
         CoveredLobby = CoveredPictures.Cover(roots, LevelSprites(data));
     }
 
+    /// <summary>Ends the cover when the play scene goes (the pictures are made when drawn again).</summary>
+    internal void EndCover() => UncoverLobby();
+
     /// <summary>Ends the cover; the task ends when every covered picture is ready to draw. Safe to call again.</summary>
     private Task UncoverLobby()
     {
