@@ -40,8 +40,8 @@ public sealed class CoveredPictures
             if (sprite?.Texture is not { } t || kept.Contains(t) || !seen.Add(t)) return;
             if (!t.CanBeMadeAgain || t.Discarded) return;
             t.Covered = true;
-            // Rows made ready after an earlier cover and never drawn since need not wait under this one either.
-            if (!t.Resident) t.ReleaseCpuCopy();
+            // Pixels made ready after an earlier cover and never drawn since need not wait under this one either.
+            if (!t.Resident && t.MadeAhead) t.ReleaseCpuCopy();
             covered.Add(t);
         }
         foreach (var root in under)
@@ -54,13 +54,14 @@ public sealed class CoveredPictures
 
     /// <summary>
     /// Ends the cover (at once, on the calling thread, so no host lets a copy go from now on) and makes the
-    /// pictures whose GPU copy went ready on a worker; the task ends when all are. Asking again returns the same task.
+    /// pictures whose GPU copy went (and that are drawn at their own raster) ready on a worker; the task ends when all are. Asking again returns the same task.
     /// </summary>
     public Task Uncover()
     {
         if (_uncovered is not null) return _uncovered;
         foreach (var t in _textures) t.Covered = false;
-        var missing = _textures.Where(t => !t.Ready).ToList();
+        // A picture its drawers show smaller is made ready by them when they want it back.
+        var missing = _textures.Where(t => !t.Ready && !t.Superseded).ToList();
         return _uncovered = missing.Count == 0 ? Task.CompletedTask : Task.Run(() =>
         {
             foreach (var t in missing)

@@ -104,6 +104,7 @@ public sealed class Texture2D
     {
         lock (_gate)
         {
+            _madeAhead = false;
             if (_remake is null) return;
             _pixels = null;
             DropRows();
@@ -173,6 +174,7 @@ public sealed class Texture2D
                 {
                     _rows = made.Rows;
                     _rowsOwner = made.Owner;
+                    _madeAhead = true;
                     return;
                 }
             }
@@ -180,7 +182,12 @@ public sealed class Texture2D
             return;
         }
         _ = Pixels;
+        lock (_gate) _madeAhead = true;
     }
+
+    /// <summary>Whether the pixels held were made ahead by <see cref="Prepare"/> and have not been uploaded since.</summary>
+    internal bool MadeAhead { get { lock (_gate) return _madeAhead && (_pixels is not null || _rows != IntPtr.Zero); } }
+    private bool _madeAhead;
 
     /// <summary>A picture whose pixels can be made again (a raster), not pixels the game wrote.</summary>
     internal bool CanBeMadeAgain { get { lock (_gate) return _remake is not null; } }

@@ -92,17 +92,24 @@ public sealed class CoveredPicturesTests : IDisposable
 
         var cover = CoveredPictures.Cover([root], []);
         Assert.Equal(3, cover.Textures.Count);
-        // Rows held by a picture not on the GPU go at once; the GPU copies go when a host drops them.
-        Assert.False(neverUploaded.Texture.HoldsPixels);
-        Assert.False(neverUploaded.Texture.Ready);
+        // The host lets the GPU copy of one go; the rows of the one never uploaded are its only copy and stay.
         dropped.Texture.Resident = false;
+        Assert.False(dropped.Texture.Ready);
+        Assert.True(neverUploaded.Texture.HoldsPixels);
 
         WaitFor(cover.Uncover());
         Assert.All(cover.Textures, t => Assert.True(t.Ready));
         // Still on the GPU: nothing made again.
         Assert.False(onGpu.Texture.HoldsPixels);
-        // The others hold rows outside the managed heap again, the same as their first raster's.
+        // Rows outside the managed heap again, the same as the first raster's.
         Assert.Equal(before[1], Rows(dropped.Texture));
         Assert.Equal(before[2], Rows(neverUploaded.Texture));
+
+        // Made ready but never drawn, then covered again: those rows go (the cover makes them again when it ends).
+        var again = CoveredPictures.Cover([root], []);
+        Assert.False(dropped.Texture.HoldsPixels);
+        Assert.True(neverUploaded.Texture.HoldsPixels);
+        WaitFor(again.Uncover());
+        Assert.Equal(before[1], Rows(dropped.Texture));
     }
 }

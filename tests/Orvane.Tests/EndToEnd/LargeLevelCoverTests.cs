@@ -42,8 +42,30 @@ public sealed class LargeLevelCoverTests
         SceneObject.FindObjectsOfType<SpriteRenderer>().Select(r => r.Sprite?.Texture)
             .Concat(SceneObject.FindObjectsOfType<Image>().Select(i => i.Sprite?.Texture)).OfType<Texture2D>();
 
+    /// <summary>
+    /// What the window's host does each frame for the pictures followed: a drawn one goes to the GPU and lets its rows
+    /// go, an undrawn covered one loses its GPU copy. The headless host alone keeps every picture's rows.
+    /// </summary>
+    private sealed class Gpu(List<Texture2D> followed)
+    {
+        public void Frame(Engine.Rendering.DrawList list)
+        {
+            var drawn = list.Commands.Where(c => c.Texture is not null).Select(c => c.Texture!).ToHashSet();
+            foreach (var t in followed)
+            {
+                if (drawn.Contains(t)) { t.ReleaseCpuCopy(); t.Resident = true; }
+                else if (t.Covered) t.Resident = false;
+            }
+        }
+
+        public void Step(Engine.Hosting.HeadlessHost host, int frames)
+        {
+            for (var i = 0; i < frames; i++) { host.Step(); Frame(host.LastDrawList); }
+        }
+    }
+
     [Fact]
-    public void The_lobby_pictures_a_large_level_hides_are_covered_and_the_Big_Scenes_page_comes_back_ready_and_drawn_the_same()
+    public void The_lobby_pictures_a_large_level_hides_let_their_copies_go_and_the_Big_Scenes_page_comes_back_ready_and_drawn_the_same()
     {
         using var w = new RoadWorld(Veteran);
         var host = w.Net.Host;
@@ -52,11 +74,16 @@ public sealed class LargeLevelCoverTests
         var worldPictures = world.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)
             .Select(r => r.Sprite?.Texture).OfType<Texture2D>().Where(t => t.CanBeMadeAgain).Distinct().ToList();
         Assert.NotEmpty(worldPictures);
+        var followed = new List<Texture2D>(worldPictures);
+        var gpu = new Gpu(followed);
+        gpu.Step(host, 5);
 
         w.Player.Press("ModeTabs", "BtnEvent");
         w.Player.WaitPage<EventPage>();
         var cards = Cards();
         Assert.Equal(3, cards.Count);
+        followed.AddRange(cards.Select(c => c.ImgBackground!.Sprite!.Texture));
+        gpu.Step(host, 5);
         var before = CardPixels(host, cards);
         // Pictures, not blank boxes: a check of blank boxes could not tell a lost picture.
         Assert.All(before, crop => Assert.True(crop.Chunk(4).Select(p => (p[0], p[1], p[2])).Distinct().Count() > 50));
@@ -70,18 +97,30 @@ public sealed class LargeLevelCoverTests
         Assert.DoesNotContain(own, covered);
         foreach (var card in cards.Where(c => c.selfInfo!.Name != LargeLevel)) Assert.Contains(card.ImgBackground!.Sprite!.Texture, covered);
         Assert.All(worldPictures, t => Assert.Contains(t, covered));
-        // Nothing covered still shows, and nothing covered holds its pixels meanwhile.
+        // Nothing covered still shows; once undrawn, what of it was on the GPU is held nowhere.
         Assert.All(ActiveDrawn(), t => Assert.False(t.Covered, t.Name + " shows but is covered"));
-        Assert.All(covered, t => Assert.False(t.HoldsPixels, t.Name + " still holds its pixels"));
+        var uploaded = followed.Where(t => covered.Contains(t) && t.Resident).ToList();
+        Assert.NotEmpty(uploaded);
+        gpu.Step(host, 2);
+        Assert.All(uploaded, t => Assert.False(t.HoldsPixels || t.Resident, t.Name + " is still held"));
 
         w.Player.Press("GamePage", "BtnPause");
         Assert.True(host.StepUntil(() => Main2Player.PopupUp("Pause_Popup"), 120));
         w.Player.Press("Pause_Popup", "BtnHome");
         // The pictures are made on a worker while the level closes: real time, not a count of frames.
-        Assert.True(w.Net.StepUntil(() => PageControl.Pages[typeof(EventPage)].Go.ActiveInHierarchy, 60), "the Big Scenes page did not come back");
-        // Its first frame back: every picture that was covered is ready to draw, none waits for the drawing thread.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        bool Back() => PageControl.Pages[typeof(EventPage)].Go.ActiveInHierarchy;
+        while (!Back() && watch.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            host.Step();
+            // Its first frame back: every picture that was covered is ready to draw, none waits for the drawing thread.
+            // (A picture drawn smaller than its raster is drawn from the smaller one.)
+            if (Back()) Assert.All(covered.Where(t => !t.Superseded), t => Assert.True(t.Ready, t.Name + " is not ready on the first frame back"));
+            gpu.Frame(host.LastDrawList);
+            Thread.Sleep(1);
+        }
+        Assert.True(Back(), "the Big Scenes page did not come back");
         Assert.All(covered, t => Assert.False(t.Covered));
-        Assert.All(covered, t => Assert.True(t.Ready, t.Name + " is not ready on the first frame back"));
         Assert.Null(game.CoveredLobby);
 
         w.Player.WaitPage<EventPage>();
