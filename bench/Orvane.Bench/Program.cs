@@ -46,6 +46,7 @@ var figures = new (string Name, Func<Figure> Run)[]
     ("window_redrawn_frame_cpu_ms", WindowBench.RedrawnFrameCpu),
     ("window_redrawn_fps", WindowBench.RedrawnFps),
     ("window_large_level_peak_mib", WindowBench.PeakMemory),
+    ("real_play_large_level_peak_mib", WindowBench.RealPlayPeakMemory),
 };
 
 Console.WriteLine($"bench: {Environment.ProcessorCount} cores, load average {LoadAverage()}");

@@ -9,13 +9,14 @@ namespace Orvane.Bench;
 /// plain start to its first frame and on to the lobby, and a settled frame of the largest level in the window.
 /// The child prints its timing lines when ORVANE_BENCH_TIMINGS=1.
 /// </summary>
-public static class WindowBench
+public static partial class WindowBench
 {
     private const int StartRuns = 5;
     private const int LevelRuns = 3;
     private static Dictionary<string, Figure>? _start;
     private static Dictionary<string, Figure>? _level;
     private static Dictionary<string, Figure>? _redrawn;
+    private static Dictionary<string, Figure>? _realPlay;
     private static Process? _xvfb;
     private static string? _display;
 
@@ -28,6 +29,7 @@ public static class WindowBench
     public static Figure FramesDrawn() => Level()["drawn"];
     public static Figure RedrawnFrameCpu() => Redrawn()["frame_cpu_ms"];
     public static Figure RedrawnFps() => Redrawn()["fps"];
+    public static Figure RealPlayPeakMemory() => RealPlay()["real_play_large_level_peak_mib"];
 
     private static Dictionary<string, Figure> Start() => _start ??= Runs(StartRuns, [], "loading_longest_frame_ms",
         new() { ["start_to_first_frame_ms"] = "ms", ["loading_longest_frame_ms"] = "ms" });
@@ -40,6 +42,8 @@ public static class WindowBench
     private static Dictionary<string, Figure> Redrawn() => _redrawn ??= Runs(LevelRuns,
         ["--scene", Orvane.Demo.LevelViewerScene.Prefix + LevelBench.LargestLevelId()], "frame_cpu_ms",
         new() { ["frame_cpu_ms"] = "ms", ["fps"] = "fps" }, redraw: true);
+
+    private static Dictionary<string, Figure> RealPlay() => _realPlay ??= RealPlayRuns(LevelRuns);
 
     private static Dictionary<string, Figure> Runs(int runs, string[] args, string last, Dictionary<string, string> units, bool redraw = false)
     {

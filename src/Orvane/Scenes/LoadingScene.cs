@@ -16,31 +16,13 @@ public static class LoadingScene
 
     public static void Build(Scene scene)
     {
-        ClearCamera(Paper);
-        // The language report asks for the attribution id, and every text below looks its tag up: these two first.
-        ServiceHost.Ensure();
-        new SceneObject("Localization").AddComponent<LocalizationManager>();
-
-        var canvas = Canvas("LoadingCanvas");
-        var screen = Stretch("LoadingScreen", canvas.Transform);
-        Panel(screen, Paper);
-        var group = screen.SceneObject.AddComponent<CanvasGroup>();
-
-        Label(Centred("Title", screen, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(660, 130)),
-            "Orvane", 104, Ink, TextAnchor.MiddleCenter, bold: true);
-        var accent = Panel(Centred("TitleRule", screen, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(120, 8)), Accent);
-        accent.RaycastTarget = false;
+        var screen = BuildScreen("LoadingCanvas", Accent, out var canvas, out var group);
 
         // The marker travels 560 units from -320; the bar sits under that path, centred on the screen.
         var bar = Centred("Bar", screen, new Vector2(0.5f, 0f), new Vector2(40, 360), new Vector2(640, 200));
         var track = Panel(Centred("Track", bar, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(576, 36)), Track, Frame());
         track.RaycastTarget = false;
-        var fill = Panel(Centred("Fill", bar, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(560, 20)), Accent);
-        fill.Type = Image.ImageType.Filled;
-        fill.Method = Image.FillMethod.Horizontal;
-        fill.FillOrigin = (int)Image.OriginHorizontal.Left;
-        fill.FillAmount = 0;
-        fill.RaycastTarget = false;
+        var fill = BarFill(Centred("Fill", bar, new Vector2(0.5f, 0.5f), new Vector2(-40, 0), new Vector2(560, 20)), Accent);
         var marker = Panel(Centred("Magnifier", bar, new Vector2(0.5f, 0.5f), new Vector2(-320, 60), new Vector2(88, 88)), Ink);
         marker.Sprite = Magnifier();
         marker.RaycastTarget = false;
@@ -49,12 +31,62 @@ public static class LoadingScene
 
         var tip = Localized(Centred("Tip", screen, new Vector2(0.5f, 0f), new Vector2(0, 190), new Vector2(620, 120)),
             "Letter_0", 28, Muted, TextAnchor.MiddleCenter);
+
+        StartManagers<Loading>(canvas, screen, group, fill, loading =>
+        {
+            loading.magnifierImage = marker;
+            loading.Label = tip;
+        });
+    }
+
+    /// <summary>
+    /// What both loading screens open with: the services and languages first (the language report asks for the
+    /// attribution id, and every text looks its tag up), then the canvas and the screen with its title.
+    /// </summary>
+    internal static RectTransform BuildScreen(string canvasName, Color rule, out Canvas canvas, out CanvasGroup group)
+    {
+        ClearCamera(Paper);
+        ServiceHost.Ensure();
+        new SceneObject("Localization").AddComponent<LocalizationManager>();
+
+        canvas = Canvas(canvasName);
+        var screen = Stretch("LoadingScreen", canvas.Transform);
+        Panel(screen, Paper);
+        group = screen.SceneObject.AddComponent<CanvasGroup>();
+
+        Label(Centred("Title", screen, new Vector2(0.5f, 1f), new Vector2(0, -400), new Vector2(660, 130)),
+            "Orvane", 104, Ink, TextAnchor.MiddleCenter, bold: true);
+        Panel(Centred("TitleRule", screen, new Vector2(0.5f, 1f), new Vector2(0, -480), new Vector2(120, 8)), rule).RaycastTarget = false;
+        return screen;
+    }
+
+    /// <summary>The bar's fill, filled from the left and empty at the start.</summary>
+    internal static Image BarFill(RectTransform rt, Color colour)
+    {
+        var fill = Panel(rt, colour);
+        fill.Type = Image.ImageType.Filled;
+        fill.Method = Image.FillMethod.Horizontal;
+        fill.FillOrigin = (int)Image.OriginHorizontal.Left;
+        fill.FillAmount = 0;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
+    /// <summary>
+    /// What both loading screens end with: the support button, the network and consent popups, and the start-up
+    /// managers with the mode's loading controller (<paramref name="configure"/> sets its own references before it
+    /// starts; <paramref name="beforeManagers"/> runs just before the managers are made).
+    /// </summary>
+    internal static T StartManagers<T>(Canvas canvas, RectTransform screen, CanvasGroup group, Image fill, Action<T>? configure = null,
+        Action? beforeManagers = null) where T : LoadingController
+    {
         var support = Button(Centred("BtnCustomerService", screen, new Vector2(1f, 1f), new Vector2(-124, -64), new Vector2(208, 72)),
             "Support", Teal, Color.White);
 
         var popups = Stretch("Popups", canvas.Transform);
         var network = BuildNetworkPopup(popups);
         var consent = BuildConsentPopup(popups);
+        beforeManagers?.Invoke();
 
         var managers = new SceneObject("Managers");
         managers.SetActive(false);
@@ -63,13 +95,13 @@ public static class LoadingScene
         app.networkPopup = network;
         app.GDRPPopup = consent;
         SessionManager.Ensure();
-        var loading = managers.AddComponent<Loading>();
+        var loading = managers.AddComponent<T>();
         loading.sliderImage = fill;
-        loading.magnifierImage = marker;
         loading.BtnCustomerService = support;
-        loading.Label = tip;
         loading.screenGroup = group;
+        configure?.Invoke(loading);
         managers.SetActive(true);
+        return loading;
     }
 
     /// <summary>The dimmed backdrop and the card every start-up popup sits on.</summary>
