@@ -20,6 +20,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public bool Opaque;
         /// <summary>A picture that let its pixels go once uploaded: this copy is its only one while it lives.</summary>
         public WeakReference<EngineTexture>? OnlyCopyOf;
+        /// <summary>The picture this is the GPU copy of.</summary>
+        public WeakReference<EngineTexture>? Of;
         /// <summary>Where pixels that are not fully transparent lie, with a sampling margin (0..1, v up); empty: none.</summary>
         public Orvane.Engine.Core.Rect Content;
     }
@@ -248,7 +250,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return up;
         }
         var same = up is not null && up.Width == t.Width && up.Height == t.Height;
-        if (up is not null && !same) { Raylib.UnloadTexture(up.Texture); _textures.Remove(t.Id); up = null; }
+        if (up is not null && !same) { Unload(t.Id, up); up = null; }
         var tex = up?.Texture ?? default;
         var opaque = false;
         var content = default(Orvane.Engine.Core.Rect);
@@ -279,7 +281,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         // On the GPU now: a picture that can be rastered again needs no copy on this side.
         t.ReleaseCpuCopy();
-        if (up is null) _textures[t.Id] = up = new Uploaded { Texture = tex, Width = t.Width, Height = t.Height };
+        if (up is null) _textures[t.Id] = up = new Uploaded { Texture = tex, Width = t.Width, Height = t.Height, Of = new WeakReference<EngineTexture>(t) };
+        t.Resident = true;
         up.Version = t.Version;
         up.LastUsedFrame = _frame;
         up.Opaque = opaque;
@@ -386,28 +389,37 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             _discardsSeen = EngineTexture.Discards;
             foreach (var (id, up) in _textures.Where(kv => kv.Value.LastUsedFrame != _frame && IsDiscarded(kv.Value)).ToList())
-            {
-                Raylib.UnloadTexture(up.Texture);
-                _textures.Remove(id);
-            }
+                Unload(id, up);
         }
         if (_frame - _lastDropCheck < 120) return;
         _lastDropCheck = _frame;
         var kept = new List<(int Id, Uploaded Up)>();
-        foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > 600).ToList())
+        foreach (var (id, up) in _textures.Where(kv => _frame - kv.Value.LastUsedFrame > (IsSuperseded(kv.Value) ? SupersededFrames : 600)).ToList())
         {
-            if (up.OnlyCopyOf is { } only && only.TryGetTarget(out var live) && !live.Discarded) { kept.Add((id, up)); continue; }
-            Raylib.UnloadTexture(up.Texture);
-            _textures.Remove(id);
+            // A picture its drawers show smaller is made ready on a worker before it is drawn again: not kept.
+            if (up.OnlyCopyOf is { } only && only.TryGetTarget(out var live) && !live.Discarded && !live.Superseded) { kept.Add((id, up)); continue; }
+            Unload(id, up);
         }
         var bytes = kept.Sum(k => (long)k.Up.Width * k.Up.Height * 4);
         foreach (var (id, up) in kept.OrderBy(k => k.Up.LastUsedFrame))
         {
             if (bytes <= KeptOnlyCopiesBytes) break;
             bytes -= (long)up.Width * up.Height * 4;
-            Raylib.UnloadTexture(up.Texture);
-            _textures.Remove(id);
+            Unload(id, up);
         }
+    }
+
+    /// <summary>Frames an undrawn picture whose drawers show a smaller raster of it keeps its GPU copy.</summary>
+    private const int SupersededFrames = 60;
+
+    /// <summary>Superseded, or its picture is gone (nothing can draw it again).</summary>
+    private static bool IsSuperseded(Uploaded up) => up.Of is { } of && (!of.TryGetTarget(out var t) || t.Superseded);
+
+    private void Unload(int id, Uploaded up)
+    {
+        Raylib.UnloadTexture(up.Texture);
+        _textures.Remove(id);
+        if (up.Of is { } of && of.TryGetTarget(out var t)) t.Resident = false;
     }
 
     private int _discardsSeen;
@@ -434,8 +446,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var up in _textures.Values) Raylib.UnloadTexture(up.Texture);
-        _textures.Clear();
+        foreach (var (id, up) in _textures.ToList()) Unload(id, up);
         if (_target is { } target) Raylib.UnloadRenderTexture(target);
         _target = null;
     }

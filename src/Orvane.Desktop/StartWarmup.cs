@@ -13,36 +13,21 @@ internal static class StartWarmup
 {
     public static void Begin()
     {
-        Task.Run(Texts);
-        Task.Run(Languages);
+        Task.Run(() => Warmup.Try("Start-up warm-up of the texts failed: ", Texts));
+        Task.Run(() => Warmup.Try("Start-up warm-up of the languages failed: ", Languages));
     }
 
     private static void Texts()
     {
-        try
-        {
-            var regular = Fonts.Get(Fonts.DefaultName);
-            if (regular is null) return;
-            foreach (var face in new[] { regular, Fonts.Bold(regular) })
-                _ = TextEngine.Layout(new TextRequest { Text = "Orvane 0123456789 ...", Font = face, Size = 28 }).Texture;
-        }
-        catch (Exception ex)
-        {
-            // Only time is lost: the first frame does the same work itself.
-            Log.Warning("Start-up warm-up of the texts failed: " + ex.Message);
-        }
+        var regular = Fonts.Get(Fonts.DefaultName);
+        if (regular is null) return;
+        foreach (var face in new[] { regular, Fonts.Bold(regular) })
+            _ = TextEngine.Layout(new TextRequest { Text = "Orvane 0123456789 ...", Font = face, Size = 28 }).Texture;
     }
 
     private static void Languages()
     {
-        try
-        {
-            var table = LocalizationSettings.Load()?.localizedLanguages.FirstOrDefault(l => l.localizedTextFile is not null);
-            if (table?.localizedTextFile is { } file) _ = System.Xml.Linq.XDocument.Parse(file.Text);
-        }
-        catch (Exception ex)
-        {
-            Log.Warning("Start-up warm-up of the languages failed: " + ex.Message);
-        }
+        var table = LocalizationSettings.Load()?.localizedLanguages.FirstOrDefault(l => l.localizedTextFile is not null);
+        if (table?.localizedTextFile is { } file) _ = System.Xml.Linq.XDocument.Parse(file.Text);
     }
 }

@@ -99,10 +99,7 @@ public sealed class AssetBundle : IDisposable
         }
         try
         {
-            using var s = entry.Open();
-            using var ms = new MemoryStream();
-            s.CopyTo(ms);
-            obj = AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(entry.Name), Path.GetExtension(entry.Name), ms.ToArray());
+            obj = AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(entry.Name), Path.GetExtension(entry.Name), ReadEntry(entry));
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException)
         {
@@ -113,7 +110,7 @@ public sealed class AssetBundle : IDisposable
     }
 
     /// <summary>
-    /// Starts decoding the named assets on worker threads (pictures parsed and rastered there), so that a later
+    /// Starts decoding the named assets on the decode worker (<see cref="AheadDecoding"/>: pictures parsed and rastered there), so that a later
     /// <see cref="LoadAsset(string, Type)"/> of the same name and type finds them ready instead of decoding them
     /// inside a frame. The workers read the file through an archive of their own (this one is used only by the
     /// calling thread). Names not in the bundle, and assets already loaded or under way, are skipped. Returns how
@@ -140,8 +137,8 @@ public sealed class AssetBundle : IDisposable
             var shortName = Path.GetFileNameWithoutExtension(wanted[i].Name);
             var extension = Path.GetExtension(wanted[i].Name);
             _ahead[(wanted[i].FullName, type)] = read.ContinueWith(
-                t => AssetDecoders.Decode(type, shortName, extension, t.Result[index]),
-                CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                t => AheadDecoding.Decode(type, shortName, extension, t.Result[index]),
+                CancellationToken.None, TaskContinuationOptions.None, AheadDecoding.Scheduler);
         }
         return wanted.Count;
     }
@@ -152,11 +149,30 @@ public sealed class AssetBundle : IDisposable
         return entryNames.Select(n =>
         {
             var entry = zip.GetEntry(n) ?? throw new InvalidDataException($"no entry '{n}'");
-            using var s = entry.Open();
-            using var ms = new MemoryStream();
-            s.CopyTo(ms);
-            return ms.ToArray();
+            return ReadEntry(entry);
         }).ToArray();
+    }
+
+    /// <summary>
+    /// An entry's bytes, read straight into an array of the size the archive gives (a growing buffer and its final
+    /// copy made two to three times the garbage); an entry whose data is not of that size is damaged.
+    /// </summary>
+    internal static byte[] ReadEntry(ZipArchiveEntry entry)
+    {
+        if (entry.Length < 0 || entry.Length > Array.MaxLength) throw new InvalidDataException($"entry '{entry.FullName}' gives a size of {entry.Length} bytes");
+        var bytes = entry.Length == 0 ? [] : new byte[entry.Length];
+        using var s = entry.Open();
+        try
+        {
+            s.ReadExactly(bytes);
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException($"entry '{entry.FullName}' ends before its {entry.Length} bytes");
+        }
+        Span<byte> more = stackalloc byte[1];
+        if (s.Read(more) != 0) throw new InvalidDataException($"entry '{entry.FullName}' holds more than its {entry.Length} bytes");
+        return bytes;
     }
 
     public AssetBundleRequest LoadAssetAsync<T>(string name) where T : class => new(LoadAsset<T>(name));

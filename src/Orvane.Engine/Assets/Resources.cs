@@ -93,7 +93,7 @@ public static class Resources
             lock (Gate)
                 if (_registered.ContainsKey(key) || _cache.ContainsKey((key, type)) || _ahead.ContainsKey((key, type))) continue;
             if (FindFile(key, type) is not { } file) continue;
-            var task = Task.Run(() => AssetDecoders.Decode(type, Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), File.ReadAllBytes(file)));
+            var task = AheadDecoding.Run(() => AheadDecoding.Decode(type, Path.GetFileNameWithoutExtension(file), Path.GetExtension(file), File.ReadAllBytes(file)));
             lock (Gate) _ahead.TryAdd((key, type), task);
         }
     }

@@ -75,6 +75,10 @@ public static class SvgRaster
         return tex;
     }
 
+    /// <summary>The cached raster of the picture at exactly width x height pixels, if one was made; renders nothing.</summary>
+    internal static Texture2D? Cached(SvgPicture picture, int width, int height) =>
+        TryCached(picture.Text, width, height, out var hit) ? hit : null;
+
     /// <summary>
     /// The pixels <paramref name="x"/>..x+width, <paramref name="y"/>..y+height (rows from the top) of the picture
     /// as it would be rastered at <paramref name="fullWidth"/> x <paramref name="fullHeight"/>. Not cached: a view

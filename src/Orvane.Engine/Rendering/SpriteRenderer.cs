@@ -56,6 +56,9 @@ public sealed class SpriteRenderer : Renderer
     [CloneIgnore] private ZoomPart? _part;
     [CloneIgnore] private Task<ZoomPart>? _parting;
 
+    // The raster for a picture drawn at or below its own raster's size.
+    [CloneIgnore] private PictureDetail? _detail;
+
     /// <summary>A zoom whose view (with its margin) shows less than this share of the picture rasters the view's part only.</summary>
     internal const float PartShare = 0.5f;
 
@@ -105,9 +108,15 @@ public sealed class SpriteRenderer : Renderer
     private void SetZoomed(Texture2D? zoomed)
     {
         if (ReferenceEquals(zoomed, _zoomed)) return;
-        // A zoom size passed by is not asked for again soon: out of the shared cache, so its copies can go.
-        if (_zoomed is not null) Assets.SvgRaster.Release(_zoomed);
+        // A zoom size passed by is not asked for again soon: out of the shared cache, and off the GPU once undrawn.
+        if (_zoomed is not null) Passed(_zoomed);
         _zoomed = zoomed;
+    }
+
+    private static void Passed(Texture2D raster)
+    {
+        Assets.SvgRaster.Release(raster);
+        raster.Superseded = true;
     }
 
     private void SetPart(ZoomPart? part)
@@ -156,7 +165,19 @@ public sealed class SpriteRenderer : Renderer
         if (_part is not { } shown || !Holds(shown.Area, view))
             list.AddQuad(_zoomed ?? texture, quad.P0, quad.P1, quad.P2, quad.P3, quad.Uv, tint, label);
         else
+        {
             SetZoomed(null);
+            // A whole zoom raster that came after the part took over would lie in the cache, never drawn.
+            if (_zooming is { IsCompleted: true } late)
+            {
+                if (late.IsCompletedSuccessfully)
+                {
+                    Passed(late.Result);
+                    late.Result.Discard();
+                }
+                _zooming = null;
+            }
+        }
         // Under a translucent tint the part would blend twice over the whole raster drawn beneath it.
         if (_part is { } drawn && (tint.A >= 1f || Holds(drawn.Area, view)))
         {
@@ -259,10 +280,27 @@ public sealed class SpriteRenderer : Renderer
             }
             var onScreen = MathF.Max(Vector2.Distance(p0, p1), Vector2.Distance(p1, p2));
             // Only a whole sprite over its texture has the picture's parts where the quad says.
-            if (Sprite.Rect.Width == Sprite.Texture.Width && Sprite.Rect.Height == Sprite.Texture.Height
-                && EmitPart(vector, texture, new Quad(p0, p1, p2, p3, uv), onScreen, list, Tinted(Color), label))
-                return;
-            texture = Zoomed(vector, texture, onScreen);
+            var whole = Sprite.Rect.Width == Sprite.Texture.Width && Sprite.Rect.Height == Sprite.Texture.Height;
+            if (whole && ZoomWanted(texture, onScreen) == 0)
+            {
+                // At or below its raster's size: that raster or a smaller one; no zoom raster is needed.
+                SetZoomed(null);
+                SetPart(null);
+                // Off the surface nothing is drawn (nor uploaded): no raster is made for it either.
+                if (PictureDetail.OnSurface(p0, p1, p2, p3, list.Width, list.Height))
+                    texture = (_detail ??= new PictureDetail()).Choose(Sprite, vector, onScreen);
+            }
+            else
+            {
+                if (_detail is not null)
+                {
+                    _detail.Leave();
+                    texture.Superseded = false;
+                }
+                if (whole && EmitPart(vector, texture, new Quad(p0, p1, p2, p3, uv), onScreen, list, Tinted(Color), label))
+                    return;
+                texture = Zoomed(vector, texture, onScreen);
+            }
         }
         list.AddQuad(texture, p0, p1, p2, p3, uv, Tinted(Color), label);
     }
@@ -270,6 +308,7 @@ public sealed class SpriteRenderer : Renderer
     protected override void OnDestroy()
     {
         SetPart(null);
+        _detail?.Leave();
         base.OnDestroy();
     }
 }

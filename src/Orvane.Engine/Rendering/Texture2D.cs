@@ -133,6 +133,32 @@ public sealed class Texture2D
         }
     }
 
+    /// <summary>Set by a host while its GPU copy of the pixels lives.</summary>
+    internal bool Resident { get => Volatile.Read(ref _resident); set => Volatile.Write(ref _resident, value); }
+    private bool _resident;
+
+    /// <summary>
+    /// Whether drawing it now costs no raster on the drawing thread: its pixels are held here or on the GPU, or it
+    /// is no picture that could be made again.
+    /// </summary>
+    internal bool Ready { get { lock (_gate) return _pixels is not null || _rows != IntPtr.Zero || _remake is null || Resident; } }
+
+    /// <summary>
+    /// Set while its drawers show a smaller raster of the same picture instead: a host need not keep its GPU copy
+    /// once undrawn, since a drawer that wants it back makes it ready on a worker first.
+    /// </summary>
+    internal bool Superseded { get => Volatile.Read(ref _superseded); set => Volatile.Write(ref _superseded, value); }
+    private bool _superseded;
+
+    /// <summary>
+    /// Makes the pixels again on the calling thread (a worker) when neither this side nor a host holds them, so the
+    /// next upload copies instead of rastering.
+    /// </summary>
+    internal void Prepare()
+    {
+        if (!Ready) _ = Pixels;
+    }
+
     /// <summary>Set once the owner will draw this texture no more: a host lets its GPU copy go at once.</summary>
     internal bool Discarded { get; private set; }
 

@@ -102,9 +102,25 @@ public class Image : Graphic, ILayoutElement
                 break;
             default:
                 var r = PreserveAspect ? AspectRect(rect) : rect;
-                ctx.Quad(tex, r.XMin, r.YMin, r.XMax, r.YMax, uv, color, label);
+                var p0 = ctx.ToDraw(r.XMin, r.YMin);
+                var p1 = ctx.ToDraw(r.XMax, r.YMin);
+                var p2 = ctx.ToDraw(r.XMax, r.YMax);
+                var p3 = ctx.ToDraw(r.XMin, r.YMax);
+                if (_sprite is { Vector: { } vector } s && s.Rect.Width == tex.Width && s.Rect.Height == tex.Height
+                    && PictureDetail.OnSurface(p0, p1, p2, p3, ctx.List.Width, ctx.List.Height))
+                    tex = (_detail ??= new PictureDetail()).Choose(s, vector, MathF.Max(Vector2.Distance(p0, p1), Vector2.Distance(p1, p2)));
+                ctx.Quad(tex, p0, p1, p2, p3, uv, color, label);
                 break;
         }
+    }
+
+    // The raster of a vector picture for the size it is drawn at.
+    [CloneIgnore] private PictureDetail? _detail;
+
+    protected override void OnDestroy()
+    {
+        _detail?.Leave();
+        base.OnDestroy();
     }
 
     /// <summary>The largest rect of the sprite's aspect inside <paramref name="rect"/>, placed by the pivot.</summary>

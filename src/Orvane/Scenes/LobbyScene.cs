@@ -38,16 +38,13 @@ public static class LobbyScene
 
     public static void BuildPopups(RectTransform popups, PopupManager manager)
     {
-        Add(manager, Letter_Popup.Id, BuildLetter(popups));
-        Add(manager, RateUs_Popup.Id, BuildRateUs(popups));
-        Add(manager, FeedBack_Popup.Id, BuildFeedBack(popups));
-        Add(manager, Message_Popup.Id, BuildMessage(popups));
-        Add(manager, Setting_Popup.Id, BuildSetting(popups));
-        Add(manager, Language_Popup.Id, BuildLanguage(popups));
+        AddPopup(manager, Letter_Popup.Id, BuildLetter(popups));
+        AddPopup(manager, RateUs_Popup.Id, BuildRateUs(popups));
+        AddPopup(manager, FeedBack_Popup.Id, BuildFeedBack(popups));
+        AddPopup(manager, Message_Popup.Id, BuildMessage(popups));
+        AddPopup(manager, Setting_Popup.Id, BuildSetting(popups));
+        AddPopup(manager, Language_Popup.Id, BuildLanguage(popups));
     }
-
-    private static void Add(PopupManager manager, string id, Popup popup) =>
-        manager.popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
 
     // ---- container ----
 
@@ -358,20 +355,32 @@ public static class LobbyScene
 
     private static Message_Popup BuildMessage(RectTransform parent)
     {
-        var rt = Stretch("Message_Popup", parent);
-        var root = rt.SceneObject;
         // Low on the screen, below the cards of the popups it answers (the postcard's Share and Save), over the tabs.
-        var card = Centred("Card", rt, new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(560, 120));
+        var popup = Notice<Message_Popup>(parent, "Message_Popup", new Vector2(0.5f, 0f), new Vector2(0, 85), new Vector2(560, 120),
+            "SAVE_PIC_SUCCESS", out var text);
+        // Longer notices (three lines in some languages) shrink to stay on the card.
+        text.thisText!.ResizeTextForBestFit = true;
+        popup.TextContent = text;
+        return popup;
+    }
+
+    /// <summary>
+    /// A passing notice: a dark card that takes no taps, with one wrapped white text; it fades in and out and starts
+    /// hidden.
+    /// </summary>
+    internal static T Notice<T>(RectTransform parent, string name, Vector2 anchor, Vector2 offset, Vector2 size, string tag,
+        out LocalizedText text) where T : Popup
+    {
+        var rt = Stretch(name, parent);
+        var root = rt.SceneObject;
+        var card = Centred("Card", rt, anchor, offset, size);
         Panel(card, Ink, Frame()).RaycastTarget = false;
-        var popup = root.AddComponent<Message_Popup>();
+        var popup = root.AddComponent<T>();
         var textRect = Stretch("TextContent", card);
         textRect.OffsetMin = new Vector2(24, 12);
         textRect.OffsetMax = new Vector2(-24, -12);
-        var text = Localized(textRect, "SAVE_PIC_SUCCESS", 30, Color.White, TextAnchor.MiddleCenter, bold: true);
+        text = Localized(textRect, tag, 30, Color.White, TextAnchor.MiddleCenter, bold: true);
         text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        // Longer notices (three lines in some languages) shrink to stay on the card.
-        text.thisText.ResizeTextForBestFit = true;
-        popup.TextContent = text;
         popup.animType = AnimType.Fade;
         popup.animDuration = 0.2f;
         popup.animContainer = card;

@@ -64,7 +64,8 @@ public static class Main2Scene
     {
         if (!ReferenceEquals(_catalogueAhead, catalogue) || _picturesAsked) return;
         _picturesAsked = true;
-        OrvaneAssetsBundleStatic.Svgs.Prefetch(BackgroundBuilder.Pictures.Concat(NormalGame.WorldPicturesAhead(catalogue.Result)));
+        var world = (SaveStatic.Load<GameMainSave>() ?? SaveStatic.Load(new GameMainSave())).NormallGame.NowBigLevelIndex;
+        OrvaneAssetsBundleStatic.Svgs.Prefetch(BackgroundBuilder.PicturesOf(world).Concat(NormalGame.WorldPicturesAhead(catalogue.Result)));
         OrvaneAssetsBundleStatic.Puzzle.Prefetch(PuzzleScene.Pictures);
         Orvane.Engine.Assets.Resources.Prefetch(PaperPictures.Append(HandPicture), typeof(Sprite));
     }
@@ -143,20 +144,20 @@ public static class Main2Scene
         var manager = new SceneObject("PopupManager", canvas.Transform);
         manager.SetActive(false);
         var popupManager = manager.AddComponent<PopupManager>();
-        Add(popupManager, NormalGame.LevelTipPopup, BuildLevelTip(popups));
-        Add(popupManager, LevelError_Popup.Id, BuildLevelError(popups));
-        Add(popupManager, NormalGame.LevelCompletePopup, BuildLevelComplete(popups));
+        AddPopup(popupManager, NormalGame.LevelTipPopup, BuildLevelTip(popups));
+        AddPopup(popupManager, LevelError_Popup.Id, BuildLevelError(popups));
+        AddPopup(popupManager, NormalGame.LevelCompletePopup, BuildLevelComplete(popups));
         yield return null;
-        Add(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
-        Add(popupManager, GamePage.PausePopupId, BuildPause(popups));
-        Add(popupManager, StateHeart.FailPopupId, BuildFail(popups));
-        Add(popupManager, GameTip_Popup.Id, BuildGameTip(popups));
+        AddPopup(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
+        AddPopup(popupManager, GamePage.PausePopupId, BuildPause(popups));
+        AddPopup(popupManager, StateHeart.FailPopupId, BuildFail(popups));
+        AddPopup(popupManager, GameTip_Popup.Id, BuildGameTip(popups));
         yield return null;
-        Add(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
+        AddPopup(popupManager, LineDrawMain.PopupId, BuildMiniGame(popups));
         yield return null;
-        Add(popupManager, ColorGuid_Popup.PopupId, BuildStickerIntro(popups));
-        Add(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
-        Add(popupManager, MREC_Popup.Id, AdViews.BuildMrecPopup(popups));
+        AddPopup(popupManager, ColorGuid_Popup.PopupId, BuildStickerIntro(popups));
+        AddPopup(popupManager, AdSdkManager.AdbreakPopupId, AdViews.BuildAdbreakPopup(popups));
+        AddPopup(popupManager, MREC_Popup.Id, AdViews.BuildMrecPopup(popups));
         yield return null;
         ModesScene.Build(canvas.Transform, popups, popupManager);
         yield return null;
@@ -184,9 +185,6 @@ public static class Main2Scene
         if (AppManager.isDebug || AppManager.isDev) DebugTools.Build();
         Log.Info("Main2: scene ready");
     }
-
-    private static void Add(PopupManager manager, string id, Popup popup) =>
-        manager.popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
 
     // ---- pages ----
 

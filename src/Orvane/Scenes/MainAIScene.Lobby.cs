@@ -119,7 +119,7 @@ public static partial class MainAIScene
         var o = new SceneObject("PopupManager", canvas);
         o.SetActive(false);
         var manager = o.AddComponent<PopupManager>();
-        void Add(string id, Popup popup) => manager.popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
+        void Add(string id, Popup popup) => AddPopup(manager, id, popup);
         Add(AiLobbyConfig.SettingPopupId, BuildAiSetting(popups));
         Add(AiLobbyConfig.LanguagePopupId, LobbyScene.BuildLanguage(popups));
         Add(Orvane.AI.RateUs_Popup.Id, BuildAiRateUs(popups));
@@ -207,21 +207,9 @@ public static partial class MainAIScene
 
     private static Orvane.AI.Message_Popup BuildAiMessage(RectTransform parent)
     {
-        var rt = Stretch("AIMessage_Popup", parent);
-        var root = rt.SceneObject;
-        var card = Centred("Card", rt, new Vector2(0.5f, 0.5f), new Vector2(0, -300), new Vector2(600, 150));
-        Panel(card, Ink, Frame()).RaycastTarget = false;
-        var popup = root.AddComponent<Orvane.AI.Message_Popup>();
-        var inner = Stretch("TextContent", card);
-        inner.OffsetMin = new Vector2(24, 12);
-        inner.OffsetMax = new Vector2(-24, -12);
-        var text = Localized(inner, "LevelRes_Reload_Failed", 30, Color.White, TextAnchor.MiddleCenter, bold: true);
-        text.thisText!.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        var popup = LobbyScene.Notice<Orvane.AI.Message_Popup>(parent, "AIMessage_Popup", new Vector2(0.5f, 0.5f), new Vector2(0, -300),
+            new Vector2(600, 150), "LevelRes_Reload_Failed", out var text);
         popup.TextContent = text;
-        popup.animType = AnimType.Fade;
-        popup.animDuration = 0.2f;
-        popup.animContainer = card;
-        root.SetActive(false);
         return popup;
     }
 

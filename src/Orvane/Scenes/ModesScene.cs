@@ -40,15 +40,12 @@ public static class ModesScene
         BuildEventSuccessPage(home);
         BuildPlayRules(gamePage);
 
-        Add(popupManager, Challenge_Popup.Id, BuildChallengeTip(popups));
-        Add(popupManager, Throphy_Popup.Id, BuildThrophy(popups));
-        Add(popupManager, EventGuid_Popup.Id, BuildEventGuide(popups, GameCanvasManager.Current?.resSetting?.listLargeLevels.FirstOrDefault()));
-        Add(popupManager, StateTime.FailPopupId, BuildFailTime(popups));
-        Add(popupManager, LargeGame.LargeGameSavePopup, BuildLargeSave(popups));
+        AddPopup(popupManager, Challenge_Popup.Id, BuildChallengeTip(popups));
+        AddPopup(popupManager, Throphy_Popup.Id, BuildThrophy(popups));
+        AddPopup(popupManager, EventGuid_Popup.Id, BuildEventGuide(popups, GameCanvasManager.Current?.resSetting?.listLargeLevels.FirstOrDefault()));
+        AddPopup(popupManager, StateTime.FailPopupId, BuildFailTime(popups));
+        AddPopup(popupManager, LargeGame.LargeGameSavePopup, BuildLargeSave(popups));
     }
-
-    private static void Add(PopupManager manager, string id, Popup popup) =>
-        manager.popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
 
     private static RectTransform Card(RectTransform page, float height)
     {

@@ -64,13 +64,10 @@ public static class PuzzleScene
         var successPage = success.SceneObject.GetComponent<PuzzleSuccesspage>()!;
         if (tabs is not null) successPage.HiddenWhileShown.Add(tabs.SceneObject);
         yield return null;
-        Add(popupManager, PuzzleGuid_Popup.Id, BuildGuide(popups));
-        Add(popupManager, PuzzleImg_Popup.Id, BuildImage(popups));
-        Add(popupManager, PuzzleCoin_Popup.Id, BuildCoinTip(popups));
+        AddPopup(popupManager, PuzzleGuid_Popup.Id, BuildGuide(popups));
+        AddPopup(popupManager, PuzzleImg_Popup.Id, BuildImage(popups));
+        AddPopup(popupManager, PuzzleCoin_Popup.Id, BuildCoinTip(popups));
     }
-
-    private static void Add(PopupManager manager, string id, Popup popup) =>
-        manager.popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
 
     // ---- the mode, the board and the tray ----
 

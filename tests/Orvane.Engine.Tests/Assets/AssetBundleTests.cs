@@ -155,5 +155,38 @@ public sealed class AssetBundleTests : IDisposable
         Assert.True(log.Contains("decoding 'levels/Level_1.json' ahead failed", LogLevel.Warning), log.ToString());
     }
 
+    [Fact]
+    public void An_entry_whose_data_ends_before_its_listed_size_is_logged_as_damaged_asked_for_ahead_or_not()
+    {
+        const int wrongBy = 7;
+        var path = MakeBundle();
+        var bytes = File.ReadAllBytes(path);
+        // The central directory's uncompressed size of the level record (the size a reader is told to expect).
+        var header = IndexOfHeader(bytes, "levels/Level_1.json");
+        var size = BitConverter.ToInt32(bytes, header + 24);
+        BitConverter.GetBytes(size + wrongBy).CopyTo(bytes, header + 24);
+        File.WriteAllBytes(path, bytes);
+        using var now = AssetBundle.LoadFromFile(path)!;
+        using var ahead = AssetBundle.LoadFromFile(path)!;
+        using var log = Log.Capture();
+
+        Assert.Null(now.LoadAsset<TextAsset>("Level_1"));
+        Assert.Equal(1, ahead.Prefetch(new[] { "Level_1" }, typeof(TextAsset)));
+        Assert.Null(ahead.LoadAsset<TextAsset>("Level_1"));
+
+        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("entry 'levels/Level_1.json' is damaged")));
+        Assert.True(log.Contains("decoding 'levels/Level_1.json' ahead failed", LogLevel.Warning), log.ToString());
+        // The other entries still load.
+        Assert.NotNull(now.LoadAsset<Sprite>("key"));
+    }
+
+    private static int IndexOfHeader(byte[] zip, string name)
+    {
+        var wanted = System.Text.Encoding.UTF8.GetBytes(name);
+        for (var i = 0; i + 46 < zip.Length; i++)
+            if (BitConverter.ToUInt32(zip, i) == 0x02014b50 && zip.AsSpan(i + 46).StartsWith(wanted)) return i;
+        throw new InvalidOperationException("no central directory header for " + name);
+    }
+
     private readonly record struct Vector2Like(int X, int Y);
 }

@@ -37,6 +37,8 @@ public sealed class Main2OverFramesTests
                 b.Ahead.UnionWith(list.Select(n => bundle + "/" + n));
                 inner.Prefetch(list);
             }
+
+            public void Close() => inner.Close();
         }
     }
 

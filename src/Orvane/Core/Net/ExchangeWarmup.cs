@@ -56,13 +56,6 @@ public static class ExchangeWarmup
         Step("reminders", static () => _ = NotificationSettings.Load());
     }
 
-    private static void Step(string name, Action step)
-    {
-        try { step(); }
-        catch (Exception ex)
-        {
-            // Only time is lost: the exchange does the same work itself when it comes to it.
-            Log.Warning("Warm-up of the start-up exchange (" + name + ") failed: " + ex.Message);
-        }
-    }
+    private static void Step(string name, Action step) =>
+        Warmup.Try("Warm-up of the start-up exchange (" + name + ") failed: ", step);
 }

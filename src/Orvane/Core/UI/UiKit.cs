@@ -169,6 +169,10 @@ internal static class UiKit
         return popup;
     }
 
+    /// <summary>Lists <paramref name="popup"/> with the scene's popup manager under <paramref name="id"/>.</summary>
+    public static void AddPopup(PopupManager manager, string id, Popup popup) =>
+        manager.popupInfos.Add(new PopupInfo { popupId = id, popup = popup });
+
     /// <summary>A rounded button with a localised caption.</summary>
     public static Button Button(RectTransform rt, string tag, Color color, Color captionColor)
     {

@@ -16,8 +16,9 @@ internal static class BackgroundBuilder
         "cloud", "cloud_long", "grass_tuft", "mushroom_brown",
     };
 
-    /// <summary>The decoration pictures <see cref="Build"/> loads.</summary>
-    public static IReadOnlyList<string> Pictures => DecorationPictures;
+    /// <summary>The decoration pictures of the set a big level shows.</summary>
+    public static IEnumerable<string> PicturesOf(int bigLevelIndex) =>
+        DecorationPictures.Skip(BackgroundManager.DecorationSetStart(bigLevelIndex)).Take(BackgroundManager.DecorationsPerSet);
 
     public static BackgroundManager Build(OrvaneAssetsBundle svgs)
     {
@@ -40,8 +41,8 @@ internal static class BackgroundBuilder
             o.AddComponent<SpriteRenderer>().Material = manager.CurrentBg.Material;
         }
         manager.CurrentDec = dec;
-        foreach (var name in DecorationPictures)
-            if (svgs.LoadObj<Sprite>(name, bgObject) is { } s) manager.BgDecSprites.Add(s);
+        manager.BgDecNames.AddRange(DecorationPictures);
+        manager.LoadDecoration = name => svgs.LoadObj<Sprite>(name, bgObject);
         return manager;
     }
 }

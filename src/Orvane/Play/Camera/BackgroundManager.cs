@@ -21,7 +21,14 @@ public class BackgroundManager : Singleton<BackgroundManager>
     public SpriteRenderer? CurrentBg;
     /// <summary>Its children (four) draw the decorations.</summary>
     public SceneObject? CurrentDec;
-    public List<Sprite> BgDecSprites = new();
+    /// <summary>The decoration pictures' names, <see cref="DecorationsPerSet"/> per set.</summary>
+    public List<string> BgDecNames = new();
+
+    /// <summary>
+    /// Gives a decoration picture by name (null when it is missing). Only the set shown is loaded: the other sets'
+    /// pictures are never rastered for a world that does not show them.
+    /// </summary>
+    public Func<string, Sprite?>? LoadDecoration;
 
     public void Show(Sprite? sprite, Color color)
     {
@@ -39,7 +46,7 @@ public class BackgroundManager : Singleton<BackgroundManager>
 
     public void ShowDec(bool isShow)
     {
-        RefreshDecorations();
+        if (isShow) RefreshDecorations();
         CurrentDec?.SetActive(isShow);
     }
 
@@ -50,7 +57,6 @@ public class BackgroundManager : Singleton<BackgroundManager>
             Tweens.KillTweensOf(CurrentBg);
             CurrentBg.TweenFade(0f, 1f).Play();
         }
-        RefreshDecorations();
         CurrentDec?.SetActive(false);
     }
 
@@ -72,8 +78,8 @@ public class BackgroundManager : Singleton<BackgroundManager>
         {
             if (children[i].SceneObject.GetComponent<SpriteRenderer>() is not { } r) continue;
             var index = start + i;
-            // A short list leaves the slot empty rather than failing the whole backdrop.
-            r.Sprite = index < BgDecSprites.Count ? BgDecSprites[index] : null;
+            // A short list or a missing picture leaves the slot empty rather than failing the whole backdrop.
+            r.Sprite = index < BgDecNames.Count ? LoadDecoration?.Invoke(BgDecNames[index]) : null;
         }
     }
 

@@ -25,8 +25,9 @@ public class AbTestTests
         w.Net.StepFor(0.2);
     }
 
+    // Reports reach the server on their own time: wait until the one asked for is there.
     private static JsonObject EventData(NetWorld w, string name, int index) =>
-        JsonNode.Parse(w.Net.Test.GetEvents(name)[index].Data)!.AsObject();
+        JsonNode.Parse(w.WaitEvents(name, index + 1)[index].Data)!.AsObject();
 
     [Fact]
     public void A_complete_reply_applies_the_parameter_with_two_requests_and_one_group_request()

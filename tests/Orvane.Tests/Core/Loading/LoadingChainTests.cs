@@ -136,7 +136,12 @@ public class LoadingChainTests
     [Fact]
     public void Offline_the_bar_stops_and_a_retry_runs_only_once_the_network_is_back()
     {
-        using var w = new LoadingWorld(beforeStart: w => w.Settings.Offline = true);
+        var files = new OpenFiles();
+        using var w = new LoadingWorld(beforeStart: w =>
+        {
+            w.Settings.Offline = true;
+            OrvaneAssetsBundle.Backend = files;
+        });
         using var log = Log.Capture();
         var loading = w.Loading;
         Assert.True(w.StepUntil(() => w.NetworkPopup.SceneObject.ActiveSelf));
@@ -159,6 +164,55 @@ public class LoadingChainTests
         Assert.Equal(2, log.Entries.Count(e => e.Message.StartsWith("LoadAssetsBundle:", StringComparison.Ordinal) && e.Message.EndsWith("svgs", StringComparison.Ordinal)));
         Assert.True(OrvaneAssetsBundleStatic.Svgs.IsOpen);
         Assert.NotEmpty(OrvaneAssetsBundleStatic.Svgs.AssetsNames);
+        // ...and the archives they replace are closed: one open file per bundle.
+        foreach (var bundle in new[] { OrvaneAssetsBundleStatic.Svgs, OrvaneAssetsBundleStatic.Puzzle })
+        {
+            Assert.Equal(2, files.Opened(bundle.BundlePath));
+            Assert.Equal(1, files.OpenNow(bundle.BundlePath));
+        }
+    }
+
+    /// <summary>The packaged bundles, counting per file how often each was opened and how many are open now.</summary>
+    private sealed class OpenFiles : IBundleBackend
+    {
+        private readonly EngineBundleBackend _real = new();
+        private readonly Dictionary<string, (int Opened, int Open)> _files = new();
+
+        public int Opened(string path) { lock (_files) return _files.GetValueOrDefault(path).Opened; }
+
+        public int OpenNow(string path) { lock (_files) return _files.GetValueOrDefault(path).Open; }
+
+        public IOpenedBundle? Open(string path)
+        {
+            if (_real.Open(path) is not { } inner) return null;
+            Count(path, +1, +1);
+            return new Tallied(inner, () => Count(path, 0, -1));
+        }
+
+        private void Count(string path, int opened, int open)
+        {
+            lock (_files)
+            {
+                var (o, n) = _files.GetValueOrDefault(path);
+                _files[path] = (o + opened, n + open);
+            }
+        }
+
+        public void UnloadAsset(object asset) => _real.UnloadAsset(asset);
+        public void UnloadUnusedAssets() => _real.UnloadUnusedAssets();
+
+        private sealed class Tallied(IOpenedBundle inner, Action closed) : IOpenedBundle
+        {
+            public string[] GetAllAssetNames() => inner.GetAllAssetNames();
+            public object? LoadAsset(string name) => inner.LoadAsset(name);
+            public void Prefetch(IEnumerable<string> names) => inner.Prefetch(names);
+
+            public void Close()
+            {
+                inner.Close();
+                closed();
+            }
+        }
     }
 
     public static TheoryData<string> LoginFailures => new() { "status500", "code1", "notJson", "emptyUid", "dropped" };

@@ -158,6 +158,7 @@ internal sealed class TemplateWorldFixture : IDisposable
         {
             public string[] GetAllAssetNames() => pictures.Keys.Select(k => k + ".svg").ToArray();
             public object? LoadAsset(string name) => pictures.GetValueOrDefault(name);
+            public void Close() { }
         }
     }
 }

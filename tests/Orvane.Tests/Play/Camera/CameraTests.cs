@@ -39,7 +39,8 @@ public sealed class CameraTests
         var dec = new SceneObject("CurrentDec", bg.Transform);
         for (var i = 0; i < 4; i++) new SceneObject("d" + i, dec.Transform).AddComponent<SpriteRenderer>();
         bg.CurrentDec = dec;
-        for (var i = 0; i < 28; i++) bg.BgDecSprites.Add(new Sprite(Texture2D.White, name: "dec" + i));
+        for (var i = 0; i < 28; i++) bg.BgDecNames.Add("dec" + i);
+        bg.LoadDecoration = name => new Sprite(Texture2D.White, name: name);
         return bg;
     }
 
@@ -58,6 +59,26 @@ public sealed class CameraTests
         Assert.Equal(Enumerable.Range(first, 4).Select(i => "dec" + i),
             bg.CurrentDec!.Transform.Children.Select(c => c.SceneObject.GetComponent<SpriteRenderer>()!.Sprite!.Name));
         Assert.True(bg.CurrentDec.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_the_decoration_set_shown_is_loaded_and_hiding_loads_none()
+    {
+        using var f = new LevelSceneFixture();
+        var bg = WithDecorations(f);
+        var loaded = new List<string>();
+        bg.LoadDecoration = name => { loaded.Add(name); return new Sprite(Texture2D.White, name: name); };
+        f.Root!.SaveData.NormallGame.NowBigLevelIndex = 2;
+
+        bg.ShowDec(false);
+        bg.Hiden();
+        Assert.Empty(loaded);
+
+        bg.ShowDec(true);
+        Assert.Equal(new[] { "dec8", "dec9", "dec10", "dec11" }, loaded);
+        // What the start asks for ahead is the shown set of the packaged names.
+        Assert.Equal(new[] { "cloud", "star", "rock", "leaf_green" }, BackgroundBuilder.PicturesOf(2));
+        Assert.Equal(BackgroundBuilder.PicturesOf(2), BackgroundBuilder.PicturesOf(2 + BackgroundManager.SetCount));
     }
 
     [Fact]

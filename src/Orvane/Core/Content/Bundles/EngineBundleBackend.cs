@@ -25,5 +25,7 @@ internal sealed class EngineBundleBackend : IBundleBackend
         public object? LoadAsset(string name) => bundle.LoadAsset(name, typeof(object));
 
         public void Prefetch(IEnumerable<string> names) => bundle.Prefetch(names, typeof(object));
+
+        public void Close() => bundle.Unload(false);
     }
 }

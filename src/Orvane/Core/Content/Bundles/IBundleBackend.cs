@@ -24,4 +24,7 @@ internal interface IOpenedBundle
 
     /// <summary>Starts decoding the named objects off the main thread, for a later <see cref="LoadAsset"/>; a hint only.</summary>
     void Prefetch(IEnumerable<string> names) { }
+
+    /// <summary>Closes the file; objects already loaded stay usable.</summary>
+    void Close();
 }

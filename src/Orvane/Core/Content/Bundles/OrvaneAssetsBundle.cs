@@ -69,6 +69,11 @@ public class OrvaneAssetsBundle
     {
         var opening = _opening;
         _opening = null;
+        // Opened again (a retried login): the archive it replaces is closed, not left open for the rest of the run.
+        // What it loaded is in the cache and stays usable.
+        var replaced = AssetBundleObj;
+        AssetBundleObj = null;
+        replaced?.Close();
         if (opening is not null)
         {
             try

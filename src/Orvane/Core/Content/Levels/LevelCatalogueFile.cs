@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Orvane.Engine.Assets;
 using Orvane.Engine.Core;
@@ -84,13 +85,29 @@ public static class LevelCatalogueFile
             }
             try
             {
-                into[id] = new TextAsset(id, File.ReadAllText(file));
+                // Read now (a missing file is told here), made into text when first asked for: most records are
+                // never opened in a run, and a record's bytes are half the memory of its text and no reader's garbage.
+                var bytes = File.ReadAllBytes(file);
+                into[id] = new TextAsset(id, () => TextOf(bytes));
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error($"LevelCatalogueFile.Load, {member}[{id}] cannot read {relative}: {e.Message}");
             }
         }
+    }
+
+    /// <summary>The text of a record file's bytes, as a text file read decodes them (UTF-8 unless a byte order mark says otherwise).</summary>
+    internal static string TextOf(byte[] bytes)
+    {
+        if (bytes.AsSpan().StartsWith("\uFEFF"u8)) return Encoding.UTF8.GetString(bytes.AsSpan(3));
+        // Another byte order mark (UTF-16, UTF-32): the reader that finds it.
+        if (bytes.Length >= 2 && (bytes[0], bytes[1]) is (0xFF, 0xFE) or (0xFE, 0xFF) || bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0, 0, 0xFE, 0xFF]))
+        {
+            using var reader = new StreamReader(new MemoryStream(bytes), Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+        return Encoding.UTF8.GetString(bytes);
     }
 
     private static IEnumerable<(string Key, string Value)> ReadMap(JsonElement root, string member)

@@ -27,12 +27,25 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
         public int UnusedSweeps;
         public readonly HashSet<string> Names = new() { "a", "b", "c" };
 
-        public IOpenedBundle? Open(string path) => new Opened(this);
+        /// <summary>Every bundle opened, in order, with whether it was closed since.</summary>
+        public readonly List<Opened> Openings = new();
+
+        public IOpenedBundle? Open(string path)
+        {
+            var opened = new Opened(this);
+            Openings.Add(opened);
+            return opened;
+        }
+
         public void UnloadAsset(object asset) => Unloaded.Add(asset);
         public void UnloadUnusedAssets() => UnusedSweeps++;
 
-        private sealed class Opened(CountingBackend b) : IOpenedBundle
+        public sealed class Opened(CountingBackend b) : IOpenedBundle
         {
+            public bool Closed { get; private set; }
+
+            public void Close() => Closed = true;
+
             public string[] GetAllAssetNames() => b.Names.Select(n => "Assets/Pictures/" + n + ".svg").ToArray();
 
             public object? LoadAsset(string name)
@@ -85,6 +98,23 @@ public sealed class OrvaneAssetsBundleTests : IDisposable
         Assert.True(log.Contains("LoadAssetsBundle:" + bundle.BundlePath + ":Err:", LogLevel.Error));
         Assert.False(bundle.IsOpen);
         Assert.Null(bundle.LoadObj<Sprite>("anything", new SceneObject("o")));
+    }
+
+    [Fact]
+    public void Opening_again_closes_the_archive_it_replaces_and_what_it_loaded_stays_usable()
+    {
+        var bundle = OpenCounting();
+        var owner = new SceneObject("owner");
+        Assert.Equal("asset:a", bundle.LoadObj<string>("a", owner));
+
+        bundle.LoadFromFile();
+
+        Assert.Equal([true, false], _counting.Openings.Select(o => o.Closed));
+        Assert.True(bundle.IsOpen);
+        Assert.Equal(new[] { "a", "b", "c" }, bundle.AssetsNames.OrderBy(n => n));
+        Assert.Equal("asset:a", bundle.LoadObj<string>("a", owner));
+        Assert.Equal(1, _counting.Loads["a"]);
+        Assert.Equal("asset:b", bundle.LoadObj<string>("b", new SceneObject("other")));
     }
 
     [Fact]

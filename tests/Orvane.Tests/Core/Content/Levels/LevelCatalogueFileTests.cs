@@ -1,3 +1,4 @@
+using System.Text;
 using Orvane.Engine.Core;
 
 namespace Orvane.Tests.Core.Content.Levels;
@@ -40,6 +41,35 @@ public sealed class LevelCatalogueFileTests : IDisposable
         Assert.Equal("CBLvl_0001_1.2", s.firstCBLevel);
         var must = Assert.Single(s.ChallengLevelMustList);
         Assert.Equal(("2026/01/01", "CB"), (must.date, must.levelId));
+    }
+
+    [Theory]
+    [InlineData("utf-8")]
+    [InlineData("utf-8 with mark")]
+    [InlineData("utf-16 little-endian")]
+    [InlineData("utf-16 big-endian")]
+    [InlineData("broken utf-8")]
+    public void A_record_gives_the_text_a_text_file_read_gives_even_after_its_file_is_gone(string encoding)
+    {
+        const string text = """{"levelID":"Ñandú","levelType":6,"note":"café ☕"}""";
+        var bytes = encoding switch
+        {
+            "utf-8" => Encoding.UTF8.GetBytes(text),
+            "utf-8 with mark" => [.. Encoding.UTF8.GetPreamble(), .. Encoding.UTF8.GetBytes(text)],
+            "utf-16 little-endian" => [.. Encoding.Unicode.GetPreamble(), .. Encoding.Unicode.GetBytes(text)],
+            "utf-16 big-endian" => [.. Encoding.BigEndianUnicode.GetPreamble(), .. Encoding.BigEndianUnicode.GetBytes(text)],
+            _ => [.. Encoding.UTF8.GetBytes(text[..20]), 0xC3, 0x28, 0xFF, .. Encoding.UTF8.GetBytes(text[20..])],
+        };
+        var file = Path.Combine(Levels, "normal", "L1.json");
+        File.WriteAllBytes(file, bytes);
+        File.WriteAllText(Path.Combine(Levels, "catalogue.json"), """{"dicLevels":{"L1":"normal/L1.json"}}""");
+        var expected = File.ReadAllText(file);
+
+        var s = LevelCatalogueFile.Load(Levels);
+        File.Delete(file);
+
+        Assert.Equal(expected, s.GetLevel("L1")!.Text);
+        if (encoding != "broken utf-8") Assert.Equal(text, s.GetLevel("L1")!.Text);
     }
 
     [Theory]
