@@ -40,7 +40,12 @@ public static class Measure
     }
 
     /// <summary>Runs this program again with one argument and reads the number it prints; null when it failed.</summary>
-    public static double? Child(string argument)
+    public static double? Child(string argument) =>
+        ChildOutput(argument) is { } output && double.TryParse(output.Trim(), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+
+    /// <summary>Runs this program again with one argument; what it printed, or null when it failed.</summary>
+    public static string? ChildOutput(string argument)
     {
         var self = Environment.ProcessPath!;
         var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -50,8 +55,7 @@ public static class Measure
         using var child = Process.Start(info)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
-        return child.ExitCode == 0 && double.TryParse(output.Trim(), System.Globalization.NumberStyles.Float,
-            System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : null;
+        return child.ExitCode == 0 ? output : null;
     }
 
     /// <summary>Main-thread CPU time of <paramref name="action"/> in microseconds per repetition.</summary>

@@ -20,6 +20,11 @@ if (args is [Orvane.Bench.LevelBench.ColdChildArgument])
     Console.WriteLine(Orvane.Bench.LevelBench.ColdBuildInThisProcess().ToString(System.Globalization.CultureInfo.InvariantCulture));
     return;
 }
+if (args is [Orvane.Bench.TapBench.ChildArgument])
+{
+    Orvane.Bench.TapBench.RunInThisProcess();
+    return;
+}
 var filter = args.Length > 0 ? args[0] : "";
 var figures = new (string Name, Func<Figure> Run)[]
 {
@@ -36,6 +41,12 @@ var figures = new (string Name, Func<Figure> Run)[]
     ("large_level_frame_cpu", Orvane.Bench.LevelBench.LargestLevelFrame),
     ("hit_test_us", Orvane.Bench.LevelBench.HitTest),
     ("hit_test_alloc_bytes", Orvane.Bench.LevelBench.HitTestAlloc),
+    ("tap_miss_alloc_bytes", Orvane.Bench.TapBench.MissAlloc),
+    ("tap_miss_input_alloc_bytes", Orvane.Bench.TapBench.MissInputAlloc),
+    ("tap_miss_us", Orvane.Bench.TapBench.MissMicros),
+    ("tap_find_alloc_bytes", Orvane.Bench.TapBench.FindAlloc),
+    ("tap_find_input_alloc_bytes", Orvane.Bench.TapBench.FindInputAlloc),
+    ("tap_find_us", Orvane.Bench.TapBench.FindMicros),
     ("jigsaw_cut48_ms", Orvane.Bench.JigsawBench.Cut48),
     ("start_to_first_frame_ms", WindowBench.StartToFirstFrame),
     ("loading_longest_frame_ms", WindowBench.LoadingLongestFrame),

@@ -336,12 +336,15 @@ internal sealed class DesktopHost(DesktopOptions options)
         if (Raylib.IsKeyDown(KeyboardKey.Minus) || Raylib.IsKeyDown(KeyboardKey.KpSubtract)) zoom -= 0.1f;
         PointerState.Feed(new Vector2(x, Program.CanvasHeight - yDown), Raylib.IsMouseButtonDown(MouseButton.Left), zoom,
             Raylib.IsKeyPressed(KeyboardKey.Escape));
-        var typed = new System.Text.StringBuilder();
+        // Read every frame, and almost always empty: one builder for the program, no text made when nothing was typed.
+        var typed = Typed.Clear();
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
             if (c <= 0x10FFFF && c is < 0xD800 or > 0xDFFF) typed.Append(char.ConvertFromUtf32(c));
         var erase = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
-        KeyboardText.Feed(typed.ToString(), erase);
+        KeyboardText.Feed(typed.Length == 0 ? "" : typed.ToString(), erase);
     }
+
+    private static readonly System.Text.StringBuilder Typed = new();
 
     /// <summary>
     /// A picture left standing is still drawn again this often (frames): a window uncovered meanwhile gets its

@@ -22,7 +22,9 @@ public sealed record LogEntry(LogLevel Level, string Message, Exception? Excepti
 public static class Log
 {
     private static readonly object Gate = new();
-    private static readonly List<Action<LogEntry>> Sinks = new();
+
+    // Stored anew under the gate on every change, so a write reads it without a lock or a copy.
+    private static volatile Action<LogEntry>[] _sinks = Array.Empty<Action<LogEntry>>();
 
     /// <summary>Lowest level written to the console sink. Sinks added by callers receive everything.</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
@@ -38,12 +40,19 @@ public static class Log
     public static void Exception(Exception exception, string? context = null) =>
         Write(LogLevel.Error, context is null ? exception.Message : $"{context}: {exception.Message}", exception);
 
+    /// <summary>
+    /// Whether a line of this level goes anywhere: to the console, or to a sink. Callers that build a costly line
+    /// (a payload, many parts) ask first; a line that goes nowhere is not built.
+    /// </summary>
+    public static bool Writes(LogLevel level) => (ConsoleEnabled && level >= ConsoleLevel) || _sinks.Length > 0;
+
     public static void Write(LogLevel level, string message, Exception? exception)
     {
+        var sinks = _sinks;
+        var console = ConsoleEnabled && level >= ConsoleLevel;
+        if (!console && sinks.Length == 0) return;
         var entry = new LogEntry(level, message, exception, DateTime.UtcNow);
-        Action<LogEntry>[] sinks;
-        lock (Gate) sinks = Sinks.ToArray();
-        if (ConsoleEnabled && level >= ConsoleLevel)
+        if (console)
         {
             var writer = level == LogLevel.Error ? Console.Error : Console.Out;
             writer.WriteLine(entry.ToString());
@@ -58,8 +67,16 @@ public static class Log
     /// <summary>Adds a sink; dispose the result to remove it.</summary>
     public static IDisposable AddSink(Action<LogEntry> sink)
     {
-        lock (Gate) Sinks.Add(sink);
-        return new Removal(() => { lock (Gate) Sinks.Remove(sink); });
+        lock (Gate) _sinks = [.. _sinks, sink];
+        return new Removal(() =>
+        {
+            lock (Gate)
+            {
+                // The first registration of this sink goes, as a list's removal would.
+                var i = Array.IndexOf(_sinks, sink);
+                if (i >= 0) _sinks = [.. _sinks[..i], .. _sinks[(i + 1)..]];
+            }
+        });
     }
 
     /// <summary>Collects every entry written until the capture is disposed.</summary>

@@ -12,6 +12,9 @@ public static class PointerState
     private static bool _wasDown;
     private static Vector2[] _touches = Array.Empty<Vector2>();
 
+    // The mouse's one finger, written in place every frame it is down (the window feeds every frame).
+    private static readonly Vector2[] Mouse = new Vector2[1];
+
     /// <summary>Position of the first finger, or of the mouse when no button is down.</summary>
     public static Vector2 Position { get; private set; }
     public static bool IsDown { get; private set; }
@@ -38,13 +41,14 @@ public static class PointerState
         return true;
     }
 
-    /// <summary>Every finger down now, in the order they went down (the mouse is at most one).</summary>
+    /// <summary>Every finger down now, in the order they went down (the mouse is at most one). Read it in the frame: the next feed may change it.</summary>
     public static IReadOnlyList<Vector2> Touches => _touches;
 
     /// <summary>The mouse as one finger.</summary>
     public static void Feed(Vector2 position, bool down, float zoom = 0f, bool back = false)
     {
-        _touches = down ? new[] { position } : Array.Empty<Vector2>();
+        if (down) Mouse[0] = position;
+        _touches = down ? Mouse : Array.Empty<Vector2>();
         Set(position, down, zoom, back);
     }
 

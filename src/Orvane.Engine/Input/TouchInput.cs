@@ -12,7 +12,8 @@ public sealed class TouchInput
 {
     private readonly World _world;
     private readonly List<Touch> _touches = new();
-    private readonly List<TouchInputController> _controllers = new();
+    // Stored anew on every change, so a frame's pass runs the array it started with whatever the controllers do.
+    private TouchInputController[] _controllers = Array.Empty<TouchInputController>();
 
     private TouchInput(World world)
     {
@@ -49,8 +50,15 @@ public sealed class TouchInput
     /// <summary>Time base of gestures: real time, so a paused game still tells taps from holds.</summary>
     internal float Now => (float)_world.Time.UnscaledTimeValue;
 
-    internal void Register(TouchInputController c) { if (!_controllers.Contains(c)) _controllers.Add(c); }
-    internal void Unregister(TouchInputController c) => _controllers.Remove(c);
+    internal void Register(TouchInputController c)
+    {
+        if (Array.IndexOf(_controllers, c) < 0) _controllers = [.. _controllers, c];
+    }
+
+    internal void Unregister(TouchInputController c)
+    {
+        if (Array.IndexOf(_controllers, c) >= 0) _controllers = Array.FindAll(_controllers, x => !ReferenceEquals(x, c));
+    }
 
     internal bool OverUI(Vector2 screen)
     {
@@ -86,7 +94,7 @@ public sealed class TouchInput
         Zoom = PointerState.Zoom;
         BackPressed = PointerState.BackPressed;
 
-        foreach (var c in _controllers.ToArray())
+        foreach (var c in _controllers)
         {
             if (!EngineObject.IsAlive(c) || !c.IsActiveAndEnabled) continue;
             try { c.Tick(this); }

@@ -97,7 +97,10 @@ internal sealed class Physics2DWorld
     private Rect _gridArea;
     private float _cellSize = 1f;
     private int _columns, _rows;
+    // Kept between rebuilds, grown when a grid needs more: a find switches its piece's collider off, and the next
+    // tap's query rebuilds the grid.
     private int[] _cellStart = Array.Empty<int>();
+    private int[] _cellFill = Array.Empty<int>();
     private int[] _cellItems = Array.Empty<int>();
     private int[] _seenAt = Array.Empty<int>();
     private int _query;
@@ -219,14 +222,20 @@ internal sealed class Physics2DWorld
         _columns = Math.Clamp((int)MathF.Ceiling(_gridArea.Width / _cellSize), 1, MaxCellsPerSide);
         _rows = Math.Clamp((int)MathF.Ceiling(_gridArea.Height / _cellSize), 1, MaxCellsPerSide);
         var cells = _columns * _rows;
-        var counts = new int[cells + 1];
+        if (_cellStart.Length < cells + 1)
+        {
+            _cellStart = new int[cells + 1];
+            _cellFill = new int[cells + 1];
+        }
+        var counts = _cellFill;
+        Array.Clear(counts, 0, cells + 1);
         for (var pass = 0; pass < 2; pass++)
         {
             if (pass == 1)
             {
                 for (var i = 0; i < cells; i++) counts[i + 1] += counts[i];
-                _cellStart = (int[])counts.Clone();
-                _cellItems = new int[counts[cells]];
+                Array.Copy(counts, _cellStart, cells + 1);
+                if (_cellItems.Length < counts[cells]) _cellItems = new int[Math.Max(counts[cells], _cellItems.Length * 2)];
             }
             for (var i = 0; i < n; i++)
             {

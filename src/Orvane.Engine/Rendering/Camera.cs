@@ -31,8 +31,17 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var all = EnabledIn(World.Current);
-            return all.FirstOrDefault(c => c.IsMain) ?? all.FirstOrDefault();
+            // Asked many times a frame (every piece's culling, every tap): a plain pass over the registry.
+            var all = Registry(World.Current);
+            Camera? first = null;
+            for (var i = 0; i < all.Count; i++)
+            {
+                var c = all[i];
+                if (!Usable(c)) continue;
+                if (c.IsMain) return c;
+                first ??= c;
+            }
+            return first;
         }
     }
 
@@ -136,10 +145,33 @@ public sealed class Camera : Behaviour
     protected override void OnEnable() => Registry(World.Current).Add(this);
     protected override void OnDisable() => Registry(World.Current).Remove(this);
 
-    private sealed class CameraList { public readonly List<Camera> Items = new(); }
+    private sealed class CameraList
+    {
+        public readonly List<Camera> Items = new();
+        public readonly List<Camera> DrawOrder = new();
+    }
 
     private static List<Camera> Registry(World w) => w.GetService(static _ => new CameraList()).Items;
 
-    /// <summary>Enabled cameras on active objects, in the order they were switched on.</summary>
-    internal static List<Camera> EnabledIn(World w) => Registry(w).Where(c => EngineObject.IsAlive(c) && c.IsActiveAndEnabled).ToList();
+    private static bool Usable(Camera c) => EngineObject.IsAlive(c) && c.IsActiveAndEnabled;
+
+    /// <summary>
+    /// The enabled cameras on active objects in increasing <see cref="Depth"/>, those of equal depth in the order
+    /// they were switched on. The world's one list, filled again on every call: read it before the next.
+    /// </summary>
+    internal static List<Camera> InDrawOrder(World w)
+    {
+        var cameras = w.GetService(static _ => new CameraList());
+        var into = cameras.DrawOrder;
+        into.Clear();
+        foreach (var c in cameras.Items)
+        {
+            if (!Usable(c)) continue;
+            // Insertion keeps equal depths in registry order; there are a handful of cameras.
+            var at = into.Count;
+            while (at > 0 && into[at - 1].Depth > c.Depth) at--;
+            into.Insert(at, c);
+        }
+        return into;
+    }
 }

@@ -57,14 +57,18 @@ public static class RenderSystem
         list.Clear();
         list.Width = Screen.Width;
         list.Height = Screen.Height;
-        var all = Camera.EnabledIn(world).OrderBy(c => c.Depth).ToList();
+        var all = Camera.InDrawOrder(world);
         var renderers = RenderRegistry.Of(world).Sorted();
         // Cameras with a target texture draw first, so the screen shows this frame's picture of them.
+        var onScreen = 0;
         foreach (var cam in all)
+        {
             if (cam.TargetTexture is { } target) RenderToTexture(cam, target, renderers);
-        var cameras = all.Where(c => c.TargetTexture is null).ToList();
-        if (cameras.Count == 0) list.AddClear(Core.Color.Black);
-        foreach (var cam in cameras) EmitCamera(cam, list, renderers);
+            else onScreen++;
+        }
+        if (onScreen == 0) list.AddClear(Core.Color.Black);
+        foreach (var cam in all)
+            if (cam.TargetTexture is null) EmitCamera(cam, list, renderers);
         if (world.TryGetService<OverlayPasses>() is { } overlays)
             foreach (var (_, emit) in overlays.List.ToArray())
             {

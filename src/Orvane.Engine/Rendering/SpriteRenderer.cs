@@ -24,24 +24,17 @@ public sealed class SpriteRenderer : Renderer
         get
         {
             if (Sprite is null) return new Rect(Transform.Position.X, Transform.Position.Y, 0, 0);
-            var corners = Corners(Sprite);
-            var minX = corners.Min(c => c.X); var maxX = corners.Max(c => c.X);
-            var minY = corners.Min(c => c.Y); var maxY = corners.Max(c => c.Y);
-            return Rect.MinMax(minX, minY, maxX, maxY);
+            // Asked for every piece at every physics step: the four corners without an array.
+            var b = Sprite.Bounds;
+            var m = Transform.LocalToWorldMatrix;
+            var c0 = Vector3.Transform(new Vector3(b.XMin, b.YMin, 0), m);
+            var c1 = Vector3.Transform(new Vector3(b.XMax, b.YMin, 0), m);
+            var c2 = Vector3.Transform(new Vector3(b.XMax, b.YMax, 0), m);
+            var c3 = Vector3.Transform(new Vector3(b.XMin, b.YMax, 0), m);
+            return Rect.MinMax(
+                MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X)), MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y)),
+                MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X)), MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y)));
         }
-    }
-
-    private Vector3[] Corners(Sprite s)
-    {
-        var b = s.Bounds;
-        var m = Transform.LocalToWorldMatrix;
-        return new[]
-        {
-            Vector3.Transform(new Vector3(b.XMin, b.YMin, 0), m),
-            Vector3.Transform(new Vector3(b.XMax, b.YMin, 0), m),
-            Vector3.Transform(new Vector3(b.XMax, b.YMax, 0), m),
-            Vector3.Transform(new Vector3(b.XMin, b.YMax, 0), m),
-        };
     }
 
     // A sharper raster of the vector picture for a close zoom, made on a worker: no frame waits for one, the

@@ -117,10 +117,16 @@ public sealed class SceneObject : EngineObject
 
     public T[] GetComponents<T>() where T : class
     {
-        var list = new List<T>();
+        // Counted first: most asks find none or one, and then nothing but the result (if any) is allocated.
+        var n = 0;
         foreach (var c in _components)
-            if (!c._destroyed && c is T t) list.Add(t);
-        return list.ToArray();
+            if (!c._destroyed && c is T) n++;
+        if (n == 0) return Array.Empty<T>();
+        var result = new T[n];
+        var i = 0;
+        foreach (var c in _components)
+            if (!c._destroyed && c is T t) result[i++] = t;
+        return result;
     }
 
     /// <summary>Live components in order of addition (transform first).</summary>
@@ -153,6 +159,17 @@ public sealed class SceneObject : EngineObject
         if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return list.ToArray();
         CollectInChildren(this, includeInactive, list);
         return list.ToArray();
+    }
+
+    /// <summary>
+    /// <see cref="GetComponentsInChildren{T}(bool)"/> into a caller's list (cleared first), for callers that ask every
+    /// frame: nothing is allocated once the list has room.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        if (!includeInactive && !ActiveInHierarchy && !IsTemplate) return;
+        CollectInChildren(this, includeInactive, results);
     }
 
     private static void CollectInChildren<T>(SceneObject o, bool includeInactive, List<T> list) where T : class

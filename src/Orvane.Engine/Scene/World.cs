@@ -84,7 +84,21 @@ public sealed partial class World
                 gb._registered = true;
                 _behaviours.Add(gb);
             }
-            Call(c, "OnEnable", c.CallOnEnable);
+            CallEnabled(c, true);
+        }
+    }
+
+    // Switching a component on and off is frequent (a piece's collider at every find): no delegate per call.
+    private static void CallEnabled(Component c, bool enabled)
+    {
+        try
+        {
+            if (enabled) c.CallOnEnable();
+            else c.CallOnDisable();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, $"{c.SceneObject?.Name} ({c.GetType().FullName}).{(enabled ? "OnEnable" : "OnDisable")}");
         }
     }
 
@@ -92,7 +106,7 @@ public sealed partial class World
     {
         if (!c._enabledCalled) return;
         c._enabledCalled = false;
-        Call(c, "OnDisable", c.CallOnDisable);
+        CallEnabled(c, false);
     }
 
     internal void OnBehaviourEnabledChanged(Behaviour b)
@@ -196,9 +210,37 @@ public sealed partial class World
         return false;
     }
 
-    internal void RunFixedUpdate() => ForEachStarted(static b => Call(b, "FixedUpdate", b.CallFixedUpdate));
-    internal void RunUpdate() => ForEachStarted(static b => Call(b, "Update", b.CallUpdate));
-    internal void RunLateUpdate() => ForEachStarted(static b => Call(b, "LateUpdate", b.CallLateUpdate));
+    private enum Pass { FixedUpdate, Update, LateUpdate }
+
+    internal void RunFixedUpdate() => RunPass(Pass.FixedUpdate);
+    internal void RunUpdate() => RunPass(Pass.Update);
+    internal void RunLateUpdate() => RunPass(Pass.LateUpdate);
+
+    // The passes of every frame call each behaviour directly: a delegate per behaviour and pass would be garbage.
+    private void RunPass(Pass pass)
+    {
+        // Behaviours added during the pass wait for the next one; removed ones are compacted afterwards.
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b is null || !b._started || !b.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (pass)
+                {
+                    case Pass.FixedUpdate: b.CallFixedUpdate(); break;
+                    case Pass.Update: b.CallUpdate(); break;
+                    default: b.CallLateUpdate(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, $"{b.SceneObject?.Name} ({b.GetType().FullName}).{pass}");
+            }
+        }
+        Compact();
+    }
 
     internal void BroadcastApplicationPause(bool paused) =>
         ForEachStarted(b => Call(b, "OnApplicationPause", () => b.CallOnApplicationPause(paused)));

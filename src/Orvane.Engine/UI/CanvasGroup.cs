@@ -28,9 +28,9 @@ public sealed class CanvasGroup : Behaviour
         for (; t is not null; t = t.Parent)
         {
             var stop = false;
-            foreach (var g in t.SceneObject.GetComponents<CanvasGroup>())
+            foreach (var c in t.SceneObject._components)
             {
-                if (!g.Enabled) continue;
+                if (c._destroyed || c is not CanvasGroup g || !g.Enabled) continue;
                 a *= g.Alpha;
                 stop |= g.IgnoreParentGroups;
             }
@@ -50,9 +50,9 @@ public sealed class CanvasGroup : Behaviour
         for (; t is not null; t = t.Parent)
         {
             var stop = false;
-            foreach (var g in t.SceneObject.GetComponents<CanvasGroup>())
+            foreach (var c in t.SceneObject._components)
             {
-                if (!g.Enabled) continue;
+                if (c._destroyed || c is not CanvasGroup g || !g.Enabled) continue;
                 if (!flag(g)) return false;
                 stop |= g.IgnoreParentGroups;
             }

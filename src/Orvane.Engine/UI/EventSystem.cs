@@ -53,8 +53,7 @@ public sealed class EventSystem
     public bool PointerOverUI(Vector2 screenPoint)
     {
         if (_press is { PointerPressRaycast.IsValid: true } && PointerState.IsDown) return true;
-        var hits = _ui.RaycastAll(screenPoint);
-        return hits.Count > 0;
+        return _ui.RaycastTop(screenPoint).SceneObject is not null;
     }
 
     /// <summary>Reads the pointer and dispatches this frame's events.</summary>
@@ -77,15 +76,17 @@ public sealed class EventSystem
         _lastDown = down;
     }
 
-    private RaycastResult TopHit(Vector2 pos)
-    {
-        var hits = _ui.RaycastAll(pos);
-        return hits.Count > 0 ? hits[0] : default;
-    }
+    private RaycastResult TopHit(Vector2 pos) => _ui.RaycastTop(pos);
 
     private void Press(Vector2 pos)
     {
         var hit = TopHit(pos);
+        // A press on no UI has nothing to tell and nothing to release (world input takes it).
+        if (hit.SceneObject is null)
+        {
+            _press = null;
+            return;
+        }
         var data = new PointerEventData
         {
             Position = pos,
@@ -97,7 +98,6 @@ public sealed class EventSystem
         };
         _press = data;
         var go = hit.SceneObject;
-        if (go is null) return;
 
         var now = Time.UnscaledTime;
         var pressTarget = ExecuteEvents.ExecuteHierarchy(go, data, ExecuteEvents.PointerDownHandler)

@@ -60,6 +60,14 @@ internal sealed class UISystem
     public List<Canvas> Layers(bool includeOffScreen = false)
     {
         var layers = new List<Canvas>();
+        Layers(layers, includeOffScreen);
+        return layers;
+    }
+
+    /// <summary><see cref="Layers(bool)"/> into a caller's list (cleared first).</summary>
+    private void Layers(List<Canvas> layers, bool includeOffScreen)
+    {
+        layers.Clear();
         foreach (var c in _canvases)
             if (EngineObject.IsAlive(c) && c.IsActiveAndEnabled && c.Transform is RectTransform && (c.OverrideSorting || c.IsRootCanvas)
                 && (includeOffScreen || !c.IsOffScreen))
@@ -69,7 +77,6 @@ internal sealed class UISystem
             var o = a.SortingOrder.CompareTo(b.SortingOrder);
             return o != 0 ? o : HierarchyOrder.Compare(a.Transform, b.Transform);
         });
-        return layers;
     }
 
     /// <summary>Scalers, root canvas rects, then the layout pass if anything changed.</summary>
@@ -191,6 +198,41 @@ internal sealed class UISystem
     // ---- raycasting ----
 
     /// <summary>Every raycast target under a screen point (origin bottom-left), top-most first.</summary>
+    // Kept for the pointer's own raycasts (every press and release asks for the top hit).
+    private readonly List<Canvas> _rayLayers = new();
+    private readonly List<RaycastResult> _rayHits = new();
+    private bool _raying;
+
+    /// <summary>The top-most raycast target under a screen point (origin bottom-left), or an invalid result.</summary>
+    public RaycastResult RaycastTop(Vector2 screenPoint)
+    {
+        // A graphic's own hit test that raycasts again gets fresh lists.
+        if (_raying) return RaycastAll(screenPoint) is { Count: > 0 } all ? all[0] : default;
+        _raying = true;
+        try
+        {
+            Layers(_rayLayers, includeOffScreen: false);
+            var drawPoint = new Vector2(screenPoint.X, Screen.Height - screenPoint.Y);
+            for (var i = _rayLayers.Count - 1; i >= 0; i--)
+            {
+                var layer = _rayLayers[i];
+                var parent = layer.Transform.Parent;
+                _rayHits.Clear();
+                RaycastNode(layer.Transform, parent?.LocalToWorldMatrix ?? Matrix4x4.Identity, CanvasGroup.AllowsRaycasts(parent), null, layer,
+                    screenPoint, drawPoint, _rayHits, true);
+                // The last hit of a layer is drawn over the others.
+                if (_rayHits.Count > 0) return _rayHits[^1] with { Index = 0 };
+            }
+            return default;
+        }
+        finally
+        {
+            _rayLayers.Clear();
+            _rayHits.Clear();
+            _raying = false;
+        }
+    }
+
     public List<RaycastResult> RaycastAll(Vector2 screenPoint)
     {
         var results = new List<RaycastResult>();
@@ -250,21 +292,32 @@ internal static class HierarchyOrder
 {
     public static int Compare(Transform a, Transform b)
     {
-        var pa = Path(a);
-        var pb = Path(b);
-        for (var i = 0; i < Math.Min(pa.Count, pb.Count); i++)
+        // Sorting the layers compares every frame: the paths go on the stack unless a scene is very deep.
+        var da = Depth(a);
+        var db = Depth(b);
+        Span<int> pa = da <= 64 ? stackalloc int[da] : new int[da];
+        Span<int> pb = db <= 64 ? stackalloc int[db] : new int[db];
+        Path(a, pa);
+        Path(b, pb);
+        for (var i = 0; i < Math.Min(da, db); i++)
         {
             var c = pa[i].CompareTo(pb[i]);
             if (c != 0) return c;
         }
-        return pa.Count.CompareTo(pb.Count);
+        return da.CompareTo(db);
     }
 
-    private static List<int> Path(Transform t)
+    private static int Depth(Transform t)
     {
-        var path = new List<int>();
-        for (var x = t; x is not null; x = x.Parent) path.Add(x.GetSiblingIndex());
-        path.Reverse();
-        return path;
+        var n = 0;
+        for (var x = t; x is not null; x = x.Parent) n++;
+        return n;
+    }
+
+    // Sibling indices from the root down.
+    private static void Path(Transform t, Span<int> path)
+    {
+        var i = path.Length;
+        for (var x = t; x is not null; x = x.Parent) path[--i] = x.GetSiblingIndex();
     }
 }

@@ -22,6 +22,8 @@ internal sealed class ScriptedReplyMiddleware
             return;
         }
 
+        if (reply.Until is { } until)
+            await until.WaitAsync(context.RequestAborted);
         if (reply.Delay > TimeSpan.Zero)
             await Task.Delay(reply.Delay, context.RequestAborted);
 

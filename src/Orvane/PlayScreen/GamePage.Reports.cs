@@ -78,9 +78,11 @@ public partial class GamePage
     {
         var root = GameCanvasManager.Current;
         if (root?.GameMain is null) return;
-        var left = (FindTaskMain?.Items ?? new List<TaskItemBase>())
-            .Select(i => new Dictionary<string, object?> { ["ID"] = i.Key, ["Count"] = i.TargetCount - i.NowCount })
-            .ToList();
+        // The payload itself: one map per open task.
+        var open = FindTaskMain?.Items;
+        var left = new List<Dictionary<string, object?>>(open?.Count ?? 0);
+        if (open is not null)
+            foreach (var i in open) left.Add(new Dictionary<string, object?>(2) { ["ID"] = i.Key, ["Count"] = i.TargetCount - i.NowCount });
         BIReporterUtils.ReportItemClick(root.LevelId, e.ClickItem?.SceneObject.Name ?? "", !string.IsNullOrEmpty(e.ClickTaskName), left);
     }
 }

@@ -462,7 +462,7 @@ public partial class GamePage : Page<GamePage>
         if (!isRunningGame || isScale || PosTip is null) return;
         var root = GameCanvasManager.Current;
         if (root?.GameMain is null || Camera.Main is not { } cam) return;
-        var show = !LevelInView(cam, LevelBounds(root));
+        var show = !LevelInView(cam, LevelBounds(root, _arrowRenderers));
         PosTip.SceneObject.SetActive(show);
         if (!show) return;
         var c = root.GameCenterPos;
@@ -492,15 +492,20 @@ public partial class GamePage : Page<GamePage>
         return !(MathF.Abs(dx) * 3f > w + level.Width || MathF.Abs(dy) * 2.5f > h + level.Height);
     }
 
-    private static Rect LevelBounds(GameCanvasManager root)
+    // Kept between frames: the arrow looks at every picture of the level each frame.
+    [Orvane.Engine.Scene.CloneIgnore] private readonly List<SpriteRenderer> _arrowRenderers = new();
+
+    private static Rect LevelBounds(GameCanvasManager root, List<SpriteRenderer> renderers)
     {
         Rect? all = null;
-        foreach (var r in root.SceneObject.GetComponentsInChildren<SpriteRenderer>())
+        root.SceneObject.GetComponentsInChildren(renderers);
+        foreach (var r in renderers)
         {
             if (!r.Enabled) continue;
             var b = r.Bounds;
             all = all is { } a ? Rect.MinMax(MathF.Min(a.XMin, b.XMin), MathF.Min(a.YMin, b.YMin), MathF.Max(a.XMax, b.XMax), MathF.Max(a.YMax, b.YMax)) : b;
         }
+        renderers.Clear();
         return all ?? new Rect(0, 0, 0, 0);
     }
 
@@ -560,7 +565,8 @@ public partial class GamePage : Page<GamePage>
         var control = new SceneObject("ControlPoint");
         control.Transform.Position = new Vector3(endPos.X, start.Y, 0f);
         var end = new Vector3(endPos.X, endPos.Y, 0f);
-        Log.Info("Distance" + (Vector3.Distance(control.Transform.Position, start) + Vector3.Distance(end, control.Transform.Position)));
+        if (Log.Writes(LogLevel.Info))
+            Log.Info("Distance" + (Vector3.Distance(control.Transform.Position, start) + Vector3.Distance(end, control.Transform.Position)));
         var fly = LastTaskEffect.SceneObject.AddComponent<ClickButterfly>();
         seq.Insert(0f, butterfly.TweenPath(new[] { start, control.Transform.Position, end }, 1.3f, PathType.CatmullRom, 10));
         seq.SetEase(Ease.InOutQuad);

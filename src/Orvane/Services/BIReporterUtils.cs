@@ -94,13 +94,15 @@ public static partial class BIReporterUtils
                 .AddField("uid", uid)
                 .AddField("afid", afid)
                 .AddField("data", json);
-            Log.Info("Report: eventName:" + eventName + ", uid:" + uid + ", afid:" + NetLog.Value(afid) + ", data:" + NetLog.Json(json));
+            // The line re-reads the payload to blank its private fields: only when it is written.
+            if (Log.Writes(LogLevel.Info))
+                Log.Info("Report: eventName:" + eventName + ", uid:" + uid + ", afid:" + NetLog.Value(afid) + ", data:" + NetLog.Json(json));
             Record(new ReportCall(eventName, new Dictionary<string, object?>(dataObj)));
 
             // No reporting server set (a run without any server address): there is nowhere to send it.
             if (OrvaneSettings.Current.ReportingServerUrl.Length == 0)
             {
-                Log.Info("Report, no reporting server is set; not sent: " + eventName);
+                if (Log.Writes(LogLevel.Info)) Log.Info("Report, no reporting server is set; not sent: " + eventName);
                 return;
             }
             var url = apiUrl;

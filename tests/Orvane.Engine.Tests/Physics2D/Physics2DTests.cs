@@ -213,6 +213,44 @@ public sealed class Physics2DTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void Colliders_switched_off_and_on_between_queries_are_found_right_and_the_grid_is_remade_in_place()
+    {
+        var field = new List<CircleCollider2D>();
+        for (var i = 0; i < 100; i++) field.Add(Make<CircleCollider2D>($"c{i}", new Vector3(i % 10 * 3, i / 10 * 3, 0)));
+        var piece = field[55]; // at (15, 15)
+        var at = new Vector2(15, 15);
+        var results = new List<Collider2D>(16);
+        int Query() => global::Orvane.Engine.Physics2D.Physics2D.OverlapCircle(at, 0.1f, results);
+        // A tap's cycle: found, switched off at the find, switched on again (a mini-game that did not credit it).
+        for (var i = 0; i < 3; i++)
+        {
+            Query();
+            piece.Enabled = false;
+            Query();
+            piece.Enabled = true;
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = Query();
+        piece.Enabled = false;
+        var off = Query();
+        piece.Enabled = true;
+        var on = Query();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal((1, 0, 1), (found, off, on));
+
+        // A larger grid than the buffers held, then a much smaller one: every collider is still where it is.
+        var far = new List<CircleCollider2D>();
+        for (var i = 0; i < 60; i++) far.Add(Make<CircleCollider2D>($"far{i}", new Vector3(200 + i * 3, 150, 0)));
+        Assert.Equal(new Collider2D[] { far[30] }, P.OverlapCircleAll(new Vector2(290, 150), 0.1f));
+        Assert.Equal(new Collider2D[] { piece }, P.OverlapCircleAll(at, 0.1f));
+        foreach (var c in field.Concat(far).Where(c => c != piece && c != far[59])) c.Enabled = false;
+        Assert.Equal(new Collider2D[] { piece }, P.OverlapCircleAll(at, 0.1f));
+        Assert.Equal(new Collider2D[] { far[59] }, P.OverlapCircleAll(new Vector2(377, 150), 0.1f));
+        Assert.Empty(P.OverlapCircleAll(new Vector2(290, 150), 0.1f));
+    }
+
     private static class P
     {
         public static Collider2D[] OverlapCircleAll(Vector2 p, float r) => global::Orvane.Engine.Physics2D.Physics2D.OverlapCircleAll(p, r);

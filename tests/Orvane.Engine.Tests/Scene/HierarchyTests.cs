@@ -63,6 +63,18 @@ public sealed class HierarchyTests : IDisposable
         Assert.Same(m, leaf.GetComponentsInParent<Marker>(includeInactive: true)[1]);
         Assert.Single(root.GetComponentsInChildren<Marker>());
         Assert.Equal(2, root.GetComponentsInChildren<Marker>(includeInactive: true).Length);
+        // Into a caller's list: emptied first, the same answers.
+        var into = new List<Marker> { lm, lm, lm };
+        root.GetComponentsInChildren(into, includeInactive: true);
+        Assert.Equal([m, lm], into);
+        root.GetComponentsInChildren(into);
+        Assert.Equal([m], into);
+        child.GetComponentsInChildren(into, includeInactive: false);
+        Assert.Empty(into);
+        // Asked for components of a kind: none is an empty answer, several come in the order they were added.
+        Assert.Empty(child.GetComponents<Marker>());
+        var second = root.AddComponent<Marker>();
+        Assert.Equal([m, second], root.GetComponents<Marker>());
     }
 
     [Fact]

@@ -6,8 +6,14 @@ namespace Orvane.Engine.Tests.UI;
 
 public sealed class RaycastTests
 {
-    private static string[] HitNames(Vector2 fromCentre) =>
-        EventSystem.RaycastAll(UiFixture.Screen(fromCentre)).Select(r => r.SceneObject!.Name).ToArray();
+    private static string[] HitNames(Vector2 fromCentre)
+    {
+        var at = UiFixture.Screen(fromCentre);
+        var all = EventSystem.RaycastAll(at);
+        // The pointer's own raycast, which stops at the top hit, agrees with the full list.
+        Assert.Equal(all.Count > 0 ? all[0] : default, UISystem.Of(Orvane.Engine.Scene.World.Current).RaycastTop(at));
+        return all.Select(r => r.SceneObject!.Name).ToArray();
+    }
 
     [Fact]
     public void Later_siblings_and_children_are_hit_first()

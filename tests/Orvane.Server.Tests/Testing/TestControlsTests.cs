@@ -74,6 +74,21 @@ public sealed class TestControlsTests : IDisposable
     }
 
     [Fact]
+    public async Task A_held_request_gets_the_real_reply_only_once_released()
+    {
+        await using var harness = await ServerHarness.StartAsync(_dir.Path);
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        harness.Server.Test!.Script("/User/login", ScriptedReply.HeldUntil(release.Task));
+
+        var login = harness.LoginAsync("device-a");
+        // Cannot finish while held, however long it is given.
+        Assert.NotSame(login, await Task.WhenAny(login, Task.Delay(300)));
+        release.SetResult();
+
+        Assert.Equal(0, (await login).Code());
+    }
+
+    [Fact]
     public async Task Dropped_connection_fails_the_request_and_stores_nothing()
     {
         await using var harness = await ServerHarness.StartAsync(_dir.Path);

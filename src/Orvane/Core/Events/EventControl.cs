@@ -25,7 +25,7 @@ public class EventControl
     public static void SendEvent<T>(Type type, T Event)
     {
         ArgumentNullException.ThrowIfNull(type);
-        if (Event is not MuteEvent) Log.Info(SendLogPrefix + type.FullName);
+        if (Event is not MuteEvent && Log.Writes(LogLevel.Info)) Log.Info(SendLogPrefix + type.FullName);
 
         if (!DelegateDict.TryGetValue(type, out var snapshot) || snapshot.Length == 0) return;
 

@@ -83,7 +83,8 @@ public class LevelWorld : GameBehaviour
 
     public void OnInputClick(Vector3 clickScreenPosition, bool isDoubleClick, bool isLongTap)
     {
-        Log.Info("OnInputClick(clickScreenPosition: " + clickScreenPosition + ", isDoubleClick: " + isDoubleClick + ", isLongTap: " + isLongTap + ")");
+        if (Log.Writes(LogLevel.Info))
+            Log.Info("OnInputClick(clickScreenPosition: " + clickScreenPosition + ", isDoubleClick: " + isDoubleClick + ", isLongTap: " + isLongTap + ")");
         var camera = Camera.Main;
         if (camera is null) return;
 

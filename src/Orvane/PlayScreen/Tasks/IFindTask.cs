@@ -140,11 +140,11 @@ public abstract class IFindTask : GameBehaviour
         if (Finished) return;
         GamePage?.Resume();
         var key = e.ClickTaskName;
-        var entry = string.IsNullOrEmpty(key) ? null : Items.FirstOrDefault(i => i.Key == key && !i.IsComplete);
+        var entry = string.IsNullOrEmpty(key) ? null : OpenEntry(key);
         if (entry is null)
         {
             // A further item of a task already counted full: nothing to count and nothing to charge.
-            if (!string.IsNullOrEmpty(key) && Items.Concat(ItemsComplete).Any(i => i.Key == key))
+            if (!string.IsNullOrEmpty(key) && HasEntry(key))
             {
                 if (e.ClickItem.Alive()) e.ClickItem!.SceneObject.GetComponent<SpriteItem>()?.EnableCollider(true);
                 return;
@@ -169,7 +169,7 @@ public abstract class IFindTask : GameBehaviour
             return;
         }
 
-        if (Items.Count(i => !i.IsComplete) == 0)
+        if (OpenCount() == 0)
         {
             Finished = true;
             EventControl.SendEvent(GameSuccessEvent.Instance);
@@ -205,6 +205,31 @@ public abstract class IFindTask : GameBehaviour
         OnClickHitOk(e);
         ShowFindEffect(e);
         update.OnCompleteAdd(() => MoveCompleted(entry));
+    }
+
+    // Loops rather than queries: every tap asks these.
+    private TaskItemBase? OpenEntry(string key)
+    {
+        foreach (var i in Items)
+            if (i.Key == key && !i.IsComplete) return i;
+        return null;
+    }
+
+    private bool HasEntry(string key)
+    {
+        foreach (var i in Items)
+            if (i.Key == key) return true;
+        foreach (var i in ItemsComplete)
+            if (i.Key == key) return true;
+        return false;
+    }
+
+    private int OpenCount()
+    {
+        var n = 0;
+        foreach (var i in Items)
+            if (!i.IsComplete) n++;
+        return n;
     }
 
     protected static void ShowFindEffect(GameItemClickEvent e)

@@ -4,6 +4,7 @@ using Orvane.Engine.Assets;
 using Orvane.Engine.Core;
 using Orvane.Engine.Device;
 using Orvane.Engine.Scene;
+using Orvane.Server.Testing;
 
 namespace Orvane.Tests.AiMode.Game;
 
@@ -15,6 +16,7 @@ public sealed class CollectionTests : IDisposable
     private readonly string _pictures;
     private readonly List<string> _opened = new();
     private readonly Action<string> _oldOpener = ShareSheet.Opener;
+    private readonly TaskCompletionSource _release = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public CollectionTests()
     {
@@ -25,6 +27,7 @@ public sealed class CollectionTests : IDisposable
 
     public void Dispose()
     {
+        _release.TrySetResult();
         ShareSheet.Opener = _oldOpener;
         Gallery.Root = null!;
         _w.Dispose();
@@ -54,6 +57,23 @@ public sealed class CollectionTests : IDisposable
         return _w.Levels.LevelFileInfo.Values.Select(e => e.ImageName).Distinct().Take(n).ToList();
     }
 
+    /// <summary>The server holds the downloads of these pictures' bundles until <see cref="ReleasePictures"/>.</summary>
+    private void HoldPictures(IEnumerable<string> names)
+    {
+        var held = names.ToHashSet(StringComparer.Ordinal);
+        foreach (var entry in _w.Levels.LevelFileInfo.Values.Where(e => held.Contains(e.ImageName)))
+        {
+            var address = NetLevels.JoinRoute(_w.Levels.DataServerHists[0], _w.Levels.BundlePath, entry.BundleFileName);
+            _w.World.Net.Test.Script(new Uri(address).AbsolutePath, ScriptedReply.HeldUntil(_release.Task));
+        }
+    }
+
+    private void ReleasePictures()
+    {
+        _w.World.Net.Test.ClearScripts();
+        _release.TrySetResult();
+    }
+
     private PageCollect Open()
     {
         var page = _w.Panel<PageCollect>();
@@ -70,6 +90,7 @@ public sealed class CollectionTests : IDisposable
         archive.ArchiveImage[names[1]] = 100;
         archive.ArchiveImage[names[2]] = 200;
         archive.ArchiveImage["not_listed_anywhere"] = 50;
+        HoldPictures(names);
         var page = Open();
         Assert.Equal(new[] { names[1], names[2], names[0] }, page.NowShowSpritArray);
         Assert.False(GuideControl.NeedGuide(GuidKey.FIRST_OPEN_ARCHPAGE));
@@ -82,7 +103,12 @@ public sealed class CollectionTests : IDisposable
         _w.Tap(cells[0]);
         _w.World.Net.Host.Step(2);
         Assert.False(_w.PicPopup.isShowing);
+        // A second of frames later the panel's own loading check has looked again and still sees them loading.
+        _w.World.Net.Host.StepSeconds(1.1f);
+        Assert.True(page.LoadingImage.ActiveSelf);
+        Assert.All(cells, c => Assert.True(c.Loading!.ActiveSelf));
 
+        ReleasePictures();
         Assert.True(_w.StepUntil(() => cells.All(c => !c.Loading!.ActiveSelf) && !page.LoadingImage.ActiveSelf, 30), "the pictures never loaded");
         Assert.All(cells, c => Assert.True(c.ImageAutoBlock!.HasSprite));
 
