@@ -49,6 +49,20 @@ public sealed class SpriteRenderer : Renderer
     [CloneIgnore] private ZoomPart? _part;
     [CloneIgnore] private Task<ZoomPart>? _parting;
 
+    // A zoom raster is made once the zoom holds about one size for a few frames: a zoom in motion (a level's
+    // opening zoom) would make one large raster after another, each passed by before long.
+    [CloneIgnore] private int _zoomHeldSide;
+    [CloneIgnore] private int _zoomHeldFrames;
+    [CloneIgnore] private bool _zoomSettled;
+
+    /// <summary>Counts the frames the wanted zoom side stays within a tenth of where it settled.</summary>
+    private void HoldZoom(int side)
+    {
+        if (_zoomHeldSide > 0 && Math.Abs(side - _zoomHeldSide) * 10 <= _zoomHeldSide) _zoomHeldFrames++;
+        else { _zoomHeldSide = side; _zoomHeldFrames = 1; }
+        _zoomSettled = _zoomHeldFrames >= PictureDetail.SettleFrames;
+    }
+
     // The raster for a picture drawn at or below its own raster's size.
     [CloneIgnore] private PictureDetail? _detail;
 
@@ -74,7 +88,7 @@ public sealed class SpriteRenderer : Renderer
             return texture;
         }
         var have = _zoomed is null ? rasterSide : Math.Max(_zoomed.Width, _zoomed.Height);
-        if (!CloseEnough(have, side) && _zooming is null)
+        if (!CloseEnough(have, side) && _zooming is null && _zoomSettled)
         {
             var (w, h) = FullSize(texture, side);
             _zooming = RasterWhole(vector, w, h);
@@ -145,7 +159,7 @@ public sealed class SpriteRenderer : Renderer
         }
         var (fullW, fullH) = FullSize(texture, side);
         var fits = _part is { } part && CloseEnough(part.FullSide, side) && Holds(part.Area, Grow(view, PartMargin / 3));
-        if (!fits && _parting is null)
+        if (!fits && _parting is null && _zoomSettled)
         {
             // Whole pixels of the full-size raster, rows from the top.
             var x0 = Math.Clamp((int)MathF.Floor(wanted.XMin * fullW), 0, fullW - 1);
@@ -279,6 +293,7 @@ public sealed class SpriteRenderer : Renderer
                 // At or below its raster's size: that raster or a smaller one; no zoom raster is needed.
                 SetZoomed(null);
                 SetPart(null);
+                _zoomHeldSide = 0;
                 // Off the surface nothing is drawn (nor uploaded): no raster is made for it either.
                 if (PictureDetail.OnSurface(p0, p1, p2, p3, list.Width, list.Height))
                     texture = (_detail ??= new PictureDetail()).Choose(Sprite, vector, onScreen);
@@ -290,6 +305,7 @@ public sealed class SpriteRenderer : Renderer
                     _detail.Leave();
                     texture.Superseded = false;
                 }
+                HoldZoom(ZoomWanted(texture, onScreen));
                 if (whole && EmitPart(vector, texture, new Quad(p0, p1, p2, p3, uv), onScreen, list, Tinted(Color), label))
                     return;
                 texture = Zoomed(vector, texture, onScreen);

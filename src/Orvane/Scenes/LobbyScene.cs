@@ -36,13 +36,17 @@ public static class LobbyScene
         page.Bind();
     }
 
-    public static void BuildPopups(RectTransform popups, PopupManager manager)
+    /// <summary>The lobby's popups, a few to a step of the scene's build (all six made 8-11 ms of one frame).</summary>
+    public static IEnumerable<object?> BuildPopupSteps(RectTransform popups, PopupManager manager)
     {
         AddPopup(manager, Letter_Popup.Id, BuildLetter(popups));
         AddPopup(manager, RateUs_Popup.Id, BuildRateUs(popups));
+        yield return null;
         AddPopup(manager, FeedBack_Popup.Id, BuildFeedBack(popups));
         AddPopup(manager, Message_Popup.Id, BuildMessage(popups));
+        yield return null;
         AddPopup(manager, Setting_Popup.Id, BuildSetting(popups));
+        yield return null;
         AddPopup(manager, Language_Popup.Id, BuildLanguage(popups));
     }
 

@@ -145,7 +145,9 @@ public static class Main2Scene
         manager.SetActive(false);
         var popupManager = manager.AddComponent<PopupManager>();
         AddPopup(popupManager, NormalGame.LevelTipPopup, BuildLevelTip(popups));
+        yield return null;
         AddPopup(popupManager, LevelError_Popup.Id, BuildLevelError(popups));
+        yield return null;
         AddPopup(popupManager, NormalGame.LevelCompletePopup, BuildLevelComplete(popups));
         yield return null;
         AddPopup(popupManager, NormalGame.BigLevelCompletePopup, BuildWorldComplete(popups));
@@ -163,7 +165,7 @@ public static class Main2Scene
         yield return null;
         foreach (var step in PuzzleScene.BuildSteps(canvas.Transform, popups, popupManager)) yield return step;
         yield return null;
-        LobbyScene.BuildPopups(popups, popupManager);
+        foreach (var step in LobbyScene.BuildPopupSteps(popups, popupManager)) yield return step;
         yield return null;
         LobbyScene.Finish(canvas.Transform.Find("PageRoot/HomePage")!);
         yield return null;

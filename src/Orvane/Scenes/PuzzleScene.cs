@@ -152,18 +152,28 @@ public static class PuzzleScene
         return rt;
     }
 
-    private static Sprite GridSprite()
+    internal static Sprite GridSprite()
     {
         const int w = 607, h = 807;
         var t = new Texture2D(w, h, "puzzle-grid");
         var cell = 90 * PuzzleGameStart.PieceScale;
+        // Written straight into the pixels, both colours' bytes made once: a colour and a pixel write for each of the
+        // ~490,000 pixels made this one step of the lobby's build 15-25 ms long.
+        var (lr, lg, lb, la) = new Color(0.55f, 0.47f, 0.38f, 0.6f).ToBytes();
+        var (cr, cg, cb, ca) = new Color(1, 1, 1, 0).ToBytes();
+        var px = t.Pixels;
         for (var y = 0; y < h; y++)
-        for (var x = 0; x < w; x++)
         {
-            var fx = (x - 4) % cell;
             var fy = (y - 4) % cell;
-            var line = x >= 4 && y >= 4 && x < w - 3 && y < h - 3 && (fx < 1.5f || fy < 1.5f || x >= w - 5 || y >= h - 5);
-            t.SetPixel(x, y, line ? new Color(0.55f, 0.47f, 0.38f, 0.6f) : new Color(1, 1, 1, 0));
+            var rowInside = y >= 4 && y < h - 3;
+            var rowLine = fy < 1.5f || y >= h - 5;
+            for (var x = 0; x < w; x++)
+            {
+                var line = rowInside && x >= 4 && x < w - 3 && (rowLine || (x - 4) % cell < 1.5f || x >= w - 5);
+                var i = (y * w + x) * 4;
+                if (line) { px[i] = lr; px[i + 1] = lg; px[i + 2] = lb; px[i + 3] = la; }
+                else { px[i] = cr; px[i + 1] = cg; px[i + 2] = cb; px[i + 3] = ca; }
+            }
         }
         t.Apply();
         return new Sprite(t, name: "puzzle-grid");

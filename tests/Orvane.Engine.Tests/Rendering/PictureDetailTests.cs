@@ -120,6 +120,25 @@ public sealed class PictureDetailTests : IDisposable
     }
 
     [Fact]
+    public void A_zoom_in_motion_makes_no_raster_until_it_holds_one_size()
+    {
+        var r = Picture("tall", 1f);
+        var before = SvgRaster.RenderCount;
+        // Growing 5 % a frame, from 1.5 to about 6 times its raster: every size is passed by at once.
+        for (var i = 0; i < 30; i++)
+        {
+            var k = 1.5f * MathF.Pow(1.05f, i);
+            r.Transform.LocalScale = new Vector3(k, k, 1);
+            Assert.Same(_sprite.Texture, Drawn("tall"));
+        }
+        Assert.Equal(before, SvgRaster.RenderCount);
+
+        // Held: a sharper raster of the part in view comes, made on a worker.
+        var sharp = WaitForDrawn("tall", t => !ReferenceEquals(t, _sprite.Texture), "no sharper raster came once the zoom held");
+        Assert.True(sharp.Height > _sprite.Texture.Height);
+    }
+
+    [Fact]
     public void A_picture_off_the_surface_gets_no_raster()
     {
         var r = Picture("tall", 0.1f);
