@@ -58,6 +58,7 @@ var figures = new (string Name, Func<Figure> Run)[]
     ("window_redrawn_fps", WindowBench.RedrawnFps),
     ("window_large_level_peak_mib", WindowBench.PeakMemory),
     ("real_play_large_level_peak_mib", WindowBench.RealPlayPeakMemory),
+    ("real_play_return_longest_frame_ms", WindowBench.RealPlayReturnLongestFrame),
 };
 
 Console.WriteLine($"bench: {Environment.ProcessorCount} cores, load average {LoadAverage()}");

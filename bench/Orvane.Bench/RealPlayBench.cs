@@ -23,6 +23,8 @@ public static partial class WindowBench
     private static readonly (int X, int Y) BigScenesTab = (623, 1205);
     private static readonly (int X, int Y) FirstCardPlay = (575, 371);
     private static readonly (int X, int Y) NoticeOk = (360, 750);
+    private static readonly (int X, int Y) Pause = (620, 50);
+    private static readonly (int X, int Y) PauseHome = (360, 1010);
     // The notice's OK button, beside its text.
     private static readonly (int X, int Y, int W, int H) NoticeOkBand = (225, 735, 30, 30);
     private static readonly (int R, int G, int B) NoticeOkColour = (42, 157, 143);
@@ -33,21 +35,33 @@ public static partial class WindowBench
     private static Dictionary<string, Figure> RealPlayRuns(int runs)
     {
         var peaks = new List<double>();
+        var returns = new List<double>();
         var desktop = DesktopProgram();
         var display = desktop is null ? null : Display();
         if (desktop is null || display is null || !HasTool("xdotool") || !HasTool("import"))
             Console.Error.WriteLine("bench: real play needs the Release desktop program, Xvfb, xdotool and ImageMagick's import");
         else
             for (var i = 0; i < runs; i++)
-                if (RealPlayRun(desktop, display, i + 1) is { } peak) peaks.Add(peak);
-        return new() { ["real_play_large_level_peak_mib"] = new Figure(peaks.ToArray(), "MiB") };
+            {
+                var (peak, back) = RealPlayRun(desktop, display, i + 1);
+                if (peak is { } p) peaks.Add(p);
+                if (back is { } b) returns.Add(b);
+            }
+        return new()
+        {
+            ["real_play_large_level_peak_mib"] = new Figure(peaks.ToArray(), "MiB"),
+            ["real_play_return_longest_frame_ms"] = new Figure(returns.ToArray(), "ms"),
+        };
     }
 
     private static bool HasTool(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => d.Length > 0 && File.Exists(Path.Combine(d, name)));
 
-    /// <summary>One run in a fresh data folder with the seeded save; null when a step never came.</summary>
-    private static double? RealPlayRun(string desktop, string display, int run)
+    /// <summary>
+    /// One run in a fresh data folder with the seeded save: the level's peak, then the longest frame of the way back
+    /// (Pause, Home, the Big Scenes page shown and settled); null for what a step that never came left unmeasured.
+    /// </summary>
+    private static (double? Peak, double? Return) RealPlayRun(string desktop, string display, int run)
     {
         var dataDir = Directory.CreateTempSubdirectory("orvane-bench-realplay-").FullName;
         File.WriteAllText(Path.Combine(dataDir, "GameSave.json"), RealPlaySave);
@@ -55,6 +69,9 @@ public static partial class WindowBench
         foreach (var a in new[] { "--data-dir", dataDir, "--debug" }) info.ArgumentList.Add(a);
         info.Environment["DISPLAY"] = display;
         info.Environment["ORVANE_AD_SHOW_SECONDS"] = "0";
+        // Its memory line every second: what each step holds (textures, rasters, the managed heap).
+        info.Environment["ORVANE_BENCH_TIMINGS"] = "1";
+        info.Environment["ORVANE_BENCH_MEMORY_SECONDS"] = "1";
         var log = new ChildLog();
         using var child = new Process { StartInfo = info };
         child.OutputDataReceived += (_, e) => log.Add(e.Data);
@@ -65,31 +82,47 @@ public static partial class WindowBench
         using var memory = new MemoryWatch(child.Id);
         string? failed = null;
         double lobby = 0, page = 0;
+        string lobbyHeld = "", pageHeld = "";
         try
         {
             var window = new WindowDriver(display, child.Id);
-            if (!window.Find()) { failed = "no window"; return null; }
-            if (!log.WaitFor("BI::View::normalGameMainView", 0, TimeSpan.FromSeconds(120))) { failed = "no lobby"; return null; }
+            if (!window.Find()) { failed = "no window"; return (null, null); }
+            if (!log.WaitFor("BI::View::normalGameMainView", 0, TimeSpan.FromSeconds(120))) { failed = "no lobby"; return (null, null); }
             memory.Settle(Quiet, SettleAtMost);
             lobby = memory.PeakMiB;
-            if (!PressUntil(window, log, BigScenesTab, "Page.AfterEnter:EventPage")) { failed = "no Big Scenes page"; return null; }
+            lobbyHeld = log.Last("bench: memory ");
+            if (!PressUntil(window, log, BigScenesTab, "Page.AfterEnter:EventPage")) { failed = "no Big Scenes page"; return (null, null); }
             memory.Settle(Quiet, SettleAtMost);
             page = memory.PeakMiB;
-            if (!PressUntil(window, log, FirstCardPlay, "Page.BeforeExit:EventPage")) { failed = "the card's Play did not open the level"; return null; }
-            if (!log.WaitFor("BI::View::gamePlayView", 0, TimeSpan.FromSeconds(60))) { failed = "no play page"; return null; }
-            if (!window.WaitForColour(NoticeOkBand, NoticeOkColour, shown: true, TimeSpan.FromSeconds(30))) { failed = "no notice"; return null; }
+            pageHeld = log.Last("bench: memory ");
+            if (!PressUntil(window, log, FirstCardPlay, "Page.BeforeExit:EventPage")) { failed = "the card's Play did not open the level"; return (null, null); }
+            if (!log.WaitFor("BI::View::gamePlayView", 0, TimeSpan.FromSeconds(60))) { failed = "no play page"; return (null, null); }
+            if (!window.WaitForColour(NoticeOkBand, NoticeOkColour, shown: true, TimeSpan.FromSeconds(30))) { failed = "no notice"; return (null, null); }
             var closed = false;
             for (var i = 0; i < 3 && !closed; i++)
             {
                 window.Press(NoticeOk);
                 closed = window.WaitForColour(NoticeOkBand, NoticeOkColour, shown: false, TimeSpan.FromSeconds(5));
             }
-            if (!closed) { failed = "the notice stayed"; return null; }
+            if (!closed) { failed = "the notice stayed"; return (null, null); }
             memory.Settle(Quiet, SettleAtMost);
             var level = memory.PeakMiB;
+            var levelHeld = log.Last("bench: memory ");
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"bench: real play run {run}: lobby {lobby:0.#} MiB, Big Scenes page {page:0.#}, level {level:0.#} ({memory.Parts()})"));
-            return level;
+            foreach (var (step, held) in new[] { ("lobby", lobbyHeld), ("Big Scenes page", pageHeld), ("level", levelHeld) })
+                Console.Error.WriteLine($"bench: real play run {run} {step}: {held}");
+
+            var pages = log.Count("Page.AfterEnter:EventPage");
+            if (!PressUntil(window, log, Pause, "BI::View::pause_popup")) { failed = "no pause popup"; return (level, null); }
+            var from = log.Count("bench: memory ");
+            if (!PressUntil(window, log, PauseHome, "Page.AfterEnter:EventPage", pages)) { failed = "Home did not bring the Big Scenes page back"; return (level, null); }
+            // Two memory lines after the page showed: its first frames back are in them.
+            var shown = log.Count("bench: memory ");
+            if (!log.WaitFor("bench: memory ", shown + 1, TimeSpan.FromSeconds(30))) { failed = "no memory line after the return"; return (level, null); }
+            var back = log.After("bench: memory ", from).Select(LongestFrame).DefaultIfEmpty(double.NaN).Max();
+            Console.Error.WriteLine($"bench: real play run {run} back on the Big Scenes page: {log.Last("bench: memory ")}");
+            return (level, double.IsNaN(back) ? null : back);
         }
         finally
         {
@@ -102,14 +135,21 @@ public static partial class WindowBench
         }
     }
 
-    // A press that a slow frame missed is pressed again, at most three times.
-    private static bool PressUntil(WindowDriver window, ChildLog log, (int X, int Y) point, string line)
+    private static double LongestFrame(string memoryLine)
     {
-        var before = log.Count(line);
+        var parts = memoryLine.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var i = Array.IndexOf(parts, "longest_frame_ms");
+        return i >= 0 && i + 1 < parts.Length && double.TryParse(parts[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : double.NaN;
+    }
+
+    // A press that a slow frame missed is pressed again, at most three times.
+    private static bool PressUntil(WindowDriver window, ChildLog log, (int X, int Y) point, string line, int? before = null)
+    {
+        before ??= log.Count(line);
         for (var i = 0; i < 3; i++)
         {
             window.Press(point);
-            if (log.WaitFor(line, before, TimeSpan.FromSeconds(10))) return true;
+            if (log.WaitFor(line, before.Value, TimeSpan.FromSeconds(10))) return true;
         }
         return false;
     }
@@ -127,6 +167,24 @@ public static partial class WindowBench
                 _lines.Add(line);
                 Monitor.PulseAll(_lines);
             }
+        }
+
+        /// <summary>The last line holding <paramref name="text"/>, from it on; empty when none.</summary>
+        public string Last(string text)
+        {
+            lock (_lines)
+            {
+                var line = _lines.LastOrDefault(l => l.Contains(text, StringComparison.Ordinal));
+                return line is null ? "" : line[(line.IndexOf(text, StringComparison.Ordinal) + text.Length)..];
+            }
+        }
+
+        /// <summary>The lines holding <paramref name="text"/> after the first <paramref name="skip"/> of them, from it on.</summary>
+        public List<string> After(string text, int skip)
+        {
+            lock (_lines)
+                return _lines.Where(l => l.Contains(text, StringComparison.Ordinal)).Skip(skip)
+                    .Select(l => l[(l.IndexOf(text, StringComparison.Ordinal) + text.Length)..]).ToList();
         }
 
         public int Count(string text)

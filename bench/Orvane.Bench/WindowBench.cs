@@ -30,6 +30,7 @@ public static partial class WindowBench
     public static Figure RedrawnFrameCpu() => Redrawn()["frame_cpu_ms"];
     public static Figure RedrawnFps() => Redrawn()["fps"];
     public static Figure RealPlayPeakMemory() => RealPlay()["real_play_large_level_peak_mib"];
+    public static Figure RealPlayReturnLongestFrame() => RealPlay()["real_play_return_longest_frame_ms"];
 
     private static Dictionary<string, Figure> Start() => _start ??= Runs(StartRuns, [], "loading_longest_frame_ms",
         new() { ["start_to_first_frame_ms"] = "ms", ["loading_longest_frame_ms"] = "ms" });

@@ -35,6 +35,14 @@ internal sealed class BenchTimings
     public static BenchTimings? FromEnvironment() =>
         Environment.GetEnvironmentVariable("ORVANE_BENCH_TIMINGS") == "1" ? new BenchTimings() : null;
 
+    /// <summary>ORVANE_BENCH_MEMORY_SECONDS=N: the memory line again every N seconds (a run driven through pages).</summary>
+    private static readonly double MemoryEvery =
+        double.TryParse(Environment.GetEnvironmentVariable("ORVANE_BENCH_MEMORY_SECONDS"), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 0;
+
+    private readonly Stopwatch _memoryClock = Stopwatch.StartNew();
+    private double _longestSinceMemory;
+
     /// <summary>Called after each frame reached the window, with the scene then active.</summary>
     public void FrameShown(string scene, RaylibRenderer renderer)
     {
@@ -47,6 +55,13 @@ internal sealed class BenchTimings
         }
         var ms = _frameClock.Elapsed.TotalMilliseconds;
         _frameClock.Restart();
+        _longestSinceMemory = Math.Max(_longestSinceMemory, ms);
+        if (MemoryEvery > 0 && _memoryClock.Elapsed.TotalSeconds >= MemoryEvery)
+        {
+            _memoryClock.Restart();
+            PrintMemory(renderer, _longestSinceMemory);
+            _longestSinceMemory = 0;
+        }
         if (!_lobbyShown)
         {
             _longestLoadingMs = Math.Max(_longestLoadingMs, ms);
@@ -75,7 +90,7 @@ internal sealed class BenchTimings
     }
 
     /// <summary>What the resident memory is made of: the managed heap, and the kernel's anonymous, file and shared pages.</summary>
-    private static void PrintMemory(RaylibRenderer renderer)
+    private static void PrintMemory(RaylibRenderer renderer, double longestFrameMs = -1)
     {
         var gc = GC.GetGCMemoryInfo();
         var line = $"memory textures {renderer.UploadedCount} uploaded_mib {renderer.UploadedBytes / 1048576.0:0.#} held_mib {Orvane.Engine.Assets.SvgRaster.HeldBytes / 1048576.0:0.#} gc_heap_mib {gc.HeapSizeBytes / 1048576.0:0.#} gc_committed_mib {gc.TotalCommittedBytes / 1048576.0:0.#}";
@@ -89,6 +104,8 @@ internal sealed class BenchTimings
                 }
         }
         catch (IOException) { }
+        // The longest frame since the last memory line, when they are printed every few seconds.
+        if (longestFrameMs >= 0) line += $" longest_frame_ms {longestFrameMs:0.#}";
         Print(line);
     }
 

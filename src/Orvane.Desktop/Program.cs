@@ -224,6 +224,8 @@ internal sealed class DesktopHost(DesktopOptions options)
         var quitAsked = 0;
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; Interlocked.Exchange(ref quitAsked, 1); });
+        // The game's own quit ends the loop the same way: the quit handlers run once and the program ends by its usual way out.
+        AppManager.QuitApplication = () => Interlocked.Exchange(ref quitAsked, 1);
         var timings = BenchTimings.FromEnvironment();
         try
         {

@@ -385,11 +385,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// </summary>
     private void DropUnused()
     {
-        if (EngineTexture.Discards != _discardsSeen)
+        // Covered pictures go as soon as a frame does not draw them: a full-screen view hides them for a while.
+        if (EngineTexture.Discards != _discardsSeen || EngineTexture.CoveredCount > 0)
         {
             _discardsSeen = EngineTexture.Discards;
-            foreach (var (id, up) in _textures.Where(kv => kv.Value.LastUsedFrame != _frame && IsDiscarded(kv.Value)).ToList())
-                Unload(id, up);
+            _gone.Clear();
+            foreach (var (id, up) in _textures)
+                if (up.LastUsedFrame != _frame && (IsDiscarded(up) || IsCovered(up))) _gone.Add(id);
+            foreach (var id in _gone) Unload(id, _textures[id]);
         }
         if (_frame - _lastDropCheck < 120) return;
         _lastDropCheck = _frame;
@@ -409,6 +412,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    private readonly List<int> _gone = new();
+
     /// <summary>Frames an undrawn picture whose drawers show a smaller raster of it keeps its GPU copy.</summary>
     private const int SupersededFrames = 60;
 
@@ -421,6 +426,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         _textures.Remove(id);
         if (up.Of is { } of && of.TryGetTarget(out var t)) t.Resident = false;
     }
+
+    private static bool IsCovered(Uploaded up) => up.OnlyCopyOf is { } only && only.TryGetTarget(out var t) && t.Covered;
 
     private int _discardsSeen;
 

@@ -158,6 +158,16 @@ public static class SvgRaster
     private static Texture2D Rasterise(SvgPicture picture, Part part)
     {
         Interlocked.Increment(ref _renderCount);
+        var bitmap = StraightRows(picture, part);
+        var text = picture.Text;
+        var name = picture.Name;
+        return new Texture2D(part.Width, part.Height, $"svg:{name}", bitmap.GetPixels(), bitmap,
+            () => Remake(picture, text, name, part), () => RemakeRows(picture, text, name, part));
+    }
+
+    /// <summary>The picture rastered into a bitmap whose rows (top-down) hold straight alpha, as an upload takes them.</summary>
+    private static SKBitmap StraightRows(SvgPicture picture, Part part)
+    {
         var (width, height) = (part.Width, part.Height);
         var bitmap = Draw(picture, part);
         try
@@ -179,9 +189,7 @@ public static class SvgRaster
                 }
             }
             finally { handle.Free(); }
-            var text = picture.Text;
-            var name = picture.Name;
-            return new Texture2D(width, height, $"svg:{name}", bitmap.GetPixels(), bitmap, () => Remake(picture, text, name, part));
+            return bitmap;
         }
         catch
         {
@@ -214,6 +222,31 @@ public static class SvgRaster
             bitmap.Dispose();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The rows of a raster made again outside the managed heap (top-down, as an upload takes them), for a picture
+    /// made ready on a worker; none when it cannot be made.
+    /// </summary>
+    private static (IntPtr Rows, IDisposable Owner)? RemakeRows(SvgPicture picture, string text, string name, Part part)
+    {
+        Interlocked.Increment(ref _renderCount);
+        SvgPicture? parsed = null;
+        try
+        {
+            var source = picture;
+            lock (picture.Gate)
+                if (picture.IsDisposed) source = parsed = SvgPicture.Parse(text, name);
+            if (source is null) return null;
+            var bitmap = StraightRows(source, part);
+            return (bitmap.GetPixels(), bitmap);
+        }
+        catch (Exception ex) when (ex is ObjectDisposedException or InvalidOperationException)
+        {
+            Log.Warning($"SVG '{name}' could not be rastered again: {ex.Message}");
+            return null;
+        }
+        finally { parsed?.Dispose(); }
     }
 
     /// <summary>

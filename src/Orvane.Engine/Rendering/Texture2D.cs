@@ -19,6 +19,7 @@ public sealed class Texture2D
     private IntPtr _rows;
     private IDisposable? _rowsOwner;
     private Func<byte[]>? _remake;
+    private Func<(IntPtr Rows, IDisposable Owner)?>? _remakeRows;
 
     public Texture2D(int width, int height, string name = "")
     {
@@ -33,9 +34,11 @@ public sealed class Texture2D
     /// <summary>
     /// A texture over pixels held outside the managed heap: <paramref name="topDownRows"/> (straight alpha, rows
     /// top-down) stay valid until <paramref name="owner"/> is disposed. <paramref name="remake"/> gives the pixels
-    /// again (rows bottom-up) once they were let go.
+    /// again (rows bottom-up) once they were let go; <paramref name="remakeRows"/>, when given, makes the rows again
+    /// outside the managed heap (top-down, with their owner).
     /// </summary>
-    internal Texture2D(int width, int height, string name, IntPtr topDownRows, IDisposable owner, Func<byte[]> remake)
+    internal Texture2D(int width, int height, string name, IntPtr topDownRows, IDisposable owner, Func<byte[]> remake,
+        Func<(IntPtr Rows, IDisposable Owner)?>? remakeRows = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture size must be positive.");
         Width = width;
@@ -45,6 +48,7 @@ public sealed class Texture2D
         _rows = topDownRows;
         _rowsOwner = owner;
         _remake = remake;
+        _remakeRows = remakeRows;
         Version = 1;
     }
 
@@ -73,7 +77,7 @@ public sealed class Texture2D
         lock (_gate)
         {
             // Pixels written by the game are the only copy from now on.
-            if (_pixels is not null) { _remake = null; DropRows(); }
+            if (_pixels is not null) { _remake = null; _remakeRows = null; DropRows(); }
             Version++;
         }
     }
@@ -100,6 +104,7 @@ public sealed class Texture2D
     {
         lock (_gate)
         {
+            _madeAhead = false;
             if (_remake is null) return;
             _pixels = null;
             DropRows();
@@ -156,8 +161,55 @@ public sealed class Texture2D
     /// </summary>
     internal void Prepare()
     {
-        if (!Ready) _ = Pixels;
+        if (Ready) return;
+        Func<(IntPtr Rows, IDisposable Owner)?>? rows;
+        lock (_gate) rows = _remakeRows;
+        // Rows outside the managed heap when the picture can make them: the upload takes them and lets them go,
+        // where a managed copy would stay behind as garbage in the large-object heap.
+        if (rows?.Invoke() is { } made)
+        {
+            lock (_gate)
+            {
+                if (_pixels is null && _rows == IntPtr.Zero && !Resident && !Discarded)
+                {
+                    _rows = made.Rows;
+                    _rowsOwner = made.Owner;
+                    _madeAhead = true;
+                    return;
+                }
+            }
+            made.Owner.Dispose();
+            return;
+        }
+        _ = Pixels;
+        lock (_gate) _madeAhead = true;
     }
+
+    /// <summary>Whether the pixels held were made ahead by <see cref="Prepare"/> and have not been uploaded since.</summary>
+    internal bool MadeAhead { get { lock (_gate) return _madeAhead && (_pixels is not null || _rows != IntPtr.Zero); } }
+    private bool _madeAhead;
+
+    /// <summary>A picture whose pixels can be made again (a raster), not pixels the game wrote.</summary>
+    internal bool CanBeMadeAgain { get { lock (_gate) return _remake is not null; } }
+
+    /// <summary>
+    /// Set while every drawer of the picture is covered by a full-screen view: a host lets its GPU copy go after a
+    /// frame that does not draw it. Whoever uncovers it makes it ready on a worker before it shows again.
+    /// </summary>
+    internal bool Covered
+    {
+        get => Volatile.Read(ref _covered) != 0;
+        set
+        {
+            if ((Interlocked.Exchange(ref _covered, value ? 1 : 0) != 0) == value) return;
+            Interlocked.Add(ref _coveredCount, value ? 1 : -1);
+        }
+    }
+    private int _covered;
+
+    /// <summary>How many textures are covered now (a host looks for their GPU copies only while some are).</summary>
+    internal static int CoveredCount => Volatile.Read(ref _coveredCount);
+    private static int _coveredCount;
 
     /// <summary>Set once the owner will draw this texture no more: a host lets its GPU copy go at once.</summary>
     internal bool Discarded { get; private set; }

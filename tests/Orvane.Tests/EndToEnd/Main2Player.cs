@@ -18,10 +18,19 @@ internal sealed class Main2Player
 
     public NormalGame Normal => Root.GameMain as NormalGame ?? throw new InvalidOperationException("the normal mode is not current");
 
-    /// <summary>Steps until the page of type <typeparamref name="T"/> has fully entered.</summary>
+    /// <summary>
+    /// Steps until the page of type <typeparamref name="T"/> has fully entered: at least <paramref name="maxFrames"/>
+    /// frames, and half a minute of real time as well, since a page may wait for pictures made on a worker.
+    /// </summary>
     public void WaitPage<T>(int maxFrames = 1200) where T : Page<T>
     {
-        Assert.True(Host.StepUntil(() => IsShown<T>(), maxFrames), $"{typeof(T).Name} did not show");
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var frames = 0; !IsShown<T>() && (frames < maxFrames || watch.Elapsed.TotalSeconds < 30); frames++)
+        {
+            Host.Step();
+            if (frames >= maxFrames) Thread.Sleep(1);
+        }
+        Assert.True(IsShown<T>(), $"{typeof(T).Name} did not show");
     }
 
     public static bool IsShown<T>() where T : Page<T> =>

@@ -185,6 +185,8 @@ public partial class AppManager
             }
             if (ServerReply.Code(root) != 0) return;
             SaveStatic.OverrideSaveFile("{}");
+            // The quit handlers save what is still in memory: the emptied save must stay as it is.
+            SaveStatic.Close("the player's data was deleted");
             QuitApplication();
         });
     }

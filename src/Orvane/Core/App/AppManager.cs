@@ -69,7 +69,10 @@ public partial class AppManager : SingletonComponent<AppManager>
 
     private string _udid = "";
 
-    /// <summary>Ends the application (the consent refusal and the progress deletion); hosts and tests replace it.</summary>
+    /// <summary>
+    /// Ends the application (the consent refusal, the progress deletion, the back key at home). A host with a frame
+    /// loop replaces it with ending its loop, so the quit handlers run as on closing the window; tests replace it too.
+    /// </summary>
     public static Action QuitApplication { get; set; } = DefaultQuit;
 
     /// <summary>The live manager, or null without the missing-instance warning.</summary>

@@ -76,6 +76,7 @@ public static class PlayerData
         string text;
         try { text = SaveStatic.Save(); }
         finally { OnSave = false; }
+        if (SaveStatic.Closed is not null) return;
         Host.SaveProgressToServer(text);
     }
 

@@ -34,6 +34,8 @@ public static class SaveStatic
     private static string? _savingOff;
     private static bool _toldSavingOff;
     private static bool _playerToldSavingOff;
+    private static string? _closed;
+    private static bool _toldClosed;
 
     /// <summary>Runs on the writer before each file write with the text about to be written (tests hold the writer here).</summary>
     internal static Action<string>? BeforeFileWrite;
@@ -55,6 +57,20 @@ public static class SaveStatic
     /// regular file: writing would replace what could not be read, so the game plays on from memory instead.
     /// </summary>
     public static string? SavingOff => _savingOff;
+
+    /// <summary>Why this run saves nothing any more (set by <see cref="Close"/>), or null.</summary>
+    public static string? Closed => _closed;
+
+    /// <summary>
+    /// Ends saving for the rest of the run: later saves reach neither the file nor the server. For a quit right
+    /// after the save was replaced on purpose (the player's data deleted), whose quit handlers would otherwise
+    /// write the records still in memory over it.
+    /// </summary>
+    public static void Close(string reason)
+    {
+        _closed = reason;
+        Log.Info($"SaveStatic.Close, nothing more is saved in this run: {reason}");
+    }
 
     /// <summary>True once per run while saving is off, for the one notice the player gets about it.</summary>
     public static bool TakeSavingOffNotice()
@@ -135,6 +151,15 @@ public static class SaveStatic
             }
         }
         var text = SaveJson.Write(SaveRaw);
+        if (_closed is not null)
+        {
+            if (!_toldClosed)
+            {
+                _toldClosed = true;
+                Log.Info($"SaveStatic.Save, not written: {_closed}");
+            }
+            return text;
+        }
         if (_savingOff is not null)
         {
             if (!_toldSavingOff)
@@ -246,6 +271,8 @@ public static class SaveStatic
         _keptUnreadableCopy = false;
         _savingOff = null;
         _toldSavingOff = false;
+        _closed = null;
+        _toldClosed = false;
         _playerToldSavingOff = false;
         BeforeFileWrite = null;
     }

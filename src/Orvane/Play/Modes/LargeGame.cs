@@ -141,6 +141,7 @@ public partial class LargeGame : GameBase<LargeGame>, IOrvaneMain
             return;
         }
 
+        CoverLobby(data);
         TimeCast = 0f;
         data.taskConfig.taskType = TaskType.TaskTypeNone;
         data.levelType = LevelType.Large;
@@ -278,10 +279,12 @@ public partial class LargeGame : GameBase<LargeGame>, IOrvaneMain
         EventControl.RemoveEvent<GameItemClickEvent>(OnGameItemClickEvent);
         IsGamming = false;
         LastFinishLargeGameInfo = NowGameInfo;
+        var lobbyBack = UncoverLobby();
         if (NowLargeLevelId is { } id) LargeGameInfo.LargeSave.SetComplete(id);
         PlayerData.SavePlayerData();
 
         await ShowLevelComplete();
+        await lobbyBack;
         AfterCompletionAd(CompleteAdPos, AfterSuccess);
     }
 
@@ -324,12 +327,19 @@ public partial class LargeGame : GameBase<LargeGame>, IOrvaneMain
         EventControl.RemoveEvent<GameItemClickEvent>(OnGameItemClickEvent);
         StopCameraLimits();
         SetLobbyLimits(CloseZoomMax);
+        var lobbyBack = UncoverLobby();
         if (Level is { } level) await level.StopLevel();
+        // The page shows whole on its first frame back: its pictures are made ready while the level closes.
+        await lobbyBack;
         PageControl.ShowPage<EventPage>();
         await Exit();
     }
 
-    public Task Exit() => LeaveLevel(Level, () => CurrentLevel = null);
+    public Task Exit()
+    {
+        UncoverLobby();
+        return LeaveLevel(Level, () => CurrentLevel = null);
+    }
 
     /// <summary>Forgets the process-wide list (a new catalogue in tests).</summary>
     internal static void ResetStatics()

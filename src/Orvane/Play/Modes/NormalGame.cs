@@ -58,6 +58,9 @@ public partial class NormalGame : GameBase<NormalGame>, IOrvaneMain
     private LevelCompent? Level => CurrentLevel.OrNull();
     private BLevelCompent? World => CurrentBigLevel.OrNull();
 
+    /// <summary>The world's object (the lobby's road), or none.</summary>
+    internal SceneObject? WorldObject => World?.SceneObject;
+
     public Transform transform => Level?.Transform ?? World?.Transform ?? GM.Transform;
 
     public Vector3 GameCenterPos => Level?.Transform.Position ?? Vector3.Zero;

@@ -81,5 +81,7 @@ public partial class GameCanvasManager
         // The tick belongs to no object; it must not outlive the scene that sends it.
         _idleTimer?.Cancel();
         if (_fingerSource is not null) _fingerSource.OnFingerDown -= OnFingerDown;
+        // Pictures a large level covered may be shown by the next scene: they must not stay covered.
+        if (GameCache.TryGetValue(typeof(LargeGame), out var large) && large is LargeGame game) game.EndCover();
     }
 }

@@ -260,6 +260,34 @@ public class GameServerClientTests
     }
 
     [Fact]
+    public void The_quit_after_a_deletion_writes_nothing_back_to_the_file_or_the_server()
+    {
+        using var w = new NetWorld();
+        var uid = w.Login();
+        PlayerData.TotalHintsNum = 3;
+        PlayerData.SavePlayerData();
+        Assert.True(w.StepUntil(() => w.Net.Test.GetSave(uid) is not null));
+
+        AppManager.DeletePlayerData();
+        Assert.True(w.StepUntil(() => w.QuitCalls == 1), "the deletion did not quit");
+        w.Save.Flush();
+        var emptied = w.Save.ReadSave();
+        var uploads = w.Bodies("/Game/setOrvaneProgress").Count;
+
+        // What the quit handlers do with the records still in memory.
+        PlayerData.TotalHintsNum = 5;
+        PlayerData.SavePlayerData();
+        w.Net.Host.Step(3);
+        SaveStatic.Save();
+        w.Save.Flush();
+        Assert.Equal(emptied, w.Save.ReadSave());
+        Assert.DoesNotContain("TotalHintsNum", emptied);
+        w.Net.StepFor(0.3);
+        Assert.Equal(uploads, w.Bodies("/Game/setOrvaneProgress").Count);
+        Assert.Null(w.Net.Test.GetSave(uid));
+    }
+
+    [Fact]
     public void Network_check_waits_for_the_network_before_running_the_retry()
     {
         using var w = new NetWorld();
