@@ -136,6 +136,9 @@ public static class Main2Scene
         yield return null;
 
         BuildPages(canvas.Transform);
+        // Effects draw over the pages and under the popups: flights land on the bars' buttons and boxes, bursts
+        // play on the result pages.
+        canvas.Transform.Find("EffectControl")!.SetAsLastSibling();
         yield return null;
         var popups = Stretch("Popups", canvas.Transform);
         var manager = new SceneObject("PopupManager", canvas.Transform);
@@ -322,6 +325,8 @@ public static class Main2Scene
         tips.Button = rt.SceneObject.AddComponent<Button>();
         var icon = Centred("Icon", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(64, 64));
         Panel(icon, Ink, Magnifier()).RaycastTarget = false;
+        // Where the first level's free hint lands: the flight aims at a "Light" in the button.
+        Centred("Light", rt, new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(36, 36));
         var badge = Centred("iconCount", rt, new Vector2(1f, 1f), new Vector2(-12, -12), new Vector2(52, 44));
         Panel(badge, Accent, Frame()).RaycastTarget = false;
         tips.iconCount = badge;

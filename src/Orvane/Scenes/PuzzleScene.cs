@@ -197,6 +197,8 @@ public static class PuzzleScene
         var count = Label(Centred("CoinTextCount", counter, new Vector2(0.5f, 0.5f), new Vector2(22, 0), new Vector2(90, 60)), "0", 34, Ink, TextAnchor.MiddleCenter, bold: true);
         count.SceneObject.AddComponent<PuzzleCoinText>().thisText = count;
 
+        // The lobby's top bar is not shown over this page: the mode's name stands in the band above the tabs.
+        Localized(Centred("Title", rt, new Vector2(0.5f, 1f), new Vector2(0, -200), new Vector2(580, 70)), ModePuzzleTag, 46, Ink, TextAnchor.MiddleCenter, bold: true);
         page.BtnPuzzle = Tab(rt, "BtnPuzzle", "Puzzle_TabPlay", -140);
         page.BtnCollection = Tab(rt, "BtnCollection", "Puzzle_TabCollection", 140);
 

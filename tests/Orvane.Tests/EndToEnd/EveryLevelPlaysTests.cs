@@ -1,5 +1,6 @@
 using Orvane.Engine.Scene;
 using Orvane.Pages;
+using Orvane.Pages.IGamePage;
 using Orvane.Tests.Play.Modes;
 
 namespace Orvane.Tests.EndToEnd;
@@ -18,6 +19,10 @@ public class EveryLevelPlaysTests
     public void The_whole_normal_road_completes_by_taps_on_drawn_pieces()
     {
         using var w = new ChallengeAndLargeWorld(Today);
+        // The first level's guides (the free hint's flight under an input lock, then a hint that takes only a tap on
+        // its item) have tests of their own; this player knows the game.
+        GuideControl.CompleteGuide(GamePage.FreeHintGuide);
+        GuideControl.CompleteGuide(IFindTask.FirstLevelGuide);
         var p = w.Player;
         var catalogue = w.Root.resSetting!;
         var road = catalogue.listBLevels.SelectMany(b => LevelJson.Parse<ExportBLevelData>(catalogue.GetBLevel(b)!.Text)!.itemRefs.Select(r => r.levelID)).ToList();

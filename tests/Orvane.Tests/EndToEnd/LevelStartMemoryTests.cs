@@ -34,8 +34,7 @@ public class LevelStartMemoryTests
         var p = w.Player;
         p.Press("NormalPage", "BtnPlay");
         p.WaitPage<GamePage>();
-        Assert.True(w.Net.Host.StepUntil(() => p.Normal.CurrentLevel!.TaskItemCompList.Count > 0 &&
-            p.Normal.CurrentLevel.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
+        p.WaitPlayable();
     }
 
     private static long Settled()

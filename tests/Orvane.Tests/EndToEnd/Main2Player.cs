@@ -271,7 +271,7 @@ internal sealed class Main2Player
         Assert.True(Host.StepUntil(() => Normal.CurrentLevel is { } level && level.TaskItemCompList.Count > 0 &&
             level.TaskItemCompList.All(i => i.Collider?.Enabled == true) &&
             !(NormalGame.LevelCount == 1 && GuideControl.NeedGuide(Orvane.Pages.GamePage.FreeHintGuide)) &&
-            Root.TouchInputController?.Enabled != false, 600), "the level did not open for taps");
+            Root.TouchInputController?.Enabled != false && PageControl.BlockStates.Count == 0, 600), "the level did not open for taps");
     }
 
     /// <summary>Where the task pieces still to be found show, from their record places through the level and the camera.</summary>

@@ -113,7 +113,8 @@ public class NormalRoadTests
         var p = w.Player;
         p.Press("NormalPage", "BtnPlay");
         p.WaitPage<GamePage>();
-        Assert.True(w.Net.Host.StepUntil(() => p.Normal.CurrentLevel!.TaskItemCompList.All(i => i.Collider?.Enabled == true), 300));
+        // Past the first level's free hint: it is given a moment after the level opens.
+        p.WaitPlayable();
         foreach (var (_, _, at) in p.TaskTaps().Take(3))
         {
             w.Net.Host.Tap(at);

@@ -1,5 +1,7 @@
 using Orvane.Engine.Core;
 using Orvane.Engine.Loop;
+using Orvane.Engine.Rendering;
+using Orvane.Engine.UI;
 using Orvane.Pages;
 using Orvane.Pages.IGamePage;
 using Orvane.Tests.Play.Modes;
@@ -53,5 +55,50 @@ public sealed class FirstLevelGuideTests
         Assert.Equal(freeHintGiven, done);
         if (freeHintGiven) Assert.Equal(hintsBefore + 1, saved);
         else Assert.True(saved is null || saved == hintsBefore, $"the file holds {saved} hints before the free one");
+    }
+    [Fact]
+    public void The_free_hint_light_flies_into_the_play_pages_own_hint_button_and_lets_go_of_the_input()
+    {
+        using var log = Log.Capture();
+        using var w = new ChallengeAndLargeWorld(Today);
+        w.Player.Press("NormalPage", "BtnPlay");
+        Assert.True(w.Host.StepUntil(() => w.Root.GameMain is NormalGame { CurrentLevel: not null } && w.Page.FindTaskMain is not null, 600),
+            "the play page never set the level up");
+        var setUp = Time.GameTimeAsDouble;
+        var flight = EffectControl.Instance.effects.Single(e => e.effectId == "FreeTip").effect;
+        var landing = w.Page.BtnHint!.Transform.Find("Light");
+        Assert.NotNull(landing);
+
+        // Half a second into the flight the light is under way and the page takes no taps.
+        Assert.True(w.Host.StepUntil(() => Time.GameTimeAsDouble >= setUp + GamePage.FreeHintFlySeconds + 0.5, 600));
+        Assert.False(log.Contains("EffectControl:", LogLevel.Error));
+        Assert.True(flight.ActiveSelf, "the free hint's light never set off");
+        Assert.NotEmpty(PageControl.BlockStates);
+        // The copy of the button it flies into covers the button, not the page.
+        var button = (RectTransform)w.Page.BtnHint!.Transform;
+        var root = EffectControl.Instance.EffectRoot;
+        var copy = (RectTransform)root.GetChild(root.ChildCount - 1);
+        Assert.Equal(button.SceneObject.Name + "(Clone)", copy.SceneObject.Name);
+        var (want, got) = (button.WorldRect, copy.WorldRect);
+        Assert.True(Math.Abs(want.X - got.X) < 1 && Math.Abs(want.Y - got.Y) < 1 && Math.Abs(want.Width - got.Width) < 1
+            && Math.Abs(want.Height - got.Height) < 1, $"the copy covers {got}, the button is at {want}");
+
+        Assert.True(w.Host.StepUntil(() => !flight.ActiveSelf, 600), "the light never landed");
+        Assert.Empty(PageControl.BlockStates);
+        Assert.False(log.Contains("EffectControl:", LogLevel.Error));
+    }
+    [Fact]
+    public void The_first_levels_pointer_is_big_enough_to_see_and_points_down_at_the_top_of_its_item()
+    {
+        using var w = new ChallengeAndLargeWorld(Today);
+        w.Player.Press("NormalPage", "BtnPlay");
+        Assert.True(w.Host.StepUntil(() => w.Mode<NormalGame>().CurrentLevel?.NowGameTip is not null, 900), "no pointer on the first level");
+        var level = w.Mode<NormalGame>().CurrentLevel!;
+        var arrow = level.FirstTip!.GetComponentInChildren<SpriteRenderer>()!.Bounds;
+        var item = level.TipTarget!.SceneObject.GetComponent<SpriteRenderer>()!.Bounds;
+        // The level's camera shows 100 canvas units to the world unit: the arrow stands at least 40 tall.
+        Assert.True(arrow.Size.Y >= 0.4f, $"the arrow is {arrow.Size.Y * 100:F0} canvas units tall");
+        Assert.InRange(arrow.Center.X, item.Min.X, item.Max.X);
+        Assert.InRange(arrow.Min.Y, item.Center.Y, item.Max.Y + 0.1f);
     }
 }

@@ -138,8 +138,7 @@ public class EffectControl : Singleton<EffectControl>
         if (e.TargetBox is { } box)
         {
             // The copy overlays the box exactly and is drawn beneath the other effects.
-            var copy = CopyAsChild(box);
-            copy.Transform.SetParent(EffectRoot, true);
+            var copy = OverlayCopy(box);
             copy.Transform.SetAsFirstSibling();
             var group = copy.GetComponent<CanvasGroup>() ?? copy.AddComponent<CanvasGroup>();
             group.Alpha = 1f;
@@ -196,8 +195,7 @@ public class EffectControl : Singleton<EffectControl>
             return;
         }
 
-        var copy = CopyAsChild(e.Target);
-        copy.Transform.SetParent(EffectRoot, true);
+        var copy = OverlayCopy(e.Target);
         copy.Transform.SetAsLastSibling();
         var group = copy.GetComponent<CanvasGroup>() ?? copy.AddComponent<CanvasGroup>();
         group.Alpha = 1f;
@@ -239,6 +237,21 @@ public class EffectControl : Singleton<EffectControl>
         var copy = Instantiate(original.SceneObject);
         copy.Transform.SetParent(original, false);
         copy.Transform.LocalPosition = Vector3.Zero;
+        return copy;
+    }
+
+    // A copy of an object moved under the effect root where it covers the original exactly. A rect stretched over
+    // its parent would stretch over the whole effect root once moved: it keeps the original's size instead.
+    private SceneObject OverlayCopy(Transform original)
+    {
+        var copy = CopyAsChild(original);
+        copy.Transform.SetParent(EffectRoot, true);
+        if (original is RectTransform from && copy.Transform is RectTransform to)
+        {
+            to.AnchorMin = to.AnchorMax = new Vector2(0.5f, 0.5f);
+            to.SizeDelta = from.Size;
+            to.Position = from.Position;
+        }
         return copy;
     }
 

@@ -44,12 +44,16 @@ public partial class LevelCompent
         if (candidates.Count == 0) return;
 
         CheckItemOnclick(candidates, point, out var target, out var hitItem);
-        if (hitItem is null) return;
-        if (TipTarget is not null)
+        if (TipTarget is { } tip)
         {
-            if (hitItem != TipTarget) return;
+            // The hinted item wins when the tap covers it: a neighbour of its task under the same tap would
+            // otherwise be chosen, and the tap on the item the hint points at would do nothing.
+            if (!candidates.Contains(tip)) return;
+            hitItem = tip;
+            target = TaskItems.TryGetValue(tip.SceneObject.Name, out var key) ? key : null;
             NowGameTip?.Hide();
         }
+        if (hitItem is null) return;
         var screen = new Vector2(clickPosition.X, clickPosition.Y);
         if (target is not null)
         {

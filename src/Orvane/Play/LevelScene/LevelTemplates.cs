@@ -34,10 +34,18 @@ public static class LevelTemplates
         """<svg xmlns="http://www.w3.org/2000/svg" width="100" height="100" viewBox="0 0 100 100"><defs><radialGradient id="g" cx="50" cy="50" r="50" gradientUnits="userSpaceOnUse"><stop offset="0.30" stop-color="#000" stop-opacity="0"/><stop offset="0.38" stop-color="#000" stop-opacity="1"/></radialGradient></defs><rect width="100" height="100" fill="url(#g)"/></svg>""",
         "tip_spotlight", maxSize: 256)!;
 
-    /// <summary>A hand-drawn arrow pointing down at the piece.</summary>
+    /// <summary>
+    /// A hand-drawn arrow pointing down at the piece. The pointer is scaled with its piece (a few tenths of a unit):
+    /// drawn large, it shows about half a unit tall, its point at the top of a piece of ordinary size.
+    /// </summary>
     internal static Sprite Pointer => _pointer ??= SvgRaster.CreateSprite(
         """<svg xmlns="http://www.w3.org/2000/svg" width="120" height="160" viewBox="0 0 120 160"><path d="M60 154 L14 96 L42 96 L42 8 L78 8 L78 96 L106 96 Z" fill="#ffd34d" stroke="#5a3b12" stroke-width="7" stroke-linejoin="round"/></svg>""",
-        "tip_pointer")!;
+        "tip_pointer", PointerPixelsPerUnit)!;
+
+    private const float PointerPixelsPerUnit = 30f;
+
+    // The arrow's middle above the piece's: its point (half its height lower) about two units up.
+    private const float PointerRise = 2f + 160f / PointerPixelsPerUnit / 2f;
 
     private static Sprite Square => _square ??= new Sprite(Texture2D.White, new Rect(0, 0, 1, 1), new Vector2(0.5f, 0.5f), 1f, "tip_square");
 
@@ -92,7 +100,7 @@ public static class LevelTemplates
         var first = new SceneObject("FirstTip", root.Transform);
         first.SetActive(false);
         var arrow = new SceneObject("Arrow", first.Transform);
-        arrow.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        arrow.Transform.LocalPosition = new Vector3(0, PointerRise, 0);
         var pointer = arrow.AddComponent<SpriteRenderer>();
         pointer.Sprite = Pointer;
         pointer.SortingOrder = TipSortingOrder + 2;

@@ -94,4 +94,26 @@ public sealed class HintTests : IDisposable
         Assert.False(pointer.SceneObject.ActiveSelf);
         Assert.Null(level.TipTarget);
     }
+    [Fact]
+    public void A_tap_on_the_hinted_item_finds_it_even_when_a_neighbour_of_its_task_lies_under_the_same_tap()
+    {
+        var level = _f.Play(Level("L2", new[] { Piece("cup", 0, 0), Piece("cup", 0.1f, 0) }, ("task_cup", new[] { "cup" })));
+        var hinted = level.ItemRoot!.Children[0];
+        var neighbour = level.ItemRoot.Children[1];
+        // Switched on again, the hinted cup comes after its neighbour in the tap's hits.
+        var item = hinted.SceneObject.GetComponent<SpriteItem>()!;
+        item.EnableCollider(false);
+        item.EnableCollider(true);
+        Assert.True(level.FirstTips("task_cup"));
+        Assert.Same(hinted, level.TipTarget);
+
+        _f.TapWorld(hinted.Position);
+        _f.Host.Step(2);
+
+        var click = Assert.Single(_f.Clicks);
+        Assert.Same(hinted, click.ClickItem);
+        Assert.Equal("task_cup", click.ClickTaskName);
+        Assert.Null(level.TipTarget);
+        Assert.NotSame(neighbour, click.ClickItem);
+    }
 }

@@ -24,8 +24,14 @@ internal sealed class LevelHand
         Assert.True(Host.StepUntil(() => level.TaskItemCompList.Count > 0 && level.TaskItemCompList.All(i => i.Collider?.Enabled == true), 600),
             "the level's items never answered taps; off: " + string.Join(", ", level.TaskItemCompList.Where(i => i.Collider?.Enabled != true)
                 .Select(i => $"{i.SceneObject.Name} alive {i.Alive()} active {i.SceneObject.ActiveInHierarchy} at {i.Transform.Position}")) + $" cam {Camera.Main?.Transform.Position} ortho {Camera.Main?.OrthographicSize}");
+        // The first level's free hint flies into its button under an input lock, with the scene's taps off.
+        Assert.True(Host.StepUntil(() => !FreeHintPending && PageControl.BlockStates.Count == 0 &&
+            GameCanvasManager.Current?.TouchInputController?.Enabled != false, 600), "the input stayed locked");
         Host.Step(6);
     }
+
+    private static bool FreeHintPending => GameCanvasManager.Current?.GameMain is NormalGame && NormalGame.LevelCount == 1 &&
+        GuideControl.NeedGuide(GamePage.FreeHintGuide);
 
     /// <summary>Brings a piece of the level to the middle of the view and taps it there.</summary>
     public void TapPiece(Transform piece)
